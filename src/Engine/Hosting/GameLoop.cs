@@ -1,0 +1,65 @@
+using PatchworkLane.Engine.Core;
+
+namespace PatchworkLane.Engine.Hosting;
+
+/// <summary>
+/// Runs frames of the current scene. The order of one frame is fixed:
+/// <list type="number">
+/// <item>advance time (game time, frame time, real time), and the audio players' positions;</item>
+/// <item>sample the pointer;</item>
+/// <item>first-frame hooks of components that became live (creation hooks run at once, when an object goes live);</item>
+/// <item>ticks of all enabled components on active objects, in hierarchy order;</item>
+/// <item>resume sequences waiting for the next frame, for seconds, for a condition or for another sequence;</item>
+/// <item>draw;</item>
+/// <item>resume sequences waiting for the end of the frame;</item>
+/// <item>persist the preference store if it changed;</item>
+/// <item>load a requested scene anew.</item>
+/// </list>
+/// </summary>
+public sealed class GameLoop
+{
+    public GameLoop(EngineServices services)
+    {
+        Services = services;
+    }
+
+    public EngineServices Services { get; }
+
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Called in the draw step; a window host draws the scene, a headless one does nothing.</summary>
+    public Action<Scene>? Draw { get; set; }
+
+    /// <summary>Called after every scene load, before the new scene starts (a script or a test hooks in here).</summary>
+    public Action<Scene>? SceneLoaded { get; set; }
+
+    /// <summary>Builds the named scene from the assets and starts it, replacing the current one.</summary>
+    public Scene LoadScene(string name)
+    {
+        Scene?.Unload();
+        var scene = new Scene(name, Services);
+        Services.Assets.BuildScene(name, scene);
+        Scene = scene;
+        Scene.Active = scene;
+        SceneLoaded?.Invoke(scene);
+        scene.Start();
+        return scene;
+    }
+
+    public void RunFrame(float realSeconds)
+    {
+        var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
+        Scene.Active = scene;
+        Services.Time.Advance(realSeconds);
+        scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
+        Services.Pointer.Sample();
+        scene.RunFirstFrames();
+        scene.TickAll();
+        scene.Sequences.Resume();
+        Draw?.Invoke(scene);
+        scene.Sequences.ResumeEndOfFrame();
+        Services.Prefs.Persist();
+        if (scene.RequestedScene is { } next)
+            LoadScene(next);
+    }
+}
