@@ -9,7 +9,7 @@ namespace PatchworkLane.Engine.Data;
 public sealed partial class AssetLibrary
 {
     private static readonly string[] ActionKeys = ["target", "component", "operation", "argument"];
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> MethodsByName = new();
+    private static readonly ConcurrentDictionary<(Type, string), ActionMethods> MethodsByName = new();
     private static readonly ConcurrentDictionary<Type, string[]> PublicMethodNames = new();
 
     /// <summary>
@@ -142,8 +142,8 @@ public sealed partial class AssetLibrary
         var file = scope.File;
         var type = component.GetType();
         var title = $"{type.Name}.{name}";
-        var methods = MethodsByName.GetOrAdd((type, name), static key => FindMethods(key.Item1, key.Item2));
-        if (methods.Length == 0)
+        var methods = MethodsByName.GetOrAdd((type, name), static key => ActionMethods.Of(key.Item1, key.Item2));
+        if (methods.All.Length == 0)
         {
             if (type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Public) is not null)
                 throw file.Error(operationNode, $"{title} cannot be called by an action: only public instance methods can");
@@ -151,25 +151,22 @@ public sealed partial class AssetLibrary
                 .Where(m => m.DeclaringType != typeof(object) && !m.IsSpecialName).Select(m => m.Name).Distinct().ToArray());
             throw file.Error(operationNode, $"{type.Name} has no operation {name}{NameHints.DidYouMean(name, names)}");
         }
-        var usable = methods.Where(m => m.GetParameters() is { Length: <= 1 } p && p.All(x => !x.ParameterType.IsByRef)).ToArray();
-        if (usable.Length == 0)
-            throw file.Error(operationNode, $"{title} takes {methods[0].GetParameters().Length} parameters; an action calls methods with none or one");
+        if (methods.None is null && methods.One.Length == 0)
+            throw file.Error(operationNode, $"{title} takes {methods.All[0].GetParameters().Length} parameters; an action calls methods with none or one");
         if (argumentNode is null)
         {
-            var none = usable.FirstOrDefault(m => m.GetParameters().Length == 0);
-            if (none is not null)
-                return new ActionCall(component, none, null);
-            throw file.Error(operationNode, $"{title} needs an argument ({TypeModel.NameOf(usable[0].GetParameters()[0].ParameterType)})");
+            if (methods.None is not null)
+                return new ActionCall(component, methods.None, null);
+            throw file.Error(operationNode, $"{title} needs an argument ({TypeModel.NameOf(methods.One[0].Parameter)})");
         }
-        var candidates = usable.Where(m => m.GetParameters().Length == 1).OrderBy(m => Preference(m.GetParameters()[0].ParameterType)).ToArray();
-        if (candidates.Length == 0)
+        if (methods.One.Length == 0)
             throw file.Error(argumentNode, $"{title} takes no argument");
         DataException? first = null;
-        foreach (var method in candidates)
+        foreach (var (method, parameter) in methods.One)
         {
             try
             {
-                var value = Read(method.GetParameters()[0].ParameterType, argumentNode, scope, $"the argument of {title}");
+                var value = Read(parameter, argumentNode, scope, $"the argument of {title}");
                 return new ActionCall(component, method, value);
             }
             catch (DataException e)
@@ -179,11 +176,6 @@ public sealed partial class AssetLibrary
         }
         throw first!;
     }
-
-    private static MethodInfo[] FindMethods(Type type, string name) =>
-        type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == name && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object))
-            .ToArray();
 
     // Narrow types first: "2" should call Add(int) before Add(float), and anything converts to a string.
     private static int Preference(Type type)
@@ -200,5 +192,24 @@ public sealed partial class AssetLibrary
         if (type == typeof(string))
             return 9;
         return 5;
+    }
+
+    /// <summary>The public methods of one name on a type, sorted out once for action calls.</summary>
+    private sealed record ActionMethods(MethodInfo[] All, MethodInfo? None, (MethodInfo Method, Type Parameter)[] One)
+    {
+        public static ActionMethods Of(Type type, string name)
+        {
+            var all = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                .Where(m => m.Name == name && !m.IsSpecialName && !m.IsGenericMethodDefinition && m.DeclaringType != typeof(object))
+                .ToArray();
+            var none = all.FirstOrDefault(m => m.GetParameters().Length == 0);
+            var one = all
+                .Select(m => (Method: m, Parameters: m.GetParameters()))
+                .Where(x => x.Parameters.Length == 1 && !x.Parameters[0].ParameterType.IsByRef)
+                .Select(x => (x.Method, Parameter: x.Parameters[0].ParameterType))
+                .OrderBy(x => Preference(x.Parameter))
+                .ToArray();
+            return new ActionMethods(all, none, one);
+        }
     }
 }

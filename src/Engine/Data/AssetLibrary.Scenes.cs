@@ -87,7 +87,7 @@ public sealed partial class AssetLibrary
                 case "scale": scale = Scale(file, value); break;
                 case "components": components = value; break;
                 case "children": children = value; break;
-                case var other: throw UnknownKey(file, keyNode, other, ObjectKeys, "an object");
+                case var other: throw UnknownKey(file, keyNode, other, ObjectKeys, "an object", ["include", "instance"]);
             }
         }
         if (name is null)
@@ -246,8 +246,8 @@ public sealed partial class AssetLibrary
     private static string Key(YamlFile file, YamlNode node) =>
         node is YamlScalarNode { Value: { } key } ? key : throw file.Error(node, $"expected a name as a key, got {Yaml.Describe(node)}");
 
-    private static DataException UnknownKey(YamlFile file, YamlNode keyNode, string key, string[] allowed, string what) =>
-        file.Error(keyNode, $"unknown key {key} in {what}{NameHints.DidYouMean(key, allowed)}; allowed: {string.Join(", ", allowed)}");
+    private static DataException UnknownKey(YamlFile file, YamlNode keyNode, string key, string[] allowed, string what, string[]? alsoLike = null) =>
+        file.Error(keyNode, $"unknown key {key} in {what}{NameHints.DidYouMean(key, alsoLike is null ? allowed : allowed.Concat(alsoLike))}; allowed: {string.Join(", ", allowed)}");
 
     private static string ObjectName(YamlFile file, YamlNode node)
     {

@@ -40,7 +40,11 @@ public sealed partial class AssetLibrary
                 continue;
             }
             if (!model.Fields.TryGetValue(key, out var field))
+            {
+                if (model.Type.GetProperty(key, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public) is not null)
+                    throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}: {key} is a property, and data sets fields only");
                 throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}{NameHints.DidYouMean(key, model.Fields.Keys)}");
+            }
             field.SetValue(target, Read(field.FieldType, value, scope, prefix + key));
         }
     }
