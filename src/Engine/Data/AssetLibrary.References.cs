@@ -30,7 +30,8 @@ public sealed partial class AssetLibrary
                 throw file.Error(node, $"{label}: absolute path {path} in a template; a template's references are relative to its own objects");
             if (parts.Length < 2 || parts[1].Length == 0)
                 throw file.Error(node, $"bad path {path} for {label}");
-            current = FindRoot(scene, parts[1]) ?? throw file.Error(node, $"no object at {path} for {label}: the scene has no root {parts[1]}");
+            current = FindRoot(scene, parts[1]) ?? throw file.Error(node, $"no object at {path} for {label}: the scene has no root {parts[1]}"
+                + NameHints.DidYouMean(PathPart.Parse(parts[1]).Name, scene.Roots.Select(r => r.Name).Distinct()));
             start = 2;
         }
         else
@@ -50,9 +51,16 @@ public sealed partial class AssetLibrary
                     + (build.Scene is null ? " in its template" : ""));
                 continue;
             }
-            current = current.FindChild(part) ?? throw file.Error(node, $"no object at {path} for {label}: {current.Path} has no child {part}");
+            current = current.FindChild(part) ?? throw file.Error(node, $"no object at {path} for {label}: {current.Path} has no child {part}{ChildHint(current, part)}");
         }
         return current;
+    }
+
+    private static string ChildHint(SceneObject parent, string part)
+    {
+        var (name, _) = PathPart.Parse(part);
+        var same = parent.Children.Count(c => c.Name == name);
+        return same > 0 ? $" (it has {same} named {name}, counted from 0)" : NameHints.DidYouMean(name, parent.Children.Select(c => c.Name).Distinct());
     }
 
     private static SceneObject? FindRoot(Scene scene, string part)
