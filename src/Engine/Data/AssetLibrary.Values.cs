@@ -41,7 +41,7 @@ public sealed partial class AssetLibrary
             }
             if (!model.Fields.TryGetValue(key, out var field))
             {
-                if (model.Type.GetProperty(key, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public) is not null)
+                if (model.Type.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Any(p => p.Name == key))
                     throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}: {key} is a property, and data sets fields only");
                 throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}{NameHints.DidYouMean(key, model.Fields.Keys)}");
             }
