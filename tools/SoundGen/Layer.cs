@@ -14,6 +14,7 @@ public sealed class Layer
     public Envelope Envelope { get; set; } = Envelope.Default;
     public Sweep? Pitch { get; set; }
     public double? GlideSeconds { get; set; }
+    public double Breath { get; set; }
     public double VibratoRate { get; set; }
     public double VibratoSemitones { get; set; }
     public double TremoloRate { get; set; }

@@ -1,7 +1,7 @@
 namespace PatchworkLane.SoundGen;
 
 /// <summary>
-/// Reads the recipe language (see docs/SOUNDS.md): one command per line, '#' starts a comment,
+/// Reads the recipe language (see docs/SOUNDS.md): one command per line, a word starting with '#' starts a comment,
 /// global commands first, then one or more blocks that each start with 'layer'.
 /// </summary>
 public static class RecipeParser
@@ -18,13 +18,7 @@ public static class RecipeParser
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            string line = lines[i];
-            int comment = line.IndexOf('#');
-            if (comment >= 0)
-            {
-                line = line[..comment];
-            }
-
+            string line = StripComment(lines[i]);
             string[] words = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0)
             {
@@ -65,6 +59,20 @@ public static class RecipeParser
         return recipe;
     }
 
+    /// <summary>A comment starts at a '#' that begins a word, so sharps like C#4 stay notes.</summary>
+    private static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1])))
+            {
+                return line[..i];
+            }
+        }
+
+        return line;
+    }
+
     private static void ParseGlobal(Recipe recipe, string command, LineReader r)
     {
         switch (command)
@@ -96,7 +104,7 @@ public static class RecipeParser
     }
 
     private static bool IsLayerCommand(string command) => command is "wave" or "partials" or "gain" or "adsr"
-        or "pitch" or "glide" or "vibrato" or "tremolo" or "lowpass" or "highpass" or "bandpass" or "vowel"
+        or "pitch" or "glide" or "breath" or "vibrato" or "tremolo" or "lowpass" or "highpass" or "bandpass" or "vowel"
         or "echo" or "at" or "dur" or "step" or "gate" or "transpose" or "notes" or "repeat" or "jitter";
 
     private static void ParseLayer(Layer layer, string command, LineReader r)
@@ -156,6 +164,9 @@ public static class RecipeParser
                 break;
             case "glide":
                 layer.GlideSeconds = r.Number("a glide time in seconds", 0.001, 30);
+                break;
+            case "breath":
+                layer.Breath = r.Number("a breath level from 0 to 1", 0, 1);
                 break;
             case "vibrato":
                 layer.VibratoRate = r.Number("a vibrato rate in Hz", 0.01, 50);
@@ -376,6 +387,11 @@ public static class RecipeParser
                 if (layer.Partials.Count > 0)
                 {
                     Fail("noise has no pitch, so it has no partials");
+                }
+
+                if (layer.Breath > 0)
+                {
+                    Fail("'breath' mixes noise into a tone; this layer is noise already");
                 }
 
                 NoteToken? pitched = layer.Notes.Find(n => n.Pitches.Count > 0);

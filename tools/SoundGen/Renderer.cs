@@ -181,7 +181,7 @@ public static class Renderer
         IReadOnlyList<Partial> partials = layer.Partials.Count > 0 ? layer.Partials : [new Partial(1, 1)];
         var phases = new double[partials.Count];
         var filters = new Svf[layer.Filters.Count];
-        var formants = new Svf[3];
+        var formants = new Svf[4];
         var rng = new Rng(note.Seed);
         double vowelSpan = layer.GlideSeconds ?? gate;
         double nyquistGuard = Rate * 0.45;
@@ -210,6 +210,11 @@ public static class Renderer
                     phases[p] += step;
                     phases[p] -= Math.Floor(phases[p]);
                 }
+
+                if (layer.Breath > 0)
+                {
+                    s += layer.Breath * rng.NextSigned();
+                }
             }
             else
             {
@@ -237,11 +242,13 @@ public static class Renderer
                     formants[0].Tune(DetMath.LogLerp(from.F1, to.F1, u) * layer.VowelScale, FormantQ[0]);
                     formants[1].Tune(DetMath.LogLerp(from.F2, to.F2, u) * layer.VowelScale, FormantQ[1]);
                     formants[2].Tune(DetMath.LogLerp(from.F3, to.F3, u) * layer.VowelScale, FormantQ[2]);
+                    formants[3].Tune(Vowel.BodyCutoff * layer.VowelScale, 0.7071);
                 }
 
                 s = formants[0].Process(s, FilterKind.Bandpass) * Lerp(from.G1, to.G1, u)
                     + formants[1].Process(s, FilterKind.Bandpass) * Lerp(from.G2, to.G2, u)
-                    + formants[2].Process(s, FilterKind.Bandpass) * Lerp(from.G3, to.G3, u);
+                    + formants[2].Process(s, FilterKind.Bandpass) * Lerp(from.G3, to.G3, u)
+                    + formants[3].Process(s, FilterKind.Lowpass) * Lerp(from.Body, to.Body, u);
             }
 
             if (layer.TremoloDepth > 0)
