@@ -22,7 +22,7 @@ public sealed class GameWorld
 
     public GameWorld(params string[] soundKeys)
     {
-        SoundManager.ResetForNewRun();
+        GameStatics.ResetForNewRun();
         Log = new DebugLog();
         Platform = new HeadlessPlatform(Log);
         Assets = new FakeAssets(soundKeys.Length == 0 ? DefaultSounds : soundKeys);
