@@ -55,7 +55,7 @@ public static class RecipeParser
             }
         }
 
-        Validate(recipe, lines.Length);
+        Validate(recipe);
         return recipe;
     }
 
@@ -237,7 +237,7 @@ public static class RecipeParser
 
                 break;
             case "repeat":
-                layer.Repeat = (int)r.Number("a repeat count", 1, 10000, wholeNumber: true);
+                layer.Repeat = (int)r.Number("a whole number of plays", 1, 10000, wholeNumber: true);
                 if (r.TryKeyword("every"))
                 {
                     layer.EveryBeats = r.Number("a repeat interval in beats", 0.0005, 1000);
@@ -355,11 +355,11 @@ public static class RecipeParser
         return new NoteToken(r.LineNumber, pitches, glideTo, false, beats, vowelFrom, vowelTo, level);
     }
 
-    private static void Validate(Recipe recipe, int lastLine)
+    private static void Validate(Recipe recipe)
     {
         if (recipe.Layers.Count == 0)
         {
-            throw new RecipeException(recipe.File, lastLine, "the recipe has no layer, so it would be silent");
+            throw new RecipeException(recipe.File, 1, "the recipe has no layer, so it would be silent");
         }
 
         if (recipe.Loop && recipe.LengthBeats == null)
