@@ -30,15 +30,15 @@ public static class Renderer
     public static double[] Render(Recipe recipe)
     {
         long? loopSamples = recipe.Loop ? Samples(recipe.LengthBeats!.Value * recipe.BeatSeconds) : null;
-        var timeline = new List<double>();
-        for (int index = 0; index < recipe.Layers.Count; index++)
+        double[][] layers = new double[recipe.Layers.Count][];
+        for (int index = 0; index < layers.Length; index++)
         {
-            double[] layer = RenderLayer(recipe, index, loopSamples);
-            while (timeline.Count < layer.Length)
-            {
-                timeline.Add(0);
-            }
+            layers[index] = RenderLayer(recipe, index, loopSamples);
+        }
 
+        var timeline = new double[layers.Max(l => l.Length)];
+        foreach (double[] layer in layers)
+        {
             for (int i = 0; i < layer.Length; i++)
             {
                 timeline[i] += layer[i];
@@ -107,7 +107,7 @@ public static class Renderer
         var events = new List<NoteEvent>();
         ulong noteNumber = 0;
 
-        void Add(double startBeats, double gateSeconds, double pitch, double? glideTo, bool layerPitch, Vowel? from, Vowel? to, double level)
+        void Add(double startBeats, double gateSeconds, double pitch, double? glideTo, bool followsLayerPitch, Vowel? from, Vowel? to, double level)
         {
             double start = startBeats * beat;
             if (layer.JitterSeconds > 0 || layer.JitterDb > 0)
@@ -118,7 +118,7 @@ public static class Renderer
 
             long startSample = Samples(start);
             startSample = loopSamples is long loop ? ((startSample % loop) + loop) % loop : Math.Max(0, startSample);
-            events.Add(new NoteEvent(startSample, gateSeconds, pitch * transpose, glideTo * transpose, layerPitch,
+            events.Add(new NoteEvent(startSample, gateSeconds, pitch * transpose, glideTo * transpose, followsLayerPitch,
                 from ?? layer.VowelFrom, from == null ? layer.VowelTo : to, level,
                 Rng.Mix(recipe.Seed, (ulong)index + 1, ++noteNumber)));
         }
@@ -273,10 +273,10 @@ public static class Renderer
         }
     }
 
-    private static double[] Fold(List<double> timeline, long loop)
+    private static double[] Fold(double[] timeline, long loop)
     {
         var clip = new double[loop];
-        for (int i = 0; i < timeline.Count; i++)
+        for (int i = 0; i < timeline.Length; i++)
         {
             clip[i % loop] += timeline[i];
         }
@@ -284,7 +284,7 @@ public static class Renderer
         return clip;
     }
 
-    private static double[] Trim(Recipe recipe, List<double> timeline)
+    private static double[] Trim(Recipe recipe, double[] timeline)
     {
         long length;
         if (recipe.LengthBeats is double beats)
@@ -300,12 +300,12 @@ public static class Renderer
             }
 
             // Ends where the sound has died away to -80 dB, plus room for the fade.
-            int last = timeline.FindLastIndex(v => Math.Abs(v) > peak * 1e-4);
+            int last = Array.FindLastIndex(timeline, v => Math.Abs(v) > peak * 1e-4);
             length = last + 1 + Samples(FadeOutSeconds);
         }
 
         var clip = new double[length];
-        for (int i = 0; i < length && i < timeline.Count; i++)
+        for (int i = 0; i < length && i < timeline.Length; i++)
         {
             clip[i] = timeline[i];
         }
