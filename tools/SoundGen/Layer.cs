@@ -19,7 +19,7 @@ public sealed class Layer
     public double VibratoSemitones { get; set; }
     public double TremoloRate { get; set; }
     public double TremoloDepth { get; set; }
-    public List<FilterSpec> Filters { get; } = [];
+    public List<Filter> Filters { get; } = [];
     public Vowel? VowelFrom { get; set; }
     public Vowel? VowelTo { get; set; }
     public double VowelScale { get; set; } = 1;

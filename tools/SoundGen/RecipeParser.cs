@@ -137,9 +137,9 @@ public static class RecipeParser
                 while (r.HasMore)
                 {
                     string pair = r.Word("a RATIO:LEVEL pair");
-                    string[] parts = pair.Split(':');
-                    if (parts.Length != 2 || !Number.TryParse(parts[0], out double ratio) || ratio <= 0
-                        || !Number.TryParse(parts[1], out double level) || level < 0)
+                    string[] halves = pair.Split(':');
+                    if (halves.Length != 2 || !Number.TryParse(halves[0], out double ratio) || ratio <= 0
+                        || !Number.TryParse(halves[1], out double level) || level < 0)
                     {
                         r.Fail($"'{pair}' is not a RATIO:LEVEL pair, like 2.76:0.4");
                         return;
@@ -191,7 +191,7 @@ public static class RecipeParser
                     q = r.Number("a resonance Q", 0.1, 40);
                 }
 
-                layer.Filters.Add(new FilterSpec(kind, cutoff, q));
+                layer.Filters.Add(new Filter(kind, cutoff, q));
                 break;
             case "vowel":
                 layer.VowelFrom = ReadVowel(r);

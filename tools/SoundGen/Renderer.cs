@@ -224,13 +224,13 @@ public static class Renderer
             bool retune = i % RetuneEvery == 0;
             for (int f = 0; f < filters.Length; f++)
             {
-                FilterSpec spec = layer.Filters[f];
-                if (retune && (i == 0 || spec.Cutoff.To != null))
+                Filter filter = layer.Filters[f];
+                if (retune && (i == 0 || filter.Cutoff.To != null))
                 {
-                    filters[f].Tune(spec.Cutoff.At(t, gate), spec.Q);
+                    filters[f].Tune(filter.Cutoff.At(t, gate), filter.Q);
                 }
 
-                s = filters[f].Process(s, spec.Kind);
+                s = filters[f].Process(s, filter.Kind);
             }
 
             if (note.VowelFrom is Vowel from)

@@ -1,3 +1,0 @@
-namespace PatchworkLane.SoundGen;
-
-public sealed record FilterSpec(FilterKind Kind, Sweep Cutoff, double Q);
