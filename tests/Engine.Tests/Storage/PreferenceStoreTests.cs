@@ -119,7 +119,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatWasOnlyLoadedNeverWrites()
+    public void ALoadedStoreWritesNothingUntilAValueReallyChanges()
     {
         var first = new PreferenceStore(folder.Path, log);
         first.SetInt("coins", 12);
@@ -129,7 +129,10 @@ public sealed class PreferenceStoreTests : IDisposable
         File.SetLastWriteTimeUtc(folder.Prefs, marked);
 
         var loaded = new PreferenceStore(folder.Path, log);
+        loaded.Persist();
         loaded.SetInt("coins", 12);
+        loaded.SetString("name", "Pop");
+        loaded.SetString("name", "Pip");
         for (int frame = 0; frame < 3; frame++)
             loaded.Persist();
 
