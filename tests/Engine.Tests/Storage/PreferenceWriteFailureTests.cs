@@ -30,8 +30,8 @@ public sealed class PreferenceWriteFailureTests : IDisposable
             f => { File.Delete(f.Prefs); Directory.CreateDirectory(Path.Combine(f.Prefs, "inside")); },
             f => Directory.Delete(f.Prefs, recursive: true)),
         new Obstacle("the whole folder gone",
-            f => Directory.Move(f.Path, f.Path + ".away"),
-            f => Directory.Move(f.Path + ".away", f.Path)),
+            f => Directory.Move(f.Path, f.Away),
+            f => Directory.Move(f.Away, f.Path)),
     };
 
     [Theory]

@@ -15,6 +15,9 @@ public sealed class TempFolder : IDisposable
 
     public string Temporary => File("prefs.json.tmp");
 
+    /// <summary>Where a test can move the whole folder to make it vanish; removed afterwards too.</summary>
+    public string Away => Path + ".away";
+
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public string[] Names() =>
@@ -22,13 +25,17 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        try
+        foreach (var folder in new[] { Path, Away })
         {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system to clean; not worth failing a test over.
+            try
+            {
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system to clean; not worth failing a test over.
+            }
         }
     }
 }
