@@ -1,0 +1,304 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Service;
+
+/// <summary>
+/// The shop floor: customers walk in through the door to two waiting places, greet the player and
+/// show what they want in a speech cloud; the player picks one by its cloud. Which animals wait and
+/// which one is served live in the store, so the later stages show the same customer and the cash
+/// desk can mark it paid; the next visit here lets the paid customer walk out and a new one in.
+/// </summary>
+public sealed class LobbySceneController : Component, IInitiable
+{
+    public const string DecorTag = "decor";
+    public const string CustomerTag = "customer";
+    public const string MaleTag = "man";
+    public const string CustomerPressedKey = "customerPressed";
+    public const string Customer1Key = "customer1";
+    public const string Customer2Key = "customer2";
+    public const string CoinsKey = "coins";
+    public const int AnimalCount = 4;
+
+    public static readonly Vector3 LeftDoorClosed = new(-1.4f, 0.1f, 3.099f);
+    public static readonly Vector3 RightDoorClosed = new(-1.2f, 0.23f, 3.099f);
+    public static readonly Vector3 LeftDoorShut = new(-1.4f, 0.1f, 2.4f);
+    public static readonly Vector3 LeftDoorOpen = new(-1.6f, -0.15f, 2.4f);
+    public static readonly Vector3 RightDoorShut = new(-1.2f, 0.23f, 2.4f);
+    public static readonly Vector3 RightDoorOpen = new(-1f, 0.4f, 2.4f);
+
+    private static readonly Vector3 Left = new(-1f, 0f, 0f);
+    private static readonly Vector3 Forward = new(0f, 0f, 1f);
+
+    private Collider? hit;
+    public SceneObject CoinsCounter = null!;
+    public SceneObject LeftDoor = null!;
+    public SceneObject RightDoor = null!;
+    public Template? CustomerPref;
+    private SceneObject? Customer1;
+    private SceneObject? Customer2;
+    public SceneObject EnterPoint1 = null!;
+    public SceneObject EnterPoint2 = null!;
+    public SceneObject EnterPoint3 = null!;
+    public Shop ShopGo = null!;
+    public SceneObject ShopHolder = null!;
+    public SceneObject[] Clouds = [];
+    public Template[] AnimalPrefabs = [];
+    public SpriteNumber GameMoneyCounter = null!;
+    public State CustomersState;
+
+    internal SceneObject? FirstCustomer => Customer1;
+
+    internal SceneObject? SecondCustomer => Customer2;
+
+    internal Collider? LastHit => hit;
+
+    public void Init()
+    {
+        var prefs = Scene.Prefs;
+        var pressed = prefs.GetInt(CustomerPressedKey);
+        if (pressed == 8)
+            CustomersState = State.secondExit;
+        if (pressed == 4)
+            CustomersState = State.firstExit;
+        if (pressed == 0)
+            CustomersState = State.bothEnter;
+        LeftDoor.Transform.Position = LeftDoorClosed;
+        RightDoor.Transform.Position = RightDoorClosed;
+        CoinsCounter.SetActive(true);
+        GameMoneyCounter.Set(prefs.GetInt(CoinsKey));
+        ShopGo.CloseAll();
+        foreach (var cloud in Clouds)
+            cloud.SetActive(false);
+        ShopHolder.SetActive(true);
+        CreateCustomers();
+    }
+
+    /// <summary>Leaves the shop floor for stage <paramref name="numb"/>; bound to the speech clouds.</summary>
+    public void StartScene(int numb)
+    {
+        StopAllSequences();
+        MoveControl.Instance.StopAll();
+        ScenesManager.Manager!.SwitchScene(numb);
+    }
+
+    /// <summary>Records which customer the player chose: 1 the first, 2 the second; bound to the speech clouds.</summary>
+    public void SetCustomerPressed(int numb)
+    {
+        if (numb == 1)
+            CustomersState = State.firstClicked;
+        else if (numb == 2)
+            CustomersState = State.secondCliced;
+        SoundManager.PlaySound("cloud");
+        Scene.Prefs.SetInt(CustomerPressedKey, numb);
+    }
+
+    protected override void Tick()
+    {
+        var pointer = Scene.Pointer;
+        if (!pointer.Pressed)
+            return;
+        hit = Scene.HitTest(pointer.WorldPosition);
+        if (hit is null)
+            return;
+        // A furnishing tapped beside the open panel must not start the panel's slide over again.
+        if (hit.Object.Tag == DecorTag && !Shop.ShopShowed)
+            ShopGo.ShowShop(1);
+        if (hit.Object.Tag == CustomerTag)
+        {
+            Scene.Prefs.SetInt(CustomerPressedKey, 0);
+            ScenesManager.Manager!.NextScene();
+        }
+    }
+
+    // An animal that differs from both customers stored at this moment. On a first run both keys
+    // read 0, so animal 0 is never drawn then.
+    private int GetRandomNumber()
+    {
+        var prefs = Scene.Prefs;
+        var numb = Scene.Random.Range(0, AnimalCount);
+        while (numb == prefs.GetInt(Customer2Key) || numb == prefs.GetInt(Customer1Key))
+            numb = Scene.Random.Range(0, AnimalCount);
+        return numb;
+    }
+
+    private void CreateCustomers()
+    {
+        if (Customer1 is not null)
+        {
+            Customer1.Destroy();
+            Customer1 = null;
+        }
+        if (Customer2 is not null)
+        {
+            Customer2.Destroy();
+            Customer2 = null;
+        }
+        var prefs = Scene.Prefs;
+        int first;
+        int second;
+        if (CustomersState == State.bothEnter)
+        {
+            first = GetRandomNumber();
+            prefs.SetInt(Customer1Key, first);
+            second = GetRandomNumber();
+            prefs.SetInt(Customer2Key, second);
+        }
+        else
+        {
+            first = prefs.GetInt(Customer1Key);
+            second = prefs.GetInt(Customer2Key);
+        }
+        if (CustomersState == State.firstEnter)
+        {
+            first = GetRandomNumber();
+            prefs.SetInt(Customer1Key, first);
+        }
+        if (CustomersState == State.secondEnter)
+        {
+            second = GetRandomNumber();
+            prefs.SetInt(Customer2Key, second);
+        }
+        var customer1 = Customer1 = Scene.Instantiate(AnimalPrefabs[first], Object);
+        var customer2 = Customer2 = Scene.Instantiate(AnimalPrefabs[second], Object);
+        var place2 = EnterPoint2.Transform.Position;
+        var place3 = EnterPoint3.Transform.Position;
+        switch (CustomersState)
+        {
+            case State.bothEnter:
+                StartSequence(CustomerEnter(customer1, place2), nameof(CustomerEnter));
+                StartSequence(CustomerEnter(customer2, place3), nameof(CustomerEnter));
+                break;
+            case State.firstEnter:
+                StartSequence(CustomerEnter(customer1, place2), nameof(CustomerEnter));
+                customer2.Transform.Position = place3;
+                break;
+            case State.secondEnter:
+                customer1.Transform.Position = place2;
+                StartSequence(CustomerEnter(customer2, place3), nameof(CustomerEnter));
+                break;
+            case State.firstExit:
+                StartSequence(CustomerExit(customer1, place2), nameof(CustomerExit));
+                customer2.Transform.Position = place3;
+                SecondCloud().SetActive(true);
+                break;
+            case State.secondExit:
+                customer1.Transform.Position = place2;
+                StartSequence(CustomerExit(customer2, place3), nameof(CustomerExit));
+                Clouds[0].SetActive(true);
+                break;
+            case State.firstClicked:
+            case State.secondCliced:
+                customer1.Transform.Position = place2;
+                customer2.Transform.Position = place3;
+                Clouds[0].SetActive(true);
+                SecondCloud().SetActive(true);
+                break;
+        }
+    }
+
+    private IEnumerator CustomerEnter(SceneObject customer, Vector3 lastPoint)
+    {
+        var steps = Steps(customer);
+        var door = EnterPoint1.Transform.Position;
+        SoundManager.PlaySound(steps, 2);
+        FaceX(customer, 0.5f);
+        customer.Transform.Position = door + Left * 4;
+        Trigger(customer, "walk");
+        // The second of a new pair follows the first, so the two door animations do not overlap.
+        if (IsAt(lastPoint, EnterPoint3) && CustomersState == State.bothEnter)
+            yield return Wait.Seconds(4);
+        StartSequence(OpenDoors(), nameof(OpenDoors));
+        MoveControl.Instance.Move(customer, door + Left * 0.5f + Forward * 0.2f, door + Forward * 0.2f, 0.5f);
+        yield return Wait.Seconds(2);
+        MoveControl.Instance.Move(customer, door, lastPoint, 0.2f);
+        yield return Wait.Seconds(1);
+        for (var i = 0; i < 4; i++)
+        {
+            SoundManager.PlaySound(steps, 2);
+            yield return Wait.Seconds(1);
+        }
+        SoundManager.PlaySound(steps, 2);
+        SoundManager.StopStream(2);
+        Trigger(customer, "talk");
+        SoundManager.PlaySound((IsMale(customer) ? "hellowMan" : "hellowWoman") + Scene.Random.Range(0, 3));
+        yield return Wait.Seconds(1);
+        var cloud = IsAt(lastPoint, EnterPoint3) ? SecondCloud() : Clouds[0];
+        cloud.SetActive(true);
+        Trigger(customer, "idle");
+    }
+
+    private IEnumerator CustomerExit(SceneObject customer, Vector3 lastPoint)
+    {
+        var steps = Steps(customer);
+        var door = EnterPoint1.Transform.Position;
+        FaceX(customer, -0.5f);
+        var cloud = IsAt(lastPoint, EnterPoint3) ? SecondCloud() : Clouds[0];
+        cloud.SetActive(false);
+        customer.Transform.Position = lastPoint;
+        yield return null;
+        yield return Wait.Seconds(1);
+        Trigger(customer, "happy");
+        SoundManager.PlaySound((IsMale(customer) ? "buyMan" : "buyWoman") + Scene.Random.Range(0, 2));
+        yield return Wait.Seconds(1);
+        SoundManager.PlaySound(steps, 2);
+        Trigger(customer, "walk");
+        MoveControl.Instance.Move(customer, lastPoint + Forward * 0.05f, door, 0.2f);
+        yield return Wait.Seconds(4);
+        StartSequence(OpenDoors(), nameof(OpenDoors));
+        yield return Wait.Seconds(1);
+        MoveControl.Instance.Move(customer, door + Forward * 0.2f, door + Left * 0.5f + Forward * 1f, 0.5f);
+        yield return Wait.Seconds(2);
+        SoundManager.StopStream(2);
+        yield return Wait.Seconds(2);
+        customer.Destroy();
+        if (Customer1 == customer)
+            Customer1 = null;
+        if (Customer2 == customer)
+            Customer2 = null;
+        yield return null;
+        if (CustomersState == State.secondExit)
+            CustomersState = State.secondEnter;
+        if (CustomersState == State.firstExit)
+            CustomersState = State.firstEnter;
+        CreateCustomers();
+    }
+
+    private IEnumerator OpenDoors()
+    {
+        SoundManager.PlaySound("doorsOpen");
+        MoveControl.Instance.Move(LeftDoor, LeftDoorShut, LeftDoorOpen, 1f);
+        MoveControl.Instance.Move(RightDoor, RightDoorShut, RightDoorOpen, 1f);
+        yield return Wait.Seconds(2);
+        SoundManager.PlaySound("doorsClose");
+        MoveControl.Instance.Move(LeftDoor, LeftDoorOpen, LeftDoorShut, 1f);
+        MoveControl.Instance.Move(RightDoor, RightDoorOpen, RightDoorShut, 1f);
+    }
+
+    // The customer at the second waiting place says what it wants in one of two clouds.
+    private SceneObject SecondCloud() => Clouds[Scene.Random.Range(1, 3)];
+
+    private static bool IsAt(Vector3 point, SceneObject place) =>
+        Vector3.DistanceSquared(point, place.Transform.Position) < 1e-10f;
+
+    private static bool IsMale(SceneObject customer) => customer.Tag == MaleTag;
+
+    private static string Steps(SceneObject customer) => IsMale(customer) ? "stepsMan" : "stepsWoman";
+
+    // The sign of scale x is the facing: the art looks right.
+    private static void FaceX(SceneObject customer, float x)
+    {
+        var scale = customer.Transform.LocalScale;
+        customer.Transform.LocalScale = new Vector3(x, scale.Y, scale.Z);
+    }
+
+    private static void Trigger(SceneObject customer, string trigger) =>
+        customer.GetComponent<Animator>()?.SetTrigger(trigger);
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Shell;
+
+/// <summary>
+/// The street arrival that opens every visit: a taxi drives up, the customer fades in beside it
+/// and steps towards the shop, the street glows, the taxi drives on, and the reception can be
+/// tapped. The tap zooms the street in for a second and hands over to the shop floor.
+/// </summary>
+public sealed class MapSceneController : Component, IInitiable
+{
+    public static readonly Vector3 TaxiStart = new(-2.5f, -0.33f, 1f);
+    public static readonly Vector3 TaxiStop = new(-1f, -0.33f, 1f);
+    public static readonly Vector3 TaxiOn = new(0f, -0.33f, 1f);
+    private static readonly Vector3 CustomerStep = new(0.5f, 0f, 0f);
+
+    public SceneObject Taxi = null!;
+    public SceneObject Customer = null!;
+    public SceneObject SceneTransform = null!;
+    public SceneObject CustomerCloud = null!;
+    public SceneObject ReceptionCollider = null!;
+    public SceneObject BlackScreen = null!;
+    private Vector3 CustomerStartPos;
+
+    internal Vector3 StartPosition => CustomerStartPos;
+
+    public void Init()
+    {
+        StopAllSequences();
+        SceneTransform.Transform.Position = Vector3.Zero;
+        SceneTransform.Transform.LocalScale = Vector3.One;
+        // Taken once per run: every later visit starts the customer where the designer put it,
+        // not where the last visit left it.
+        if (CustomerStartPos.LengthSquared() < 1e-10f)
+            CustomerStartPos = Customer.Transform.Position;
+        Customer.SetActive(false);
+        CustomerCloud.SetActive(false);
+        BlackScreen.SetActive(false);
+        ReceptionCollider.SetActive(false);
+        StartSequence(CustomerEnter(), nameof(CustomerEnter));
+    }
+
+    /// <summary>Goes on to the shop floor; bound to the reception.</summary>
+    public void StartNextScene() => StartSequence(StartNextSceneTimer(), nameof(StartNextSceneTimer));
+
+    public IEnumerator CustomerEnter()
+    {
+        Taxi.Transform.Position = TaxiStart;
+        yield return Wait.Seconds(1);
+        MoveControl.Instance.Move(Taxi, TaxiStart, TaxiStop, 0.5f);
+        yield return Wait.Seconds(2);
+        Customer.SetActive(true);
+        Customer.Transform.Position = CustomerStartPos;
+        yield return FadeIn(Customer);
+        var from = Customer.Transform.Position;
+        MoveControl.Instance.Move(Customer, from, from + CustomerStep, 0.5f);
+        yield return Wait.Seconds(1);
+        BlackScreen.SetActive(true);
+        yield return FadeIn(BlackScreen);
+        yield return Wait.Seconds(0.5);
+        MoveControl.Instance.Move(Taxi, Taxi.Transform.Position, TaxiOn, 1f);
+        yield return Wait.Seconds(1);
+        CustomerCloud.SetActive(true);
+        ReceptionCollider.SetActive(true);
+        Taxi.Transform.Position = TaxiStart;
+        yield return Wait.Seconds(2);
+    }
+
+    public IEnumerator StartNextSceneTimer()
+    {
+        // Hidden at once: the reception takes one tap.
+        ReceptionCollider.SetActive(false);
+        var t = 0f;
+        while (true)
+        {
+            var c = Math.Clamp(t, 0f, 1f);
+            SceneTransform.Transform.Position = new Vector3(c, c, c);
+            SceneTransform.Transform.LocalScale = new Vector3(1 + c, 1 + c, 1 + c);
+            yield return null;
+            t += Scene.Time.DeltaTime;
+            if (t >= 1f)
+            {
+                ScenesManager.Manager!.NextScene();
+                yield break;
+            }
+        }
+    }
+
+    // From clear to opaque over one second of frame time; the frame that reaches 1 sets nothing.
+    private IEnumerator FadeIn(SceneObject target)
+    {
+        var sprite = target.GetComponent<Sprite>()!;
+        var step = 0f;
+        while (step < 1f)
+        {
+            sprite.Color = new Color(1f, 1f, 1f, step);
+            yield return null;
+            step += Scene.Time.DeltaTime;
+        }
+    }
+}
