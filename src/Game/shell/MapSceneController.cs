@@ -32,7 +32,7 @@ public sealed class MapSceneController : Component, IInitiable
     public void Init()
     {
         StopAllSequences();
-        SceneTransform.Transform.Position = Vector3.Zero;
+        SceneTransform.Transform.LocalPosition = Vector3.Zero;
         SceneTransform.Transform.LocalScale = Vector3.One;
         // Taken once per run: every later visit starts the customer where the designer put it,
         // not where the last visit left it.
@@ -79,7 +79,9 @@ public sealed class MapSceneController : Component, IInitiable
         while (true)
         {
             var c = Math.Clamp(t, 0f, 1f);
-            SceneTransform.Transform.Position = new Vector3(c, c, c);
+            // Local to its parent: the point the zoom closes in on is (-1, -1) of the parent's
+            // frame, so the layout can put the parent where the view should dive in.
+            SceneTransform.Transform.LocalPosition = new Vector3(c, c, c);
             SceneTransform.Transform.LocalScale = new Vector3(1 + c, 1 + c, 1 + c);
             yield return null;
             t += Scene.Time.DeltaTime;

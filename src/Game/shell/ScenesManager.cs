@@ -108,6 +108,13 @@ public sealed class ScenesManager : Component
 
     public IEnumerator SwitchSceneTimer(int sceneNumb)
     {
+        // A stage missing from the list (a control bound to a stage not built yet) is refused
+        // before the fade: the open stage stays open and playable.
+        if (sceneNumb < 0 || sceneNumb >= Scenes.Length)
+        {
+            Scene.Log.Error($"no stage {sceneNumb} to switch to ({Scenes.Length} stages); staying on stage {CurrScene}");
+            yield break;
+        }
         StartSequence(FadeOut(), nameof(FadeOut));
         yield return Wait.Seconds(HandOverWait);
         CloseOpenStage();
