@@ -1,1 +1,35 @@
-return 0;
+using PatchworkLane;
+using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Scripting;
+
+try
+{
+    var options = Options.Parse(args);
+    if (options.Help)
+    {
+        Console.WriteLine(Options.Usage);
+        return 0;
+    }
+    return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+}
+catch (OptionsException e)
+{
+    Console.Error.WriteLine($"PatchworkLane: {e.Message}");
+    return 2;
+}
+catch (DataException e)
+{
+    // A designer-data mistake: one line naming file, line and column, no stack trace.
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+catch (ScriptException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"PatchworkLane: unexpected failure: {e}");
+    return 1;
+}

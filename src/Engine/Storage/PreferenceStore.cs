@@ -1,41 +1,245 @@
+using System.Globalization;
 using PatchworkLane.Engine.Diagnostics;
 
 namespace PatchworkLane.Engine.Storage;
 
-// Placeholder until the durable store lands; same surface.
+/// <summary>
+/// The player's preferences (coins, chosen colours, backgrounds...) as ints, floats and strings,
+/// each kind its own set of keys. Kept in memory; <see cref="Persist"/> writes them to prefs.json
+/// at the end of a frame when something changed. Used from the game thread only.
+/// </summary>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, int> ints = new();
-    private readonly Dictionary<string, float> floats = new();
-    private readonly Dictionary<string, string> strings = new();
+    public const string FileName = "prefs.json";
 
+    // While writes fail and nothing changes, try again now and then in case the disk has room again.
+    internal const int RetryFrames = 600;
+
+    private readonly PreferenceValues values = new();
+    private readonly DebugLog log;
+    private readonly string? path;
+    private readonly string? temporaryPath;
+
+    private byte[]? lastWritten;
+    private bool changedSinceLastTry;
+    private bool writeFailing;
+    private int framesSinceFailure;
+
+    /// <summary>Opens the store in <paramref name="folder"/>, creating it if needed, and loads prefs.json.</summary>
     public PreferenceStore(string folder, DebugLog log)
     {
-        _ = folder;
-        _ = log;
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+        folder = Path.GetFullPath(folder);
+        path = Path.Combine(folder, FileName);
+        temporaryPath = path + ".tmp";
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Saving will fail and say so; the game can still be played.
+            log.Error($"{FileName}: the folder {folder} could not be created ({e.Message})");
+            return;
+        }
+        Load();
     }
 
-    public static PreferenceStore InMemory(DebugLog log) => new("", log);
+    private PreferenceStore(DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+    }
 
+    /// <summary>A store that keeps its values in memory only.</summary>
+    public static PreferenceStore InMemory(DebugLog log) => new(log);
+
+    /// <summary>True when the values differ from what was last saved (or could not be saved).</summary>
     public bool HasUnsavedChanges { get; private set; }
 
-    public int GetInt(string key) => ints.GetValueOrDefault(key);
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Ints.GetValueOrDefault(key);
+    }
 
-    public float GetFloat(string key) => floats.GetValueOrDefault(key);
+    public float GetFloat(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Floats.GetValueOrDefault(key);
+    }
 
-    public string GetString(string key) => strings.GetValueOrDefault(key) ?? "";
+    public string GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Strings.GetValueOrDefault(key, "");
+    }
 
-    public void SetInt(string key, int value) { ints[key] = value; HasUnsavedChanges = true; }
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Ints.TryGetValue(key, out int old) && old == value)
+            return;
+        values.Ints[key] = value;
+        Changed();
+    }
 
-    public void SetFloat(string key, float value) { floats[key] = value; HasUnsavedChanges = true; }
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Compared bit for bit: -0 and 0 are written differently, and NaN is the same as NaN.
+        if (values.Floats.TryGetValue(key, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value))
+            return;
+        values.Floats[key] = value;
+        Changed();
+    }
 
-    public void SetString(string key, string value) { strings[key] = value; HasUnsavedChanges = true; }
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.Strings.TryGetValue(key, out string? old) && string.Equals(old, value, StringComparison.Ordinal))
+            return;
+        values.Strings[key] = value;
+        Changed();
+    }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    /// <summary>True if the key holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.Ints.ContainsKey(key) || values.Floats.ContainsKey(key) || values.Strings.ContainsKey(key);
+    }
 
-    public void DeleteKey(string key) { ints.Remove(key); floats.Remove(key); strings.Remove(key); }
+    /// <summary>Removes the key from every kind.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool removed = values.Ints.Remove(key);
+        removed |= values.Floats.Remove(key);
+        removed |= values.Strings.Remove(key);
+        if (removed)
+            Changed();
+    }
 
-    public void DeleteAll() { ints.Clear(); floats.Clear(); strings.Clear(); }
+    public void DeleteAll()
+    {
+        if (values.IsEmpty)
+            return;
+        values.Clear();
+        Changed();
+    }
 
-    public void Persist() => HasUnsavedChanges = false;
+    /// <summary>
+    /// Called once at the end of every frame. Writes prefs.json if something changed since the last
+    /// write. Never throws: a failed write is logged once and the values stay in memory.
+    /// </summary>
+    public void Persist()
+    {
+        if (!HasUnsavedChanges)
+            return;
+        if (path is null || temporaryPath is null)
+        {
+            HasUnsavedChanges = false;
+            return;
+        }
+        if (writeFailing && !changedSinceLastTry && ++framesSinceFailure < RetryFrames)
+            return;
+
+        changedSinceLastTry = false;
+        framesSinceFailure = 0;
+        try
+        {
+            byte[] contents = PreferenceFile.Write(values);
+            // Changed and changed back within the frames since the last write: the file is already right.
+            if (lastWritten is null || !contents.AsSpan().SequenceEqual(lastWritten))
+                DurableFile.Replace(path, temporaryPath, contents);
+            lastWritten = contents;
+            HasUnsavedChanges = false;
+            if (writeFailing)
+            {
+                writeFailing = false;
+                log.Info($"{FileName} is being saved again");
+            }
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong (full disk, read-only folder, no permission), play goes on.
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                log.Error($"{FileName} could not be saved ({e.Message}); the values are kept in memory and saving is tried again later");
+            }
+        }
+    }
+
+    private void Changed()
+    {
+        HasUnsavedChanges = true;
+        changedSinceLastTry = true;
+    }
+
+    private void Load()
+    {
+        string file = path!;
+
+        // A leftover from a write that was cut short; prefs.json still holds the last complete save.
+        if (File.Exists(temporaryPath))
+        {
+            log.Info($"{FileName}: removed {Path.GetFileName(temporaryPath)} left over from an unfinished save");
+            DurableFile.TryDelete(temporaryPath!);
+        }
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(file))
+                return;
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepAside(e.Message);
+            return;
+        }
+
+        var loaded = PreferenceFile.Read(bytes, log, out string problem);
+        if (loaded is null)
+        {
+            KeepAside(problem);
+            return;
+        }
+
+        foreach (var (key, value) in loaded.Ints)
+            values.Ints[key] = value;
+        foreach (var (key, value) in loaded.Floats)
+            values.Floats[key] = value;
+        foreach (var (key, value) in loaded.Strings)
+            values.Strings[key] = value;
+        lastWritten = bytes;
+    }
+
+    /// <summary>Moves an unreadable prefs.json out of the way, so nothing in it is lost for good.</summary>
+    private void KeepAside(string problem)
+    {
+        string file = path!;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{file}.damaged-{stamp}";
+        for (int counter = 2; File.Exists(aside) || Directory.Exists(aside); counter++)
+            aside = $"{file}.damaged-{stamp}-{counter}";
+
+        try
+        {
+            File.Move(file, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{FileName} could not be read ({problem}) nor kept aside ({e.Message}); starting with an empty store");
+            return;
+        }
+        log.Error($"{FileName} could not be read ({problem}); kept as {Path.GetFileName(aside)}, starting with an empty store");
+    }
 }

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace PatchworkLane.Engine.Scripting;
+
+/// <summary>
+/// Reads an input script: one command a line, '#' starts a comment, arguments split on spaces
+/// (a "quoted text" stays one argument). Every command and its argument count is checked up front.
+/// </summary>
+public static class ScriptParser
+{
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
+    {
+        ["wait"] = (1, 1),
+        ["wait-until"] = (2, 3),
+        ["tap"] = (1, 1),
+        ["press"] = (1, 1),
+        ["press-at"] = (2, 2),
+        ["move"] = (1, 2),
+        ["move-at"] = (2, 3),
+        ["release"] = (0, 0),
+        ["drag"] = (2, 3),
+        ["screenshot"] = (1, 1),
+        ["expect-pref"] = (2, 2),
+        ["expect-log"] = (1, 1),
+        ["expect-active"] = (2, 2),
+    };
+
+    public static IReadOnlyList<ScriptCommand> Parse(string file, string text)
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var words = Split(lines[i]);
+            if (words.Count == 0)
+                continue;
+            var line = i + 1;
+            var verb = words[0];
+            var args = words.Skip(1).ToArray();
+            if (!Arity.TryGetValue(verb, out var arity))
+                throw new ScriptException($"{file}:{line}: unknown command '{verb}'");
+            if (args.Length < arity.Min || args.Length > arity.Max)
+                throw new ScriptException($"{file}:{line}: '{verb}' takes {Describe(arity)}, got {args.Length}");
+            Validate(file, line, verb, args);
+            commands.Add(new ScriptCommand(line, verb, args));
+        }
+        return commands;
+    }
+
+    private static void Validate(string file, int line, string verb, string[] args)
+    {
+        void Number(int index)
+        {
+            if (index < args.Length && !float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                throw new ScriptException($"{file}:{line}: '{args[index]}' is not a number");
+        }
+
+        void OneOf(int index, params string[] allowed)
+        {
+            if (!allowed.Contains(args[index]))
+                throw new ScriptException($"{file}:{line}: expected {string.Join(" or ", allowed)}, got '{args[index]}'");
+        }
+
+        switch (verb)
+        {
+            case "wait":
+                Number(0);
+                break;
+            case "wait-until":
+                OneOf(1, "active", "inactive");
+                Number(2);
+                break;
+            case "press-at":
+                Number(0);
+                Number(1);
+                break;
+            case "move":
+                Number(1);
+                break;
+            case "move-at":
+                Number(0);
+                Number(1);
+                Number(2);
+                break;
+            case "drag":
+                Number(2);
+                break;
+            case "expect-active":
+                OneOf(1, "true", "false");
+                break;
+        }
+    }
+
+    private static string Describe((int Min, int Max) arity) =>
+        arity.Min == arity.Max ? $"{arity.Min} argument(s)" : $"{arity.Min} to {arity.Max} arguments";
+
+    private static List<string> Split(string line)
+    {
+        var words = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            var c = line[i];
+            if (c == '#')
+                break;
+            if (char.IsWhiteSpace(c))
+            {
+                i++;
+                continue;
+            }
+            if (c == '"')
+            {
+                var end = line.IndexOf('"', i + 1);
+                if (end < 0)
+                    end = line.Length;
+                words.Add(line[(i + 1)..end]);
+                i = end + 1;
+                continue;
+            }
+            var start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+                i++;
+            words.Add(line[start..i]);
+        }
+        return words;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+
+namespace PatchworkLane.Game.Ads;
+
+/// <summary>
+/// The game's one door to advertising. Requests pass to the provider only once it reports itself
+/// initialised; until then (and for good when no provider could be made) they are dropped, not queued.
+/// </summary>
+public sealed class AdsPlugin : Component
+{
+    private IAdsProvider? adsProvider;
+
+    public static AdsPlugin? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Instance is { } live && !live.Object.IsDestroyed && live != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        Instance = this;
+    }
+
+    /// <summary>Installs the provider made by the start-up; before the facade's first frame.</summary>
+    public void SetProvider(IAdsProvider? provider) => adsProvider = provider;
+
+    public bool Initialized() => adsProvider is not null && adsProvider.Initialized();
+
+    public void ShowInterstitialAd()
+    {
+        if (Initialized())
+            adsProvider!.ShowInterstitialAd();
+    }
+
+    public void ShowBannerAd()
+    {
+        if (Initialized())
+            adsProvider!.ShowBannerAd();
+    }
+
+    public void HideBannerAd()
+    {
+        if (Initialized())
+            adsProvider!.HideBannerAd();
+    }
+
+    public Vector2 getBannerSize() => Initialized() ? adsProvider!.GetBannerAdSize() : Vector2.Zero;
+
+    public void ShowRewardedAd(Action onUserWatchedRewardedAdListener)
+    {
+        if (Initialized())
+            adsProvider!.ShowRewardedAd(onUserWatchedRewardedAdListener);
+    }
+
+    public bool RewardedAdIsReady() => Initialized() && adsProvider!.RewardedAdReady();
+
+    public void Disable() => adsProvider?.Disable();
+
+    /// <summary>Forgets the registered facade, as at the start of a new run (tests run many in one process).</summary>
+    public static void ResetForNewRun() => Instance = null;
+}

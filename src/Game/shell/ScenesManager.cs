@@ -1,0 +1,138 @@
+using System.Collections;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Shell;
+
+/// <summary>
+/// The stage sequencer: opens the first stage and carries out every hand-over behind a black
+/// overlay that fades while the music volume follows it. Stage controllers reach it through
+/// <see cref="Manager"/> and never switch stages themselves.
+/// </summary>
+public sealed class ScenesManager : Component
+{
+    public const string GameSceneName = "main";
+    private const int NoneFound = 99;
+    private const float HandOverWait = 1.2f;
+    private const float RestartWait = 1.1f;
+
+    public SingleSceneManager[] Scenes = [];
+    public int CurrScene;
+    public Sprite? BlackScreen;
+    public Curve mac_y = Curve.Linear;
+
+    public static ScenesManager? Manager { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        var found = NoneFound;
+        for (var i = 0; i < Scenes.Length; i++)
+            if (Scenes[i].Object.ActiveSelf)
+                found = i;
+        CurrScene = found > Scenes.Length ? 0 : found;
+        Scenes[CurrScene].Init();
+        if (Manager is null || Manager.Object.IsDestroyed)
+            Manager = this;
+        StartSequence(FadeIn(), nameof(FadeIn));
+    }
+
+    public void NextScene()
+    {
+        if (CurrScene < Scenes.Length)
+            StartSequence(NextSceneTimer(), nameof(NextSceneTimer));
+    }
+
+    public void SwitchScene(int sceneNumb) => StartSequence(SwitchSceneTimer(sceneNumb), nameof(SwitchSceneTimer));
+
+    public void RestartGame() => StartSequence(RestartTimer(), nameof(RestartTimer));
+
+    public void InterstitialShow() => AdsPlugin.Instance?.ShowInterstitialAd();
+
+    public IEnumerator FadeIn()
+    {
+        SoundManager.StopStream(0);
+        SoundManager.StopStream(2);
+        SoundManager.StopStream(3);
+        BlackScreen!.Object.SetActive(true);
+        var p = 0f;
+        SetOverlay(mac_y.Evaluate(1 - p));
+        yield return null;
+        while (true)
+        {
+            SoundManager.SetVolume(1, p - 0.5f);
+            p += Scene.Time.DeltaTime;
+            if (p >= 1)
+            {
+                BlackScreen.Object.SetActive(false);
+                yield break;
+            }
+            SetOverlay(mac_y.Evaluate(1 - p));
+            yield return null;
+        }
+    }
+
+    public IEnumerator FadeOut()
+    {
+        BlackScreen!.Object.SetActive(true);
+        var p = 0f;
+        yield return null;
+        while (true)
+        {
+            SetOverlay(mac_y.Evaluate(p));
+            SoundManager.SetVolume(1, 1 - p - 0.5f);
+            p += Scene.Time.DeltaTime;
+            if (p >= 1)
+                yield break;
+            yield return null;
+        }
+    }
+
+    public IEnumerator NextSceneTimer()
+    {
+        StartSequence(FadeOut(), nameof(FadeOut));
+        yield return Wait.Seconds(HandOverWait);
+        InterstitialShow();
+        Scene.Log.Error("INTER SHOW");
+        CloseOpenStage();
+        CurrScene++;
+        if (CurrScene < Scenes.Length)
+        {
+            StartSequence(FadeIn(), nameof(FadeIn));
+            Scenes[CurrScene].Init();
+        }
+    }
+
+    public IEnumerator SwitchSceneTimer(int sceneNumb)
+    {
+        StartSequence(FadeOut(), nameof(FadeOut));
+        yield return Wait.Seconds(HandOverWait);
+        CloseOpenStage();
+        CurrScene = sceneNumb;
+        StartSequence(FadeIn(), nameof(FadeIn));
+        Scenes[CurrScene].Init();
+    }
+
+    public IEnumerator RestartTimer()
+    {
+        StartSequence(FadeIn(), nameof(FadeIn));
+        yield return Wait.Seconds(RestartWait);
+        Scene.LoadScene(GameSceneName);
+    }
+
+    // Two hand-overs may overlap; the later one finds no stage open once the first has run off
+    // the end of the list, and must not index past it.
+    private void CloseOpenStage()
+    {
+        if (CurrScene >= 0 && CurrScene < Scenes.Length)
+            Scenes[CurrScene].Close();
+    }
+
+    /// <summary>Forgets the registered sequencer, as at the start of a new run.</summary>
+    public static void ResetForNewRun() => Manager = null;
+
+    private void SetOverlay(float alpha) => BlackScreen!.Color = new Color(0, 0, 0, alpha);
+}

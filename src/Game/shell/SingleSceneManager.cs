@@ -1,0 +1,30 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Shell;
+
+/// <summary>One stage of the game: its root object, what it sets up when it opens, and its music.</summary>
+public class SingleSceneManager : Component
+{
+    public SceneObject? SceneGO;
+    public SceneObject[] ToInit = [];
+    public string sound = "music";
+
+    /// <summary>Opens the stage: music on stream 1, the root on, then each listed object's Init in order.</summary>
+    public virtual void Init()
+    {
+        SoundManager.PlaySound(sound, 1);
+        SceneGO?.SetActive(true);
+        foreach (var target in ToInit)
+        {
+            var initiable = target.Components.OfType<IInitiable>().FirstOrDefault();
+            if (initiable is null)
+                Scene.Log.Error($"{target.Path} has nothing to initialise");
+            else
+                initiable.Init();
+        }
+    }
+
+    /// <summary>Closes the stage: deactivating its root ends everything running under it.</summary>
+    public virtual void Close() => SceneGO?.SetActive(false);
+}

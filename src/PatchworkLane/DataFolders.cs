@@ -1,0 +1,23 @@
+namespace PatchworkLane;
+
+/// <summary>Where the game keeps things on this machine, after the platform's conventions (XDG on Linux).</summary>
+public static class DataFolders
+{
+    private const string AppFolder = "patchwork-lane";
+
+    /// <summary>Progress (the preference store) lives here.</summary>
+    public static string Data => Path.Combine(Base("XDG_DATA_HOME", Environment.SpecialFolder.LocalApplicationData, ".local/share"), AppFolder);
+
+    /// <summary>Rasterised art, safe to delete.</summary>
+    public static string Cache => Path.Combine(Base("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), AppFolder);
+
+    private static string Base(string xdgVariable, Environment.SpecialFolder fallback, string homeRelative)
+    {
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return xdg;
+        if (OperatingSystem.IsLinux())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeRelative);
+        return Environment.GetFolderPath(fallback);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace PatchworkLane;
+
+/// <summary>The command line of the program.</summary>
+public sealed class Options
+{
+    public const string Usage = """
+        Patchwork Lane: a sewing workshop game for young children.
+
+        usage: PatchworkLane [options]
+          --headless               run without a window or sound, at a fixed 1/60 s frame, as fast as possible
+          --assets DIR             the designer data (default: the assets/ shipped beside the program)
+          --scene NAME             the scene to start (default: main)
+          --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane)
+          --seed N                 fix every random draw
+          --frames N               stop after N frames (exit 0)
+          --seconds S              stop after S seconds of game time (exit 0)
+          --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable)
+          --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line
+          --script FILE            play an input script (see README); exit 3 if an expectation fails
+          --no-ads                 show no adverts
+          --no-analytics           record no play-time analytics
+          --help                   this text
+
+        exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed
+        """;
+
+    public bool Headless { get; private set; }
+
+    public string? AssetsDir { get; private set; }
+
+    public string Scene { get; private set; } = "main";
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public long? Frames { get; private set; }
+
+    public double? Seconds { get; private set; }
+
+    public List<(string File, double Seconds)> Screenshots { get; } = new();
+
+    public string? LogFile { get; private set; }
+
+    public string? Script { get; private set; }
+
+    public bool NoAds { get; private set; }
+
+    public bool NoAnalytics { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--assets": o.AssetsDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--seed": o.Seed = ParseInt(arg, Value()); break;
+                case "--frames": o.Frames = ParsePositive(arg, Value()); break;
+                case "--seconds": o.Seconds = ParseSeconds(arg, Value()); break;
+                case "--screenshot": o.Screenshots.Add(ParseShot(Value())); break;
+                case "--log-file": o.LogFile = Value(); break;
+                case "--script": o.Script = Value(); break;
+                case "--no-ads": o.NoAds = true; break;
+                case "--no-analytics": o.NoAnalytics = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new OptionsException($"unknown option {arg} (see --help)");
+            }
+        }
+        if (o.Frames is not null && o.Seconds is not null)
+            throw new OptionsException("give --frames or --seconds, not both");
+        if (o.Headless && o.Screenshots.Count > 0)
+            throw new OptionsException("--screenshot needs a window; leave out --headless");
+        if (o.Scene.Length == 0 || o.Scene.IndexOfAny(['/', '\\', '.']) >= 0)
+            throw new OptionsException($"--scene takes a scene name such as main, not a path: {o.Scene}");
+        return o;
+    }
+
+    private static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new OptionsException($"{option} takes a whole number, not {text}");
+
+    private static long ParsePositive(string option, string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : throw new OptionsException($"{option} takes a positive whole number, not {text}");
+
+    private static double ParseSeconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v) ? v : throw new OptionsException($"{option} takes a positive number of seconds, not {text}");
+
+    private static (string, double) ParseShot(string text)
+    {
+        var at = text.LastIndexOf('@');
+        if (at <= 0)
+            throw new OptionsException($"--screenshot takes FILE@SECONDS, not {text}");
+        return (text[..at], ParseSeconds("--screenshot", text[(at + 1)..]));
+    }
+}
+
+public sealed class OptionsException(string message) : Exception(message);

@@ -1,0 +1,44 @@
+using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Scripting;
+
+namespace PatchworkLane;
+
+/// <summary>
+/// Decides, before every frame, whether the run goes on, and with what exit code it ends: the
+/// script's end or failure, the --frames/--seconds limit, or a quit asked for by the game.
+/// </summary>
+public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested)
+{
+    public int? ExitCode { get; private set; }
+
+    public string? Message { get; private set; }
+
+    public bool BeforeFrame()
+    {
+        if (ExitCode is not null)
+            return false;
+        if (quitRequested())
+            return Finish(0);
+        if (script is not null)
+        {
+            script.BeforeFrame();
+            if (script.Failure is { } failure)
+                return Finish(3, failure);
+            if (script.IsDone)
+                return Finish(0);
+        }
+        var time = loop.Services.Time;
+        var outOfTime = (options.Frames is { } frames && time.FrameCount >= frames)
+            || (options.Seconds is { } seconds && time.Time >= seconds - 1e-9);
+        if (outOfTime)
+            return script is null ? Finish(0) : Finish(3, $"{script.Where}: the run ended before the script did");
+        return true;
+    }
+
+    private bool Finish(int code, string? message = null)
+    {
+        ExitCode = code;
+        Message = message;
+        return false;
+    }
+}

@@ -1,0 +1,62 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Scripting;
+using PatchworkLane.Engine.Storage;
+
+namespace PatchworkLane;
+
+/// <summary>Everything one run of the program is made of, wired from the options.</summary>
+public sealed class Session : IDisposable
+{
+    public const int DesignWidth = 1280;
+    public const int DesignHeight = 720;
+    private readonly StreamWriter? logFile;
+
+    public Session(Options options, IPlatform platform, DebugLog log, Camera camera)
+    {
+        Options = options;
+        Log = log;
+        if (options.LogFile is { } path)
+        {
+            logFile = new StreamWriter(path, append: false) { AutoFlush = true };
+            log.AddSink(line => logFile.WriteLine(line.ToString()));
+        }
+        AssetsDir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        if (!Directory.Exists(AssetsDir))
+            throw new OptionsException($"no assets folder at {AssetsDir}");
+        DataDir = options.DataDir ?? DataFolders.Data;
+        var prefs = new PreferenceStore(DataDir, log);
+        var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
+        var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets);
+        Loop = new GameLoop(services);
+        if (options.Script is { } scriptFile)
+        {
+            if (!File.Exists(scriptFile))
+                throw new OptionsException($"no script at {scriptFile}");
+            Script = new InputScript(scriptFile, ScriptParser.Parse(scriptFile, File.ReadAllText(scriptFile)), Loop, ScriptPointer);
+        }
+    }
+
+    public Options Options { get; }
+
+    public DebugLog Log { get; }
+
+    public string AssetsDir { get; }
+
+    public string DataDir { get; }
+
+    public GameLoop Loop { get; }
+
+    public InputScript? Script { get; }
+
+    public ScriptPointer ScriptPointer { get; } = new();
+
+    public void Dispose()
+    {
+        Loop.Services.Prefs.Persist();
+        logFile?.Dispose();
+    }
+}

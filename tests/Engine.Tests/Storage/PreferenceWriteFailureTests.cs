@@ -1,0 +1,125 @@
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Storage;
+
+namespace PatchworkLane.Engine.Tests.Storage;
+
+/// <summary>
+/// Saving fails while playing. Tests run as root, where a read-only folder does not stop writes,
+/// so the failures are made with things standing where the store must write.
+/// </summary>
+public sealed class PreferenceWriteFailureTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly DebugLog log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private int ErrorCount => log.Recent.Count(line => line.Level == LogLevel.Error);
+
+    public sealed record Obstacle(string Name, Action<TempFolder> Place, Action<TempFolder> Remove)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Obstacle> Obstacles => new()
+    {
+        new Obstacle("a folder where the temporary file goes",
+            f => Directory.CreateDirectory(f.Temporary),
+            f => Directory.Delete(f.Temporary)),
+        new Obstacle("a non-empty folder where prefs.json goes",
+            f => { File.Delete(f.Prefs); Directory.CreateDirectory(Path.Combine(f.Prefs, "inside")); },
+            f => Directory.Delete(f.Prefs, recursive: true)),
+        new Obstacle("the whole folder gone",
+            f => Directory.Move(f.Path, f.Away),
+            f => Directory.Move(f.Away, f.Path)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void AFailingSaveIsLoggedOnceAndPlayGoesOn(Obstacle obstacle)
+    {
+        var store = new PreferenceStore(folder.Path, log);
+        store.SetInt("coins", 1);
+        store.Persist();
+        obstacle.Place(folder);
+
+        for (int frame = 2; frame <= 10; frame++)
+        {
+            store.SetInt("coins", frame);
+            store.Persist();
+        }
+        store.Persist();
+
+        Assert.Equal(1, ErrorCount);
+        Assert.Contains("prefs.json could not be saved (", log.Recent.Single().Text, StringComparison.Ordinal);
+        Assert.Equal(10, store.GetInt("coins"));
+        Assert.True(store.HasUnsavedChanges);
+
+        obstacle.Remove(folder);
+        Assert.False(File.Exists(folder.Temporary));
+        store.SetString("name", "Pip");
+        store.Persist();
+
+        Assert.False(store.HasUnsavedChanges);
+        var reloaded = new PreferenceStore(folder.Path, log);
+        Assert.Equal(10, reloaded.GetInt("coins"));
+        Assert.Equal("Pip", reloaded.GetString("name"));
+        Assert.Equal(1, ErrorCount);
+        Assert.Equal(1, log.Count("prefs.json is being saved again"));
+    }
+
+    [Fact]
+    public void TheLastGoodFileSurvivesTheFailedSaves()
+    {
+        var store = new PreferenceStore(folder.Path, log);
+        store.SetInt("coins", 1);
+        store.Persist();
+        Directory.CreateDirectory(folder.Temporary);
+
+        store.SetInt("coins", 2);
+        store.Persist();
+
+        Directory.Delete(folder.Temporary);
+        Assert.Equal(1, new PreferenceStore(folder.Path, log).GetInt("coins"));
+        Assert.Equal(1, ErrorCount);
+    }
+
+    [Fact]
+    public void ASecondOutageIsLoggedAgain()
+    {
+        var store = new PreferenceStore(folder.Path, log);
+        for (int outage = 1; outage <= 2; outage++)
+        {
+            Directory.CreateDirectory(folder.Temporary);
+            store.SetInt("coins", outage * 10);
+            store.Persist();
+            store.SetInt("coins", outage * 10 + 1);
+            store.Persist();
+            Directory.Delete(folder.Temporary);
+            store.SetInt("coins", outage * 10 + 2);
+            store.Persist();
+        }
+
+        Assert.Equal(2, ErrorCount);
+        Assert.Equal(2, log.Count("prefs.json is being saved again"));
+        Assert.Equal(22, new PreferenceStore(folder.Path, log).GetInt("coins"));
+    }
+
+    [Fact]
+    public void ValuesChangedOnlyDuringTheOutageAreStillSavedLater()
+    {
+        var store = new PreferenceStore(folder.Path, log);
+        Directory.CreateDirectory(folder.Temporary);
+        store.SetInt("coins", 5);
+        store.Persist();
+        Directory.Delete(folder.Temporary);
+
+        // Nothing changes any more; the store tries again by itself within a few seconds of frames.
+        for (int frame = 0; frame < PreferenceStore.RetryFrames && store.HasUnsavedChanges; frame++)
+            store.Persist();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(5, new PreferenceStore(folder.Path, log).GetInt("coins"));
+        Assert.Equal(1, ErrorCount);
+    }
+}

@@ -1,0 +1,134 @@
+namespace PatchworkLane.SoundGen.Tests;
+
+public class RenderingTests
+{
+    private const string Chime = """
+        # a two-layer chime with noise, so every part of the synthesiser takes part
+        peak -9
+        layer bell
+        wave sine
+        partials 1:1 2.76:0.3
+        pitch E6 > C6 in 0.1
+        vibrato 5 0.1
+        adsr 0.002 0.3 0 0.1
+        echo 0.05 0.3
+        layer air
+        wave noise
+        bandpass 2000 > 6000 q 2
+        tremolo 20 0.5
+        adsr 0.03 0.1 0 0.05
+        jitter 0.01 3
+        """;
+
+    [Fact]
+    public void A_recipe_renders_to_the_same_bytes_every_time()
+    {
+        byte[] first = Clip.Wav(Chime);
+        byte[] second = Clip.Wav(Chime);
+
+        Assert.Equal(first, second);
+        (short[] samples, int rate) = WavFile.Decode(first);
+        Assert.Equal(22050, rate);
+        Assert.Equal(44 + samples.Length * 2, first.Length);
+        Assert.InRange(samples.Length / 22050.0, 0.3, 0.6);
+    }
+
+    [Fact]
+    public void Noise_follows_the_seed_and_defaults_to_one_taken_from_the_key()
+    {
+        const string hiss = "layer\nwave noise\nadsr 0.01 0.1 0 0.05\n";
+
+        Assert.Equal(Clip.Wav("seed 7\n" + hiss, "a"), Clip.Wav("seed 7\n" + hiss, "b"));
+        Assert.NotEqual(Clip.Wav("seed 7\n" + hiss), Clip.Wav("seed 8\n" + hiss));
+        Assert.Equal(Clip.Wav(hiss, "a"), Clip.Wav(hiss, "a"));
+        Assert.NotEqual(Clip.Wav(hiss, "a"), Clip.Wav(hiss, "b"));
+    }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(-9)]
+    [InlineData(-24)]
+    public void A_clip_starts_and_ends_at_zero_and_peaks_where_asked(double peakDb)
+    {
+        double[] x = Clip.Samples($"peak {peakDb}\nlayer\nwave saw\npitch 300\nadsr 0.001 0.1 0.8 0.003\ndur 0.2\n");
+
+        Assert.Equal(0, x[0]);
+        Assert.Equal(0, x[^1]);
+        Assert.Equal(peakDb, 20 * Math.Log10(Clip.Peak(x)), 0.01);
+    }
+
+    [Theory]
+    [InlineData("", "step 0.25\nnotes x -/0.25 x", new[] { 0.0, 0.5 })]
+    [InlineData("bpm 120", "step 0.25\nnotes x -/0.25 x", new[] { 0.0, 0.25 })]
+    [InlineData("", "repeat 3 every 0.4", new[] { 0.0, 0.4, 0.8 })]
+    [InlineData("bpm 120", "at 1\nnotes x/0.5 x", new[] { 0.5, 0.75 })]
+    [InlineData("", "step 0.2\nnotes x@0.01 x", new[] { 0.2 })]
+    public void Notes_sound_where_the_beats_put_them(string tempo, string timing, double[] onsets)
+    {
+        double[] x = Clip.Samples($"{tempo}\nlayer\nwave sine\npitch 1000\nadsr 0.001 0.05 0 0.01\n{timing}\n");
+
+        Assert.Equal(onsets, FindOnsets(x).Select(s => Math.Round(s, 2)));
+    }
+
+    [Theory]
+    [InlineData("A4", 440)]
+    [InlineData("A2", 110)]
+    [InlineData("C4", 261.63)]
+    [InlineData("C#4", 277.18)]
+    [InlineData("Db4", 277.18)]
+    [InlineData("E6", 1318.51)]
+    [InlineData("523.25", 523.25)]
+    public void A_pitch_plays_at_its_frequency(string pitch, double hz)
+    {
+        double[] x = Clip.Samples($"layer\nwave sine\npitch {pitch}\nadsr 0.001 0 1 0.01\ndur 1\n");
+
+        // Count rising zero crossings across the steady middle half second.
+        int crossings = 0;
+        for (int i = 5513; i < 5513 + 11025; i++)
+        {
+            if (x[i - 1] < 0 && x[i] >= 0)
+            {
+                crossings++;
+            }
+        }
+
+        Assert.InRange(crossings * 2, hz - 2.5, hz + 2.5);
+    }
+
+    [Theory]
+    [InlineData("lowpass 400", 0, 0.15)]
+    [InlineData("highpass 6000", 1.2, 2)]
+    [InlineData("bandpass 2000 q 4", 0.4, 0.8)]
+    public void Filters_keep_their_own_band_of_noise(string filter, double lowest, double highest)
+    {
+        double[] x = Clip.Samples($"layer\nwave noise\n{filter}\nadsr 0.001 0 1 0.01\ndur 0.5\n");
+
+        // For noise, the size of sample-to-sample steps against the level tells the brightness:
+        // about 2 sin(pi f / 22050) for a band around f.
+        double steps = 0, level = 0;
+        for (int i = 1000; i < 10000; i++)
+        {
+            steps += (x[i] - x[i - 1]) * (x[i] - x[i - 1]);
+            level += x[i] * x[i];
+        }
+
+        Assert.InRange(Math.Sqrt(steps / level), lowest, highest);
+    }
+
+    private static List<double> FindOnsets(double[] x)
+    {
+        var onsets = new List<double>();
+        int quiet = int.MaxValue / 2;
+        for (int i = 0; i < x.Length; i++)
+        {
+            if (Math.Abs(x[i]) > 0.02 && quiet > 2000)
+            {
+                onsets.Add(i / 22050.0);
+            }
+
+            quiet = Math.Abs(x[i]) > 0.02 ? 0 : quiet + 1;
+        }
+
+        return onsets;
+    }
+}

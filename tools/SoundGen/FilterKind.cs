@@ -1,0 +1,8 @@
+namespace PatchworkLane.SoundGen;
+
+public enum FilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}

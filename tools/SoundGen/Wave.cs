@@ -1,0 +1,10 @@
+namespace PatchworkLane.SoundGen;
+
+public enum Wave
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+    Noise,
+}
