@@ -30,7 +30,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         if (!LinkPolicy.IsAllowed(url))
         {
-            log.Error($"refused link {Printable(url)}");
+            log.Error($"open link refused: {Printable(url)}");
             return;
         }
         log.Info($"open link {url}");

@@ -1,38 +1,27 @@
-using System.Globalization;
-
 namespace PatchworkLane.Engine.Raylib;
 
-/// <summary>How long a window run lasts and which views it captures on the way.</summary>
+/// <summary>
+/// How long a window run lasts and which views it captures on the way. Times are game time
+/// (the loop's clock), as in a headless run, so a capture shows the same moment in both.
+/// </summary>
 public sealed record RunOptions
 {
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
 
-    /// <summary>End after the first frame that starts this many real seconds into the run.</summary>
+    /// <summary>No frame starts once game time has reached this.</summary>
     public double? MaxSeconds { get; init; }
 
-    /// <summary>End after this many frames.</summary>
+    /// <summary>No frame starts once this many frames have run.</summary>
     public long? MaxFrames { get; init; }
+
+    /// <summary>Asked before every frame (a script, the program's own limits); false ends the run.</summary>
+    public Func<bool>? BeforeFrame { get; init; }
 }
 
-/// <summary>Capture the view to a PNG file in the first frame that starts at or after these real seconds.</summary>
-public readonly record struct ScreenshotRequest(string Path, double Seconds)
-{
-    /// <summary>Reads "FILE@SECONDS"; the last '@' splits, so the file name may contain one.</summary>
-    public static bool TryParse(string text, out ScreenshotRequest request)
-    {
-        request = default;
-        var at = text.LastIndexOf('@');
-        if (at <= 0 || at == text.Length - 1)
-            return false;
-        if (!double.TryParse(text.AsSpan(at + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            || !double.IsFinite(seconds) || seconds < 0)
-            return false;
-        request = new ScreenshotRequest(text[..at], seconds);
-        return true;
-    }
-}
+/// <summary>Capture the view to a PNG file after the first frame whose game time reaches these seconds.</summary>
+public readonly record struct ScreenshotRequest(string Path, double Seconds);
 
-/// <summary>How a window run went: frames shown, real seconds, why it ended, captures not taken.</summary>
+/// <summary>How a window run went: frames shown, game seconds, why it ended, captures not taken.</summary>
 public sealed record RunResult(long Frames, double Seconds, RunEnd End, IReadOnlyList<ScreenshotRequest> MissedScreenshots);
 
 public enum RunEnd
@@ -41,4 +30,5 @@ public enum RunEnd
     QuitRequested,
     TimeLimit,
     FrameLimit,
+    Stopped,
 }
