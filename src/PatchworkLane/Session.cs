@@ -24,9 +24,7 @@ public sealed class Session : IDisposable
             logFile = new StreamWriter(path, append: false) { AutoFlush = true };
             log.AddSink(line => logFile.WriteLine(line.ToString()));
         }
-        AssetsDir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        if (!Directory.Exists(AssetsDir))
-            throw new OptionsException($"no assets folder at {AssetsDir}");
+        AssetsDir = ResolveAssets(options);
         DataDir = options.DataDir ?? DataFolders.Data;
         var prefs = new PreferenceStore(DataDir, log);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
@@ -41,6 +39,14 @@ public sealed class Session : IDisposable
     }
 
     public Options Options { get; }
+
+    public static string ResolveAssets(Options options)
+    {
+        var dir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        if (!Directory.Exists(dir))
+            throw new OptionsException($"no assets folder at {dir}");
+        return dir;
+    }
 
     public DebugLog Log { get; }
 

@@ -1,0 +1,346 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace PatchworkLane.Engine.Data;
+
+public sealed partial class AssetLibrary
+{
+    private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
+    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "active", "position", "rotation", "scale"];
+
+    /// <summary>
+    /// Builds scenes/NAME.yaml into the scene: first every object and component (includes and
+    /// instances spliced in place), then the fields, so a reference may name any object of the file.
+    /// </summary>
+    public void BuildScene(string name, Scene scene)
+    {
+        var path = NormalizePath($"scenes/{name}.yaml") ?? throw new DataException($"{name}: not a scene name inside the assets folder");
+        var file = LoadYaml(path) ?? throw new DataException($"{Display(path)}: missing");
+        var build = new Build(scene);
+        build.Includes.Add(path);
+        BuildObjectsFile(file, null, build);
+        SetPendingFields(build);
+    }
+
+    private void BuildObjectsFile(YamlFile file, SceneObject? parent, Build build)
+    {
+        if (file.Root is null || Yaml.IsNull(file.Root))
+            return;
+        if (file.Root is not YamlMappingNode map)
+            throw file.Error(file.Root, "expected a map with objects: at the top of the file");
+        foreach (var (keyNode, value) in map.Children)
+        {
+            var key = Key(file, keyNode);
+            if (key != "objects")
+                throw file.Error(keyNode, $"unknown key {key}: a scene file holds objects:");
+            BuildList(file, value, parent, build);
+        }
+    }
+
+    private void BuildList(YamlFile file, YamlNode node, SceneObject? parent, Build build)
+    {
+        if (Yaml.IsNull(node))
+            return;
+        if (node is not YamlSequenceNode list)
+            throw file.Error(node, $"expected a list of objects, got {Yaml.Describe(node)}");
+        foreach (var item in list.Children)
+            BuildEntry(file, item, parent, build);
+    }
+
+    /// <summary>Builds one entry of an objects list; null for an include, which may add several.</summary>
+    private SceneObject? BuildEntry(YamlFile file, YamlNode node, SceneObject? parent, Build build)
+    {
+        if (node is not YamlMappingNode map)
+            throw file.Error(node, $"expected an object (a map with name:), an include: or an instance:, got {Yaml.Describe(node)}");
+        foreach (var (keyNode, value) in map.Children)
+        {
+            if (keyNode is not YamlScalarNode { Value: var key })
+                continue;
+            if (key == "include")
+            {
+                BuildInclude(file, map, keyNode, value, parent, build);
+                return null;
+            }
+            if (key == "instance")
+                return BuildInstance(file, map, value, parent, build);
+        }
+        return BuildObject(file, map, parent, build);
+    }
+
+    private SceneObject BuildObject(YamlFile file, YamlMappingNode map, SceneObject? parent, Build build)
+    {
+        string? name = null;
+        var tag = "";
+        var active = true;
+        Vector3 position = Vector3.Zero, rotation = Vector3.Zero, scale = Vector3.One;
+        YamlNode? components = null, children = null;
+        foreach (var (keyNode, value) in map.Children)
+        {
+            switch (Key(file, keyNode))
+            {
+                case "name": name = ObjectName(file, value); break;
+                case "tag": tag = PlainText(file, value, "tag"); break;
+                case "active": active = ObjectBool(file, value, "active"); break;
+                case "position": position = Position(file, value); break;
+                case "rotation": rotation = Rotation(file, value); break;
+                case "scale": scale = Scale(file, value); break;
+                case "components": components = value; break;
+                case "children": children = value; break;
+                case var other: throw UnknownKey(file, keyNode, other, ObjectKeys, "an object", ["include", "instance"]);
+            }
+        }
+        if (name is null)
+            throw file.Error(map, "an object needs a name:");
+        var obj = new SceneObject(name) { Tag = tag };
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = rotation;
+        obj.Transform.LocalScale = scale;
+        if (!active)
+            obj.SetActive(false);
+        Place(obj, parent, build);
+        if (components is not null)
+            BuildComponents(file, components, obj, build);
+        if (children is not null)
+            BuildList(file, children, obj, build);
+        return obj;
+    }
+
+    private static void Place(SceneObject obj, SceneObject? parent, Build build)
+    {
+        if (build.Scene is { } scene)
+            scene.Add(obj, parent);
+        else if (parent is not null)
+            obj.SetParent(parent);
+    }
+
+    private void BuildComponents(YamlFile file, YamlNode node, SceneObject obj, Build build)
+    {
+        if (Yaml.IsNull(node))
+            return;
+        if (node is not YamlSequenceNode list)
+            throw file.Error(node, $"expected a list of components, got {Yaml.Describe(node)}");
+        foreach (var item in list.Children)
+        {
+            YamlNode nameNode;
+            YamlNode? body = null;
+            if (item is YamlScalarNode && !Yaml.IsNull(item))
+                nameNode = item;
+            else if (item is YamlMappingNode { Children.Count: 1 } entry)
+                (nameNode, body) = entry.Children.First();
+            else
+                throw file.Error(item, "expected a component: - TypeName: { Field: value }");
+            var typeName = Key(file, nameNode);
+            if (!componentTypes.TryGetValue(typeName, out var type))
+                throw file.Error(nameNode, $"unknown component {typeName}{NameHints.DidYouMean(typeName, componentTypes.Keys)}");
+            if (body is not null && !Yaml.IsNull(body) && body is not YamlMappingNode)
+                throw file.Error(body, $"expected a map of {typeName} fields, got {Yaml.Describe(body)}");
+            var component = (Component)CreateValue(TypeModel.Of(type), file, nameNode, typeName);
+            var hasFields = false;
+            if (body is YamlMappingNode fields)
+            {
+                foreach (var (keyNode, value) in fields.Children)
+                {
+                    if (Key(file, keyNode) == "enabled")
+                        component.Enabled = ObjectBool(file, value, "enabled");
+                    else
+                        hasFields = true;
+                }
+                if (hasFields)
+                    build.Pending.Add(new PendingFields(component, fields, file));
+            }
+            obj.AddComponent(component);
+        }
+    }
+
+    private void BuildInclude(YamlFile file, YamlMappingNode map, YamlNode includeKey, YamlNode value, SceneObject? parent, Build build)
+    {
+        if (map.Children.Count != 1)
+            throw file.Error(includeKey, "an include: takes no other keys");
+        var path = AssetPath(file, value, "include", ".yaml");
+        if (build.Includes.Contains(path))
+        {
+            var cycle = build.Includes.Skip(build.Includes.IndexOf(path)).Append(path);
+            throw file.Error(value, $"include cycle: {string.Join(" -> ", cycle)}");
+        }
+        var included = LoadYaml(path) ?? throw Missing(file, value, path, "include file");
+        build.Includes.Add(path);
+        BuildObjectsFile(included, parent, build);
+        build.Includes.RemoveAt(build.Includes.Count - 1);
+    }
+
+    private SceneObject BuildInstance(YamlFile file, YamlMappingNode map, YamlNode pathNode, SceneObject? parent, Build build)
+    {
+        var template = LoadTemplate(AssetPath(file, pathNode, "instance", ".yaml"), file, pathNode, forInstance: true);
+        var clone = ObjectCloner.Clone(template.Root);
+        foreach (var (keyNode, value) in map.Children)
+        {
+            switch (Key(file, keyNode))
+            {
+                case "instance": break;
+                case "name": clone.Name = ObjectName(file, value); break;
+                case "tag": clone.Tag = PlainText(file, value, "tag"); break;
+                case "active": clone.SetActive(ObjectBool(file, value, "active")); break;
+                case "position": clone.Transform.LocalPosition = Position(file, value); break;
+                case "rotation": clone.Transform.LocalEulerAngles = Rotation(file, value); break;
+                case "scale": clone.Transform.LocalScale = Scale(file, value); break;
+                case var other: throw UnknownKey(file, keyNode, other, InstanceKeys, "an instance");
+            }
+        }
+        Place(clone, parent, build);
+        return clone;
+    }
+
+    /// <summary>
+    /// The template of a file, built once: its objects stay out of every scene, its references
+    /// resolve inside its own tree. An instance needs the template whole, so one that reaches
+    /// itself through instances is a cycle; a field may name a template still being filled.
+    /// </summary>
+    private Template LoadTemplate(string path, YamlFile? from, YamlNode? at, bool forInstance)
+    {
+        if (templates.TryGetValue(path, out var entry))
+        {
+            if (forInstance && !entry.Complete)
+                throw Problem(from, at, path, "template cycle: the template is an instance inside itself");
+            return entry.Template;
+        }
+        if (templatesInProgress.Contains(path))
+            throw Problem(from, at, path, "template cycle: the template is an instance inside itself");
+        var file = LoadYaml(path) ?? throw Missing(from, at, path, "template file");
+        if (file.Root is not YamlMappingNode map)
+            throw file.At(file.Root?.Start ?? default, "a template file holds one object (a map with name:)");
+        if (map.Children.Keys.Any(k => k is YamlScalarNode { Value: "include" }))
+            throw file.Error(map, "a template file holds one object, not an include:");
+        var build = new Build(null);
+        build.Includes.Add(path);
+        templatesInProgress.Add(path);
+        try
+        {
+            var root = BuildEntry(file, map, null, build)!;
+            entry = new TemplateEntry(new Template(path, root));
+            templates[path] = entry;
+            templatesInProgress.Remove(path);
+            SetPendingFields(build);
+            entry.Complete = true;
+            return entry.Template;
+        }
+        catch
+        {
+            templates.Remove(path);
+            templatesInProgress.Remove(path);
+            throw;
+        }
+    }
+
+    private void SetPendingFields(Build build)
+    {
+        foreach (var pending in build.Pending)
+        {
+            var component = pending.Component;
+            var scope = new Scope(pending.File, component.Object, build);
+            SetFields(component, TypeModel.Of(component.GetType()), pending.Fields, scope, "", FieldOwner.Component);
+        }
+        build.Pending.Clear();
+    }
+
+    private static string Key(YamlFile file, YamlNode node) =>
+        node is YamlScalarNode { Value: { } key } ? key : throw file.Error(node, $"expected a name as a key, got {Yaml.Describe(node)}");
+
+    private static DataException UnknownKey(YamlFile file, YamlNode keyNode, string key, string[] allowed, string what, string[]? alsoLike = null) =>
+        file.Error(keyNode, $"unknown key {key} in {what}{NameHints.DidYouMean(key, alsoLike is null ? allowed : allowed.Concat(alsoLike))}; allowed: {string.Join(", ", allowed)}");
+
+    private static string ObjectName(YamlFile file, YamlNode node)
+    {
+        var name = PlainText(file, node, "name");
+        if (name.Length == 0)
+            throw file.Error(node, "an object's name cannot be empty");
+        // Paths split at "/" and component paths at ":", so names cannot hold them.
+        if (name.Contains('/') || name.Contains(':'))
+            throw file.Error(node, $"an object's name cannot hold '/' or ':': {name}");
+        return name;
+    }
+
+    private static string PlainText(YamlFile file, YamlNode node, string what) =>
+        node is YamlScalarNode { Value: { } text } ? text : throw file.Error(node, $"expected text for {what}, got {Yaml.Describe(node)}");
+
+    private static bool ObjectBool(YamlFile file, YamlNode node, string what) =>
+        node is YamlScalarNode { Value: { } text } && bool.TryParse(text, out var value)
+            ? value
+            : throw file.Error(node, $"expected true or false for {what}, got {Yaml.Describe(node)}");
+
+    /// <summary>A list of numbers of one of the allowed lengths, or a single number when allowed.</summary>
+    private static float[] Numbers(YamlFile file, YamlNode node, string expected, bool single, params int[] lengths)
+    {
+        if (single && Yaml.TryFloat(node, out var one))
+            return [one];
+        if (node is YamlSequenceNode list && lengths.Contains(list.Children.Count))
+        {
+            var values = new float[list.Children.Count];
+            for (var i = 0; i < values.Length; i++)
+            {
+                if (!Yaml.TryFloat(list.Children[i], out values[i]))
+                    throw file.Error(list.Children[i], $"expected a number in {expected}, got {Yaml.Describe(list.Children[i])}");
+            }
+            return values;
+        }
+        throw file.Error(node, $"expected {expected}, got {Yaml.Describe(node)}");
+    }
+
+    private static Vector3 Position(YamlFile file, YamlNode node)
+    {
+        var v = Numbers(file, node, "[x, y] or [x, y, z] for position", false, 2, 3);
+        return new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0);
+    }
+
+    private static Vector3 Rotation(YamlFile file, YamlNode node)
+    {
+        var v = Numbers(file, node, "degrees about z or [x, y, z] for rotation", true, 3);
+        return v.Length == 1 ? new Vector3(0, 0, v[0]) : new Vector3(v[0], v[1], v[2]);
+    }
+
+    private static Vector3 Scale(YamlFile file, YamlNode node)
+    {
+        var v = Numbers(file, node, "a number, [x, y] or [x, y, z] for scale", true, 2, 3);
+        return v.Length switch
+        {
+            1 => new Vector3(v[0]),
+            2 => new Vector3(v[0], v[1], 1),
+            _ => new Vector3(v[0], v[1], v[2]),
+        };
+    }
+
+    /// <summary>A path of the assets folder written in data, checked for its extension.</summary>
+    private static string AssetPath(YamlFile file, YamlNode node, string label, string extension)
+    {
+        if (node is not YamlScalarNode { Value: { Length: > 0 } text } || Yaml.IsNull(node))
+            throw file.Error(node, $"expected a {extension} file path for {label}, got {Yaml.Describe(node)}");
+        var path = NormalizePath(text) ?? throw file.Error(node, $"{text} is not a path inside the assets folder (for {label})");
+        if (!path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            throw file.Error(node, $"expected a {extension} file path for {label}, got {Yaml.Describe(node)}");
+        return path;
+    }
+
+    private sealed class Build
+    {
+        public Build(Scene? scene) => Scene = scene;
+
+        /// <summary>The scene being built; null while a template is.</summary>
+        public Scene? Scene { get; }
+
+        public List<PendingFields> Pending { get; } = new();
+
+        /// <summary>The files being included, outermost first, to catch a file that includes itself.</summary>
+        public List<string> Includes { get; } = new();
+    }
+
+    private readonly record struct PendingFields(Component Component, YamlMappingNode Fields, YamlFile File);
+
+    private sealed class TemplateEntry
+    {
+        public TemplateEntry(Template template) => Template = template;
+
+        public Template Template { get; }
+
+        public bool Complete { get; set; }
+    }
+}

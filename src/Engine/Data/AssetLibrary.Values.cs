@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Core.Actions;
+using PatchworkLane.Engine.Rendering;
+using YamlDotNet.RepresentationModel;
+
+namespace PatchworkLane.Engine.Data;
+
+public sealed partial class AssetLibrary
+{
+    private enum FieldOwner
+    {
+        Component,
+        Plain,
+        InlineAsset,
+        AssetFile,
+    }
+
+    /// <summary>
+    /// Where a value is read: its file, the object whose component holds it (relative paths start
+    /// there) and the scene or template being built (null in data files, which reference no objects).
+    /// </summary>
+    private readonly record struct Scope(YamlFile File, SceneObject? Owner, Build? Build);
+
+    private void SetFields(object target, TypeModel model, YamlMappingNode map, in Scope scope, string prefix, FieldOwner owner)
+    {
+        foreach (var (keyNode, value) in map.Children)
+        {
+            var key = Key(scope.File, keyNode);
+            if (owner == FieldOwner.Component && key == "enabled")
+                continue;
+            if (key == "Name" && target is DataAsset asset && !model.Fields.ContainsKey(key))
+            {
+                if (owner == FieldOwner.AssetFile)
+                    throw scope.File.Error(keyNode, $"a data asset file is named after the file ({asset.Name}); Name cannot be set");
+                asset.Name = PlainText(scope.File, value, prefix + "Name");
+                continue;
+            }
+            if (!model.Fields.TryGetValue(key, out var field))
+            {
+                if (model.Type.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Any(p => p.Name == key))
+                    throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}: {key} is a property, and data sets fields only");
+                throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}{NameHints.DidYouMean(key, model.Fields.Keys)}");
+            }
+            field.SetValue(target, Read(field.FieldType, value, scope, prefix + key));
+        }
+    }
+
+    /// <summary>Reads a YAML value as a value of a C# type; label names the field in messages.</summary>
+    private object? Read(Type type, YamlNode node, in Scope scope, string label)
+    {
+        var model = TypeModel.Of(type);
+        switch (model.Kind)
+        {
+            case ValueKind.Nullable:
+                return Yaml.IsNull(node) ? null : Read(model.Element!, node, scope, label);
+            case ValueKind.Int:
+                return int.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : throw Expected(scope, node, "a whole number", label, model);
+            case ValueKind.Long:
+                return long.TryParse(Text(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : throw Expected(scope, node, "a whole number", label, model);
+            case ValueKind.Float:
+                return Yaml.TryFloat(node, out var f) ? f : throw Expected(scope, node, "a number", label, model);
+            case ValueKind.Double:
+                return double.TryParse(Text(node), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : throw Expected(scope, node, "a number", label, model);
+            case ValueKind.Bool:
+                return bool.TryParse(Text(node), out var b) ? b : throw Expected(scope, node, "true or false", label, model);
+            case ValueKind.String:
+                if (node is not YamlScalarNode text)
+                    throw Expected(scope, node, "text", label, model);
+                return Yaml.IsNull(node) && !Yaml.IsEmptyPlain(node) ? null : text.Value ?? "";
+            case ValueKind.Enum:
+                return ReadEnum(node, scope, label, model);
+            case ValueKind.Vector2:
+            {
+                var v = Floats(node, scope, label, model, "[x, y]", 2, 2);
+                return new Vector2(v[0], v[1]);
+            }
+            case ValueKind.Vector3:
+            {
+                var v = Floats(node, scope, label, model, "[x, y] or [x, y, z]", 2, 3);
+                return new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0);
+            }
+            case ValueKind.Vector4:
+            {
+                var v = Floats(node, scope, label, model, "[x, y, z, w]", 4, 4);
+                return new Vector4(v[0], v[1], v[2], v[3]);
+            }
+            case ValueKind.Color:
+                return ReadColor(node, scope, label, model);
+            case ValueKind.Array:
+            {
+                if (Yaml.IsNull(node))
+                    return Array.CreateInstance(model.Element!, 0);
+                var items = Items(node, scope, label, model);
+                var array = Array.CreateInstance(model.Element!, items.Count);
+                for (var n = 0; n < items.Count; n++)
+                    array.SetValue(Read(model.Element!, items[n], scope, $"{label}[{n}]"), n);
+                return array;
+            }
+            case ValueKind.List:
+            {
+                var list = (IList)model.CreateInstance();
+                if (Yaml.IsNull(node))
+                    return list;
+                var items = Items(node, scope, label, model);
+                for (var n = 0; n < items.Count; n++)
+                    list.Add(Read(model.Element!, items[n], scope, $"{label}[{n}]"));
+                return list;
+            }
+            case ValueKind.SceneObject:
+                return Yaml.IsNull(node) ? null : ResolveObject(ObjectPathText(node, scope, label, model), node, scope, label);
+            case ValueKind.Component:
+                return Yaml.IsNull(node) ? null : ResolveComponent(type, ObjectPathText(node, scope, label, model), node, scope, label);
+            case ValueKind.Template:
+                return Yaml.IsNull(node) ? null : LoadTemplate(AssetPath(scope.File, node, label, ".yaml"), scope.File, node, forInstance: false);
+            case ValueKind.SpriteImage:
+                return Yaml.IsNull(node) ? null : ReadImage(node, scope, label);
+            case ValueKind.AudioClip:
+                return Yaml.IsNull(node) ? null : LoadClip(AssetPath(scope.File, node, label, ".wav"), scope.File, node);
+            case ValueKind.Curve:
+                return Yaml.IsNull(node) ? null : ReadCurve(node, scope, label, model);
+            case ValueKind.AnimationClip:
+                if (Yaml.IsNull(node))
+                    return null;
+                if (node is YamlScalarNode)
+                    return LoadDataFile(type, AssetPath(scope.File, node, label, ".yaml"), scope.File, node);
+                return ReadPlain(node, scope, label, model, FieldOwner.Plain);
+            case ValueKind.AnimationTrack:
+                return ReadTrack(node, scope, label);
+            case ValueKind.ActionList:
+                return Yaml.IsNull(node) ? new ActionList() : ReadActions(node, scope, label);
+            case ValueKind.DataAsset:
+                if (Yaml.IsNull(node))
+                    return null;
+                if (node is YamlScalarNode)
+                    return LoadDataFile(type, AssetPath(scope.File, node, label, ".yaml"), scope.File, node);
+                return ReadPlain(node, scope, label, model, FieldOwner.InlineAsset);
+            case ValueKind.Plain:
+                if (Yaml.IsNull(node) && !type.IsValueType)
+                    return null;
+                return ReadPlain(node, scope, label, model, FieldOwner.Plain);
+            default:
+                throw scope.File.Error(node, $"{label} is of a type data cannot set ({model.DisplayName})");
+        }
+    }
+
+    private static string? Text(YamlNode node) => node is YamlScalarNode { Value: { Length: > 0 } text } ? text : null;
+
+    private static DataException Expected(in Scope scope, YamlNode node, string what, string label, TypeModel model) =>
+        scope.File.Error(node, $"expected {what} for {label} ({model.DisplayName}), got {Yaml.Describe(node)}");
+
+    private static IList<YamlNode> Items(YamlNode node, in Scope scope, string label, TypeModel model) =>
+        node is YamlSequenceNode list ? list.Children : throw Expected(scope, node, "a list", label, model);
+
+    private static float[] Floats(YamlNode node, in Scope scope, string label, TypeModel model, string shape, int min, int max)
+    {
+        if (node is not YamlSequenceNode list || list.Children.Count < min || list.Children.Count > max)
+            throw Expected(scope, node, shape, label, model);
+        var values = new float[list.Children.Count];
+        for (var n = 0; n < values.Length; n++)
+        {
+            if (!Yaml.TryFloat(list.Children[n], out values[n]))
+                throw Expected(scope, list.Children[n], "a number", label, model);
+        }
+        return values;
+    }
+
+    private object ReadPlain(YamlNode node, in Scope scope, string label, TypeModel model, FieldOwner owner)
+    {
+        if (node is not YamlMappingNode map)
+            throw Expected(scope, node, $"a map of {model.DisplayName} fields", label, model);
+        var value = CreateValue(model, scope.File, node, label);
+        SetFields(value, model, map, scope, label + ".", owner);
+        return value;
+    }
+
+    private static object ReadEnum(YamlNode node, in Scope scope, string label, TypeModel model)
+    {
+        var name = node is YamlScalarNode { Value: { } text } ? text : throw Expected(scope, node, $"a {model.DisplayName} name", label, model);
+        if (model.EnumValues.TryGetValue(name, out var value))
+            return value;
+        throw scope.File.Error(node, $"unknown {model.DisplayName} {name} for {label}{NameHints.DidYouMean(name, model.EnumValues.Keys)}; allowed: {string.Join(", ", model.EnumValues.Keys)}");
+    }
+
+    private static Color ReadColor(YamlNode node, in Scope scope, string label, TypeModel model)
+    {
+        const string shape = "[r, g, b], [r, g, b, a] or \"#RRGGBB\"";
+        if (node is YamlSequenceNode)
+        {
+            var v = Floats(node, scope, label, model, shape, 3, 4);
+            return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
+        }
+        if (Yaml.IsNull(node))
+            throw scope.File.Error(node, $"expected {shape} for {label} (Color), got nothing (an unquoted # starts a YAML comment: write \"#RRGGBB\")");
+        if (node is YamlScalarNode { Value: { } hex } && hex.StartsWith('#') && (hex.Length == 7 || hex.Length == 9)
+            && uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
+        {
+            if (hex.Length == 7)
+                bits = (bits << 8) | 0xFF;
+            return new Color((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
+        }
+        throw Expected(scope, node, shape, label, model);
+    }
+
+    private SpriteImage ReadImage(YamlNode node, in Scope scope, string label)
+    {
+        if (node is not YamlMappingNode map)
+            return LoadImage(AssetPath(scope.File, node, label, ".svg"), 0.5f, 0.5f, scope.File, node);
+        YamlNode? pathNode = null;
+        float pivotX = 0.5f, pivotY = 0.5f;
+        foreach (var (keyNode, value) in map.Children)
+        {
+            switch (Key(scope.File, keyNode))
+            {
+                case "path":
+                    pathNode = value;
+                    break;
+                case "pivot":
+                    var pivot = Floats(value, scope, label + ".pivot", TypeModel.Of(typeof(Vector2)), "[px, py]", 2, 2);
+                    (pivotX, pivotY) = (pivot[0], pivot[1]);
+                    break;
+                case var other:
+                    throw UnknownKey(scope.File, keyNode, other, ["path", "pivot"], "a picture");
+            }
+        }
+        if (pathNode is null)
+            throw scope.File.Error(map, $"a picture needs a path: for {label}");
+        return LoadImage(AssetPath(scope.File, pathNode, label, ".svg"), pivotX, pivotY, scope.File, pathNode);
+    }
+
+    private static Curve ReadCurve(YamlNode node, in Scope scope, string label, TypeModel model)
+    {
+        if (node is YamlScalarNode { Value: { } name })
+        {
+            return CurvePresets.Find(name)
+                ?? throw scope.File.Error(node, $"unknown curve {name} for {label}{NameHints.DidYouMean(name, CurvePresets.Names)}; presets: {string.Join(", ", CurvePresets.Names)}");
+        }
+        const string shape = "a curve preset name or a list of keys [time, value] / [time, value, inTangent, outTangent]";
+        if (node is not YamlSequenceNode list || list.Children.Count == 0)
+            throw Expected(scope, node, shape, label, model);
+        var keys = new CurveKey[list.Children.Count];
+        for (var n = 0; n < keys.Length; n++)
+        {
+            var key = list.Children[n];
+            if (key is not YamlSequenceNode { Children.Count: 2 or 4 })
+                throw Expected(scope, key, "a key [time, value] or [time, value, inTangent, outTangent]", $"{label}[{n}]", model);
+            var v = Floats(key, scope, $"{label}[{n}]", model, "[time, value]", 2, 4);
+            keys[n] = v.Length == 2 ? new CurveKey(v[0], v[1]) : new CurveKey(v[0], v[1], v[2], v[3]);
+        }
+        return new Curve(keys);
+    }
+
+    private AnimationTrack ReadTrack(YamlNode node, in Scope scope, string label)
+    {
+        var model = TypeModel.Of(typeof(AnimationTrack));
+        if (node is not YamlMappingNode map)
+            throw Expected(scope, node, "a map {Target, Property, Keys}", label, model);
+        var track = new AnimationTrack();
+        YamlNode? keysNode = null;
+        var hasProperty = false;
+        foreach (var (keyNode, value) in map.Children)
+        {
+            switch (Key(scope.File, keyNode))
+            {
+                case "Target":
+                    track.Target = (string?)Read(typeof(string), value, scope, label + ".Target") ?? "";
+                    break;
+                case "Property":
+                    track.Property = (AnimatedProperty)Read(typeof(AnimatedProperty), value, scope, label + ".Property")!;
+                    hasProperty = true;
+                    break;
+                case "Keys":
+                    keysNode = value;
+                    break;
+                case var other:
+                    throw UnknownKey(scope.File, keyNode, other, ["Target", "Property", "Keys"], "an animation track");
+            }
+        }
+        if (!hasProperty)
+            throw scope.File.Error(map, $"an animation track needs a Property: for {label}");
+        if (keysNode is null || Yaml.IsNull(keysNode))
+            return track;
+        var keyList = Items(keysNode, scope, label + ".Keys", TypeModel.Of(typeof(AnimationKey[])));
+        var keys = new AnimationKey[keyList.Count];
+        for (var n = 0; n < keys.Length; n++)
+        {
+            keys[n] = ReadKey(track.Property, keyList[n], scope, $"{label}.Keys[{n}]");
+            if (n > 0 && keys[n].Time < keys[n - 1].Time)
+                throw scope.File.Error(keyList[n], $"the keys of {label} must be in time order");
+        }
+        track.Keys = keys;
+        return track;
+    }
+
+    private AnimationKey ReadKey(AnimatedProperty property, YamlNode node, in Scope scope, string label)
+    {
+        var shape = property switch
+        {
+            AnimatedProperty.Position or AnimatedProperty.Rotation or AnimatedProperty.Scale => "[time, x, y, z]",
+            AnimatedProperty.Color => "[time, r, g, b, a]",
+            AnimatedProperty.Active => "[time, 0 or 1]",
+            _ => "[time, \"picture.svg\"]",
+        };
+        var model = TypeModel.Of(typeof(AnimationKey));
+        if (node is not YamlSequenceNode list || list.Children.Count == 0 || !Yaml.TryFloat(list.Children[0], out var time))
+            throw scope.File.Error(node, $"expected a {property} key {shape} for {label}, got {Yaml.Describe(node)}");
+        switch (property)
+        {
+            case AnimatedProperty.Image:
+                if (list.Children.Count != 2)
+                    throw scope.File.Error(node, $"expected a {property} key {shape} for {label}");
+                var image = Yaml.IsNull(list.Children[1]) ? null : ReadImage(list.Children[1], scope, label);
+                return new AnimationKey(time, Vector4.Zero, image);
+            case AnimatedProperty.Active:
+                if (list.Children.Count != 2)
+                    throw scope.File.Error(node, $"expected a {property} key {shape} for {label}");
+                var flag = list.Children[1];
+                var on = Yaml.TryFloat(flag, out var number) ? number > 0.5f
+                    : bool.TryParse(Text(flag), out var b) ? b
+                    : throw scope.File.Error(flag, $"expected 0 or 1 for {label}, got {Yaml.Describe(flag)}");
+                return new AnimationKey(time, new Vector4(on ? 1 : 0, 0, 0, 0));
+            default:
+                var count = property == AnimatedProperty.Color ? 5 : 4;
+                var v = Floats(node, scope, label, model, shape, count, count);
+                return new AnimationKey(time, new Vector4(v[1], v[2], v[3], count == 5 ? v[4] : 0));
+        }
+    }
+
+    private static string ObjectPathText(YamlNode node, in Scope scope, string label, TypeModel model) =>
+        node is YamlScalarNode { Value: { Length: > 0 } text } ? text : throw Expected(scope, node, "an object path", label, model);
+}

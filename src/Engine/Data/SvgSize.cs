@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Xml;
+
+namespace PatchworkLane.Engine.Data;
+
+/// <summary>Reads the size of an SVG picture from its root element, without reading the drawing.</summary>
+internal static class SvgSize
+{
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+        IgnoreProcessingInstructions = true,
+    };
+
+    /// <summary>Null when the size was read, else what is wrong with the file.</summary>
+    public static string? TryRead(Stream stream, out float width, out float height)
+    {
+        width = height = 0;
+        try
+        {
+            using var reader = XmlReader.Create(stream, Settings);
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element)
+                    continue;
+                if (reader.LocalName != "svg")
+                    return $"not an SVG picture: the root element is <{reader.Name}>";
+                if (TryLength(reader.GetAttribute("width"), out width) && TryLength(reader.GetAttribute("height"), out height))
+                    return null;
+                if (TryViewBox(reader.GetAttribute("viewBox"), out width, out height))
+                    return null;
+                return "unparsable SVG size: <svg> needs a numeric width and height or a viewBox";
+            }
+            return "not an SVG picture: no root element";
+        }
+        catch (XmlException e)
+        {
+            return $"not an SVG picture: {e.Message}";
+        }
+    }
+
+    private static bool TryLength(string? text, out float value)
+    {
+        value = 0;
+        if (text is null)
+            return false;
+        var span = text.AsSpan().Trim();
+        if (span.EndsWith("px", StringComparison.Ordinal))
+            span = span[..^2];
+        return float.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0 && float.IsFinite(value);
+    }
+
+    private static bool TryViewBox(string? text, out float width, out float height)
+    {
+        width = height = 0;
+        if (text is null)
+            return false;
+        var parts = text.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 4
+            && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out width)
+            && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out height)
+            && width > 0 && height > 0 && float.IsFinite(width) && float.IsFinite(height);
+    }
+}

@@ -1,0 +1,26 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Core.Actions;
+
+namespace PatchworkLane.Game.Toolkit;
+
+/// <summary>
+/// A tap button: an object tagged "button" with a collider and this component. What it does is
+/// designer-bound in <see cref="OnPress"/>; <see cref="ButtonsManager"/> fires it and animates the press.
+/// </summary>
+public sealed class Button : Component
+{
+    public bool ShortPress = true;
+    public bool BtnPressed;
+    public bool OnUp;
+    public ActionList OnPress = new();
+    public string sound = "test";
+    public bool playSound;
+
+    /// <summary>The sound (when asked for) and then the bound actions.</summary>
+    public void OnBtnPress()
+    {
+        if (playSound)
+            SoundManager.PlaySound(sound);
+        OnPress.Invoke(Scene.Log);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+
+namespace PatchworkLane.Game.Toolkit;
+
+/// <summary>
+/// Watches the pointer for taps on buttons: a button fires on press (or, with OnUp, on release
+/// over it), at once, and then squashes by the curve <see cref="BtnAnim"/>. While a press animates
+/// the button ignores further taps. The animation runs here, so closing the button's stage does not cut it.
+/// </summary>
+public sealed class ButtonsManager : Component
+{
+    public const string ButtonTag = "button";
+
+    [DataField]
+    private Collider? hit;
+
+    public Curve BtnAnim = Curve.Linear;
+
+    protected override void Tick()
+    {
+        var pointer = Scene.Pointer;
+        if (pointer.Pressed)
+            TryFire(pointer.WorldPosition, onUp: false);
+        if (pointer.Released)
+            TryFire(pointer.WorldPosition, onUp: true);
+    }
+
+    public IEnumerator BtnReaction(SceneObject btnTransform)
+    {
+        var button = btnTransform.GetComponent<Button>();
+        if (button is null || button.BtnPressed)
+            yield break;
+        button.OnBtnPress();
+        button.BtnPressed = true;
+        var p = 0f;
+        btnTransform.Transform.LocalScale = Vector3.One * BtnAnim.Evaluate(p);
+        yield return null;
+        while (true)
+        {
+            p += button.ShortPress ? 2 * Scene.Time.DeltaTime : Scene.Time.DeltaTime;
+            if (p >= 1 || btnTransform.IsDestroyed)
+                break;
+            btnTransform.Transform.LocalScale = Vector3.One * BtnAnim.Evaluate(p);
+            yield return null;
+        }
+        if (btnTransform.IsDestroyed)
+            yield break;
+        btnTransform.Transform.LocalScale = Vector3.One;
+        button.BtnPressed = false;
+    }
+
+    private void TryFire(Vector3 world, bool onUp)
+    {
+        hit = Scene.HitTest(world);
+        if (hit is null || hit.Object.Tag != ButtonTag)
+            return;
+        var button = hit.Object.GetComponent<Button>();
+        if (button is null)
+        {
+            Scene.Log.Error($"{hit.Object.Path} is tagged \"button\" but has no Button");
+            return;
+        }
+        if (button.OnUp == onUp)
+            StartSequence(BtnReaction(hit.Object), nameof(BtnReaction));
+    }
+}

@@ -1,0 +1,7 @@
+namespace PatchworkLane.Game.Toolkit;
+
+public enum ScreenSide
+{
+    Left = 0,
+    Right = 1,
+}

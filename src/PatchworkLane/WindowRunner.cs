@@ -1,0 +1,31 @@
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Rendering;
+
+namespace PatchworkLane;
+
+/// <summary>The game in a desktop window, in real time, with sound where there is a device.</summary>
+public static class WindowRunner
+{
+    public static int Run(Options options)
+    {
+        var log = new DebugLog();
+        var assetsDir = Session.ResolveAssets(options);
+        using var host = DesktopHost.Open(assetsDir, log, Path.Combine(DataFolders.Cache, "art"));
+        var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
+        using var session = new Session(options, host.Platform, log, camera);
+        var loop = session.Loop;
+        // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
+        loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;
+        loop.LoadScene(options.Scene);
+        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested);
+        host.Run(loop, new RunOptions
+        {
+            Screenshots = options.Screenshots.Select(s => new ScreenshotRequest(s.File, s.Seconds)).ToArray(),
+            BeforeFrame = control.BeforeFrame,
+        });
+        if (control.Message is { } message)
+            Console.Error.WriteLine(message);
+        return control.ExitCode ?? 0;
+    }
+}

@@ -1,0 +1,54 @@
+using PatchworkLane.Engine.Data;
+
+namespace PatchworkLane.Engine.Tests.Data;
+
+/// <summary>
+/// Each broken scene under Fixtures/data/scenes/broken stops the load with one line naming the
+/// file, line and column of the node at fault.
+/// </summary>
+public sealed class BrokenDataTests
+{
+    [Theory]
+    [InlineData("unknown_component", null, 4, 9, "unknown component Sprit (did you mean Sprite?)")]
+    [InlineData("unknown_field", null, 5, 11, "unknown field Volum on LoaderProbe (did you mean Volume?)")]
+    [InlineData("property_not_field", null, 4, 47, "unknown field Volume on AudioPlayer: Volume is a property, and data sets fields only")]
+    [InlineData("unknown_object_key", null, 3, 5, "unknown key postion in an object (did you mean position?)")]
+    [InlineData("bad_path", null, 7, 32, "no object at /Stages/Titel/BtnPlay for Target: /Stages has no child Titel (did you mean Title?)")]
+    [InlineData("bad_index", null, 9, 23, "/Row has no child Item[2] (it has 2 named Item, counted from 0)")]
+    [InlineData("above_root", null, 4, 32, "/Box has no parent")]
+    [InlineData("wrong_value_type", null, 6, 19, "expected a number for Volume (float), got \"loud\"")]
+    [InlineData("wrong_component_type", null, 5, 33, "Sprite on /Box is not a LoaderCounter for Counter")]
+    [InlineData("missing_svg", null, 5, 18, "missing SVG file art/nope.svg")]
+    [InlineData("bad_svg", null, 4, 41, "art/nosize.svg: unparsable SVG size")]
+    [InlineData("missing_wav", null, 4, 31, "missing WAV file sounds/nope.wav")]
+    [InlineData("bad_enum", null, 5, 17, "unknown Mood Sleepy for Mood; allowed: Calm, Happy, Grumpy")]
+    [InlineData("bad_include", null, 4, 18, "missing include file scenes/stages/nope.yaml")]
+    [InlineData("include_cycle_a", "scenes/broken/include_cycle_b.yaml", 4, 18,
+        "include cycle: scenes/broken/include_cycle_a.yaml -> scenes/broken/include_cycle_b.yaml -> scenes/broken/include_cycle_a.yaml")]
+    [InlineData("error_in_include", "scenes/broken/included_part.yaml", 4, 30, "expected true or false for Flag (bool)")]
+    [InlineData("bad_operation", null, 11, 26, "LoaderCounter has no operation Bumpp (did you mean Bump?)")]
+    [InlineData("wrong_argument", null, 10, 25, "expected a number for the argument of LoaderCounter.Scale (float), got \"big\"")]
+    [InlineData("missing_argument", null, 7, 65, "LoaderCounter.Scale needs an argument (float)")]
+    [InlineData("surplus_argument", null, 7, 81, "LoaderCounter.Bump takes no argument")]
+    [InlineData("two_parameters", null, 7, 65, "LoaderCounter.Pair takes 2 parameters")]
+    [InlineData("action_missing_component", null, 7, 26, "no LoaderCounter on /Button for OnPress[0] (it has LoaderProbe)")]
+    [InlineData("wrong_list", null, 5, 27, "expected a whole number for Numbers[2] (int), got \"three\"")]
+    [InlineData("unquoted_colour", null, 5, 17, "an unquoted # starts a YAML comment")]
+    [InlineData("duplicate_key", null, 4, 5, "duplicate key name")]
+    [InlineData("yaml_syntax", null, 5, 6, "did not find expected key")]
+    [InlineData("yaml_unclosed_flow", null, 5, 3, "YAML syntax error")]
+    [InlineData("template_absolute", "templates/absolute.yaml", 4, 15, "absolute path /Stages/Title in a template")]
+    [InlineData("missing_template", null, 2, 15, "missing template file templates/nope.yaml")]
+    [InlineData("template_cycle", "templates/ouroboros.yaml", 3, 15, "template cycle")]
+    public void A_mistake_names_its_file_line_and_column(string scene, string? faultFile, int line, int column, string phrase)
+    {
+        var library = LoaderFixture.NewLibrary();
+        var error = Assert.Throws<DataException>(() => LoaderFixture.Build(library, "broken/" + scene));
+
+        var file = LoaderFixture.FileOf(faultFile ?? $"scenes/broken/{scene}.yaml");
+        Assert.StartsWith($"{file}:{line}:{column}: ", error.Message);
+        Assert.Contains(phrase, error.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.Equal((file, line, column), (error.File, (int)error.Line, (int)error.Column));
+    }
+}
