@@ -11,59 +11,22 @@ public sealed class KitSceneTests : IClassFixture<KitSceneTests.Run>
 
     public KitSceneTests(Run run) => this.run = run;
 
-    public sealed class Run : IAsyncLifetime
+    public sealed class Run(Display display) : CapturedRun(display)
     {
-        private readonly Display display;
-
-        public Run(Display display) => this.display = display;
-
-        public string? SkipReason => display.SkipReason;
-
-        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "patchwork-kit-" + Guid.NewGuid().ToString("N"));
-
-        public GameProcess? Process { get; private set; }
-
-        public Picture? Shot { get; private set; }
-
-        public async Task InitializeAsync()
-        {
-            if (display.Name is not { } name)
-                return;
-            var shot = Path.Combine(Folder, "kit.png");
-            Process = await GameProcess.RunAsync(name, Folder, Path.Combine(Folder, "cache"),
-                ["--assets", RepoAssets, "--scene", "kit", "--screenshot", $"{shot}@0.5", "--seconds", "0.8"]);
-            if (File.Exists(shot))
-                Shot = Picture.Load(shot);
-        }
-
-        public Task DisposeAsync()
-        {
-            if (Directory.Exists(Folder))
-                Directory.Delete(Folder, recursive: true);
-            return Task.CompletedTask;
-        }
+        protected override IEnumerable<string> Arguments(string shotPath) =>
+            ["--assets", RepoAssets, "--scene", "kit", "--screenshot", $"{shotPath}@0.5", "--seconds", "0.8"];
     }
 
-    private static string RepoRoot => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.ProgramPath)!, "../../../../.."));
+    private static string RepoAssets => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.ProgramPath)!, "../../../../../assets"));
 
-    private static string RepoAssets => Path.Combine(RepoRoot, "assets");
-
-    private Picture Shot
-    {
-        get
-        {
-            Skip.If(run.SkipReason is not null, run.SkipReason);
-            Assert.True(run.Shot is not null, "no screenshot was written\n" + run.Process!.Describe());
-            return run.Shot!;
-        }
-    }
+    private Picture Shot => run.Shot;
 
     [SkippableFact]
     public void The_kit_screen_runs_cleanly()
     {
         _ = Shot;
-        Assert.True(run.Process!.ExitCode == 0, run.Process.Describe());
-        Assert.DoesNotContain(run.Process.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.True(run.First!.ExitCode == 0, run.First.Describe());
+        Assert.DoesNotContain(run.First.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, double, double, string> Probes => new()
