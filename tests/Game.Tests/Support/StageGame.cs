@@ -1,0 +1,195 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Scripting;
+using PatchworkLane.Engine.Storage;
+using PatchworkLane.Game.Service;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Tests.Support;
+
+/// <summary>
+/// The real game scene "main" from the repository's assets, run headless at fixed 1/60 s frames
+/// with a scripted pointer and an in-memory store. A stage other than the title can be opened
+/// at start, as if it were the one the designer left active.
+/// </summary>
+public sealed class StageGame
+{
+    public const float Frame = 1f / 60f;
+    public const int Title = 0;
+    public const int Street = 1;
+    public const int Lobby = 2;
+
+    private static readonly string[] StagePaths = ["/Stages/Title", "/Stages/Street", "/Stages/Lobby"];
+
+    /// <param name="openStage">The stage the sequencer finds active at start.</param>
+    /// <param name="prefs">Store values written before the scene starts.</param>
+    /// <param name="beforeStart">Changes to the built scene before it starts, as a designer would make.</param>
+    public StageGame(int openStage = Title, int seed = 7, IReadOnlyDictionary<string, int>? prefs = null, Action<Scene>? beforeStart = null)
+    {
+        GameStatics.ResetForNewRun();
+        Log = new DebugLog();
+        Platform = new HeadlessPlatform(Log);
+        Prefs = PreferenceStore.InMemory(Log);
+        foreach (var (key, value) in prefs ?? new Dictionary<string, int>())
+            Prefs.SetInt(key, value);
+        Assets = new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]);
+        var services = new EngineServices(new Camera(1280, 720), Prefs, Log, new RandomSource(seed), Platform, Assets);
+        services.Pointer.Source = Pointer;
+        Loop = new GameLoop(services)
+        {
+            SceneLoaded = scene =>
+            {
+                for (var i = 0; i < StagePaths.Length; i++)
+                    scene.Find(StagePaths[i])!.SetActive(i == openStage);
+                beforeStart?.Invoke(scene);
+            },
+        };
+        Scene = Loop.LoadScene("main");
+    }
+
+    /// <summary>The repository's assets folder, found upwards from the test build.</summary>
+    public static string AssetsFolder { get; } = FindAssets();
+
+    public static string RepositoryRoot => Path.GetDirectoryName(AssetsFolder)!;
+
+    public DebugLog Log { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public AssetLibrary Assets { get; }
+
+    public GameLoop Loop { get; }
+
+    public Scene Scene { get; }
+
+    public ScriptPointer Pointer { get; } = new();
+
+    public double Time => Scene.Time.Time;
+
+    public ScenesManager Manager => Scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
+
+    public StartSceneController TitleController => Component<StartSceneController>("/Stages/Title");
+
+    public MapSceneController StreetController => Component<MapSceneController>("/Stages/Street");
+
+    public LobbySceneController LobbyController => Component<LobbySceneController>("/Stages/Lobby");
+
+    public SceneObject Find(string path) => Scene.Find(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    public T Component<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {path}");
+
+    /// <summary>Every start of a clip on streams 0 to 2, and every stop of the looping stream 2, frame by frame.</summary>
+    public List<SoundEvent> Sounds { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Loop.RunFrame(Frame);
+            RecordSounds();
+        }
+    }
+
+    /// <summary>The keys started on a stream, in order, from a time on.</summary>
+    public List<string> Started(int stream, double from = 0) =>
+        Sounds.Where(e => e.Stream == stream && e.Key is not null && e.Time >= from - 1e-6).Select(e => e.Key!).ToList();
+
+    /// <summary>The first time a key was started on a stream at or after a time, or null.</summary>
+    public double? StartedAt(string key, int stream = 0, double from = 0) =>
+        Sounds.FirstOrDefault(e => e.Stream == stream && e.Key == key && e.Time >= from - 1e-6)?.Time;
+
+    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+
+    /// <summary>Runs until the game clock reads at least <paramref name="time"/>.</summary>
+    public void RunUntil(double time)
+    {
+        while (Time < time - 1e-6)
+            Step();
+    }
+
+    /// <summary>Down for one frame on the centre of the object's collider, then up for one.</summary>
+    public void Tap(string path) => TapAt(Find(path).GetComponent<Collider>()?.WorldCenter ?? Find(path).Transform.Position);
+
+    public void TapAt(Vector3 world)
+    {
+        Pointer.Position = Scene.Camera.WorldToScreen(world);
+        Pointer.Down = true;
+        Step();
+        Pointer.Down = false;
+        Step();
+    }
+
+    /// <summary>The clip key playing on a sound stream, or null.</summary>
+    public string? Playing(int stream)
+    {
+        var player = SoundManager.Stream(stream);
+        return player is { IsPlaying: true, Clip: { } clip } ? System.IO.Path.GetFileNameWithoutExtension(clip.Path) : null;
+    }
+
+    /// <summary>
+    /// Pads the sequencer's list with bare stages up to <paramref name="count"/>, for the switches
+    /// that the shop floor's clouds make to stages built elsewhere.
+    /// </summary>
+    public static void PadStages(Scene scene, int count)
+    {
+        var manager = scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
+        var stages = manager.Scenes.ToList();
+        while (stages.Count < count)
+        {
+            var root = scene.CreateObject("Stage" + stages.Count, scene.Find("/Stages"));
+            root.SetActive(false);
+            var stage = root.AddComponent<SingleSceneManager>();
+            stage.SceneGO = root;
+            stages.Add(stage);
+        }
+        manager.Scenes = stages.ToArray();
+    }
+
+    private readonly int[] playCounts = new int[3];
+    private readonly bool[] wasPlaying = new bool[3];
+
+    private void RecordSounds()
+    {
+        for (var stream = 0; stream < 3; stream++)
+        {
+            var player = SoundManager.Stream(stream);
+            if (player is null)
+                continue;
+            if (player.PlayCount != playCounts[stream])
+            {
+                playCounts[stream] = player.PlayCount;
+                Sounds.Add(new SoundEvent(Time, stream, System.IO.Path.GetFileNameWithoutExtension(player.Clip!.Path)));
+            }
+            else if (stream == 2 && wasPlaying[stream] && !player.IsPlaying)
+            {
+                Sounds.Add(new SoundEvent(Time, stream, null));
+            }
+            wasPlaying[stream] = player.IsPlaying;
+        }
+    }
+
+    public bool IsOpen(int stage) => Find(StagePaths[stage]).ActiveSelf;
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = System.IO.Path.Combine(dir.FullName, "assets");
+            if (File.Exists(System.IO.Path.Combine(candidate, "scenes", "main.yaml")) && File.Exists(System.IO.Path.Combine(dir.FullName, "PatchworkLane.slnx")))
+                return candidate;
+        }
+        throw new InvalidOperationException($"no repository assets above {AppContext.BaseDirectory}");
+    }
+}
+
+/// <summary>A clip started on a stream at a game time; a null key is a stop.</summary>
+public sealed record SoundEvent(double Time, int Stream, string? Key);
