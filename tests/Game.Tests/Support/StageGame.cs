@@ -164,15 +164,15 @@ public sealed class StageGame
             var player = SoundManager.Stream(stream);
             if (player is null)
                 continue;
-            if (player.PlayCount != playCounts[stream])
+            var started = player.PlayCount != playCounts[stream];
+            if (started)
             {
                 playCounts[stream] = player.PlayCount;
                 Sounds.Add(new SoundEvent(Time, stream, System.IO.Path.GetFileNameWithoutExtension(player.Clip!.Path)));
             }
-            else if (stream == 2 && wasPlaying[stream] && !player.IsPlaying)
-            {
+            // A loop that stops was stopped (it may have been started in the same frame).
+            if (stream == 2 && (wasPlaying[stream] || started) && !player.IsPlaying)
                 Sounds.Add(new SoundEvent(Time, stream, null));
-            }
             wasPlaying[stream] = player.IsPlaying;
         }
     }
