@@ -128,6 +128,23 @@ public sealed class StageGame
         Step();
     }
 
+    /// <summary>Plays an input script to its end in this process; the failure message, or null.</summary>
+    public string? RunScript(string file, double maxSeconds = 60)
+    {
+        var script = new InputScript(file, ScriptParser.Parse(file, File.ReadAllText(file)), Loop, Pointer);
+        var end = Time + maxSeconds;
+        while (!script.IsDone)
+        {
+            if (Time >= end)
+                return $"{script.Where}: the run ended before the script did";
+            script.BeforeFrame();
+            if (script.IsDone)
+                break;
+            Step();
+        }
+        return script.Failure;
+    }
+
     /// <summary>The clip key playing on a sound stream, or null.</summary>
     public string? Playing(int stream)
     {

@@ -1,0 +1,44 @@
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Tests.Support;
+
+namespace PatchworkLane.Game.Tests.Playthrough;
+
+/// <summary>The stages played from the command line, headless, as a player would go through them.</summary>
+public class ScriptRunTests
+{
+    [Fact]
+    public void A_first_visit_goes_from_the_title_through_the_street_to_a_chosen_customer()
+    {
+        var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.DataFolderWith(new Dictionary<string, int>()), seed: 5);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var stored = run.StoredInts();
+        Assert.Equal(1, stored["customerPressed"]);
+        Assert.Equal(1, stored["customer1"]);
+        Assert.Equal(2, stored["customer2"]);
+    }
+
+    [Fact]
+    public void A_script_that_expects_what_did_not_happen_fails_the_run()
+    {
+        var script = Path.Combine(Directory.CreateTempSubdirectory("patchwork-stages-").FullName, "wrong.txt");
+        File.WriteAllText(script, "wait 0.5\nexpect-pref customerPressed 1\n");
+        var run = StageProgram.Run(script, StageProgram.DataFolderWith(new Dictionary<string, int> { ["customerPressed"] = 1 }), seed: 5);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("customerPressed is 0", run.Errors);
+    }
+
+    [Fact(Skip = "needs the shop panel from the economy work; the outline on this branch has no slots to buy from")]
+    public void A_player_with_coins_buys_a_wallpaper_on_the_shop_floor_and_the_floor_shows_it()
+    {
+        var coins = new Dictionary<string, int> { ["coins"] = 500 };
+        var script = StageProgram.ScriptPath("buy_background.txt");
+        var run = StageProgram.Run(script, StageProgram.DataFolderWith(coins), seed: 5);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Equal("background2", run.StoredStrings()["lobbyBackground"]);
+        Assert.Equal(440, run.StoredInts()["coins"]);
+        // The same visit in this process, to see the picture on the floor.
+        var game = new StageGame(prefs: coins, seed: 5);
+        Assert.Null(game.RunScript(script));
+        Assert.Equal("art/goods/decor/background2.svg", game.Component<Sprite>("/Stages/Lobby/Background").Image!.Path);
+    }
+}
