@@ -427,7 +427,7 @@ public class ShopFloorTests
     }
 
     [Theory]
-    [InlineData("Background", 1.2f, 0.45f)]
+    [InlineData("Background", -0.3f, 0.85f)]
     [InlineData("Cupboard", -0.45f, 0.5f)]
     [InlineData("Flowers1", -0.68f, -0.3f)]
     [InlineData("Flowers2", 0.62f, 0.36f)]
