@@ -60,9 +60,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>F11 toggles fullscreen (borderless, so the monitor keeps its mode); Escape leaves it.</summary>
     public void HandleKeys()
     {
-        var fullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (fullscreen && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape)))
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        // The queue of pressed keys, not IsKeyPressed: a tap whose press and release land in the
+        // same frame never shows as "down" there, but it is queued all the same.
+        int key;
+        while ((key = Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            var fullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (key == (int)KeyboardKey.F11 || (fullscreen && key == (int)KeyboardKey.Escape))
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>Shows the view letterboxed and polls input for the next frame.</summary>
