@@ -158,16 +158,22 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
     }
 
     [SkippableFact]
+    public void The_first_frame_waits_only_for_what_it_shows_and_the_rest_follows()
+    {
+        _ = Shot;
+        var log = run.First!.Log;
+        Assert.Contains(log, l => l.Contains("art: 6 pictures ready") && l.Contains("(0 from cache); 1 more loading in the background"));
+        Assert.Contains(log, l => l.Contains("art: background loading done: 1 pictures"));
+    }
+
+    [SkippableFact]
     public void A_second_start_takes_every_picture_from_the_art_cache()
     {
         _ = Shot;
-        var first = run.First!.Log.Single(l => l.Contains("pictures ready", StringComparison.Ordinal));
         var second = run.Second!;
         Assert.True(second.ExitCode == 0, second.Describe());
-        var ready = second.Log.Single(l => l.Contains("pictures ready", StringComparison.Ordinal));
-        Assert.Contains("(0 from cache)", first);
-        Assert.Contains("6 pictures ready", ready);
-        Assert.Contains("(6 from cache)", ready);
+        Assert.Contains(second.Log, l => l.Contains("art: 6 pictures ready") && l.Contains("(6 from cache)"));
+        Assert.DoesNotContain(second.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
     // The two stripe colours of stripes.svg: #FFD45C and #FF8A7A.
