@@ -37,6 +37,10 @@ public sealed class AudioMirror : IDisposable
         var ready = false;
         try
         {
+            // On Linux without any sound card, opening the device only fills stderr with the
+            // sound library's complaints; the answer is known beforehand.
+            if (OperatingSystem.IsLinux() && !HasLinuxSoundCard())
+                throw new InvalidOperationException("no sound card");
             Raylib_cs.Raylib.InitAudioDevice();
             ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         }
@@ -47,6 +51,17 @@ public sealed class AudioMirror : IDisposable
         if (!ready)
             log.Info("audio: no sound device, running silent");
         return new AudioMirror(assetsFolder, log, ready);
+    }
+
+    private static bool HasLinuxSoundCard()
+    {
+        // A PulseAudio or PipeWire server may play for us even where /dev/snd is not visible.
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 })
+            return true;
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
     public void Update(Scene? scene)

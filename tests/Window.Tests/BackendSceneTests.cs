@@ -14,53 +14,19 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
     public BackendSceneTests(Run run) => this.run = run;
 
     /// <summary>One window run for all the cases, then a second one on the same art cache.</summary>
-    public sealed class Run : IAsyncLifetime
+    public sealed class Run(Display display) : CapturedRun(display)
     {
-        private readonly Display display;
-
-        public Run(Display display) => this.display = display;
-
-        public string? SkipReason => display.SkipReason;
-
-        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "patchwork-window-" + Guid.NewGuid().ToString("N"));
-
-        public GameProcess? First { get; private set; }
-
         public GameProcess? Second { get; private set; }
 
-        public Picture? Shot { get; private set; }
+        protected override IEnumerable<string> Arguments(string shotPath) =>
+            ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5"];
 
-        public async Task InitializeAsync()
-        {
-            if (display.Name is not { } name)
-                return;
-            var cache = Path.Combine(Folder, "cache");
-            var shot = Path.Combine(Folder, "first", "shot.png");
-            First = await GameProcess.RunAsync(name, Path.Combine(Folder, "first"), cache,
-                ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shot}@1.0", "--seconds", "1.5"]);
-            if (File.Exists(shot))
-                Shot = Picture.Load(shot);
-            Second = await GameProcess.RunAsync(name, Path.Combine(Folder, "second"), cache,
+        protected override async Task AfterFirstAsync(string displayName) =>
+            Second = await GameProcess.RunAsync(displayName, Path.Combine(Folder, "second"), Cache,
                 ["--assets", GameProcess.Fixture("backend"), "--frames", "3"]);
-        }
-
-        public Task DisposeAsync()
-        {
-            if (Directory.Exists(Folder))
-                Directory.Delete(Folder, recursive: true);
-            return Task.CompletedTask;
-        }
     }
 
-    private Picture Shot
-    {
-        get
-        {
-            Skip.If(run.SkipReason is not null, run.SkipReason);
-            Assert.True(run.Shot is not null, "no screenshot was written\n" + run.First!.Describe());
-            return run.Shot!;
-        }
-    }
+    private Picture Shot => run.Shot;
 
     [SkippableFact]
     public void The_run_ends_cleanly_and_captures_the_whole_view()

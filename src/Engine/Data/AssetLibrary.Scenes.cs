@@ -254,9 +254,12 @@ public sealed partial class AssetLibrary
         var name = PlainText(file, node, "name");
         if (name.Length == 0)
             throw file.Error(node, "an object's name cannot be empty");
-        // Paths split at "/" and component paths at ":", so names cannot hold them.
+        // Paths split at "/" and component paths at ":", so names cannot hold them; "." and ".."
+        // are steps of a path, and "Name[2]" picks a sibling.
         if (name.Contains('/') || name.Contains(':'))
             throw file.Error(node, $"an object's name cannot hold '/' or ':': {name}");
+        if (name is "." or ".." || PathPart.Parse(name).Name != name)
+            throw file.Error(node, $"{name} cannot be an object's name: paths could not tell it from a path step");
         return name;
     }
 

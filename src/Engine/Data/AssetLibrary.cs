@@ -28,7 +28,7 @@ public sealed partial class AssetLibrary : IAssets
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
 
     /// <param name="assetsFolder">The folder holding scenes/, templates/, resources/, art and sounds.</param>
-    /// <param name="componentAssemblies">Where component types are found by their simple names (the engine's own are always included).</param>
+    /// <param name="componentAssemblies">Where public component classes are found by their simple names (the engine's own are always included).</param>
     public AssetLibrary(string assetsFolder, IEnumerable<Assembly> componentAssemblies)
     {
         this.assetsFolder = assetsFolder;
@@ -37,7 +37,9 @@ public sealed partial class AssetLibrary : IAssets
         {
             foreach (var type in LoadableTypes(assembly))
             {
-                if (!type.IsSubclassOf(typeof(Component)) || type.IsGenericTypeDefinition)
+                // Public classes only: data is the designers' interface, and private helpers
+                // (a test's nested component, say) should not take a name from them.
+                if (!type.IsSubclassOf(typeof(Component)) || type.IsGenericTypeDefinition || !type.IsVisible)
                     continue;
                 if (type.IsAbstract)
                 {

@@ -12,6 +12,7 @@ public sealed class BrokenDataTests
     [InlineData("unknown_component", null, 4, 9, "unknown component Sprit (did you mean Sprite?)")]
     [InlineData("unknown_field", null, 5, 11, "unknown field Volum on LoaderProbe (did you mean Volume?)")]
     [InlineData("property_not_field", null, 4, 47, "unknown field Volume on AudioPlayer: Volume is a property, and data sets fields only")]
+    [InlineData("indexed_name", null, 4, 15, "Item[1] cannot be an object's name")]
     [InlineData("unknown_object_key", null, 3, 5, "unknown key postion in an object (did you mean position?)")]
     [InlineData("bad_path", null, 7, 32, "no object at /Stages/Titel/BtnPlay for Target: /Stages has no child Titel (did you mean Title?)")]
     [InlineData("bad_index", null, 9, 23, "/Row has no child Item[2] (it has 2 named Item, counted from 0)")]

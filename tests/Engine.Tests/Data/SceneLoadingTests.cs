@@ -174,6 +174,13 @@ public sealed class SceneLoadingTests
         Assert.Equal(["Add(int 1)"], spawned.Get("Eye").GetComponent<LoaderCounter>()!.Calls);
         Assert.Empty(template.Root.Get("Eye").GetComponent<LoaderCounter>()!.Calls);
 
+        // A template made of an instance of another is a copy of it too.
+        var variant = library.LoadTemplate("templates/big_critter.yaml");
+        Assert.Equal(("BigCritter", new Vector3(2, 2, 2)), (variant.Root.Name, variant.Root.Transform.LocalScale));
+        Assert.Null(variant.Root.Scene);
+        AssertPointsInto(variant.Root);
+        AssertPointsInto(scene.Instantiate(variant));
+
         void AssertPointsInto(SceneObject copy)
         {
             var eye = copy.Get("Eye");
