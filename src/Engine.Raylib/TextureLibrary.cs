@@ -202,7 +202,7 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}");
+            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null);
         }
         ArtPng png;
         try
@@ -211,20 +211,22 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e)
         {
-            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}");
+            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null);
         }
         var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png.Bytes);
         if (!Raylib_cs.Raylib.IsImageValid(image))
-            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}");
+            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
         // Mipmaps are built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
         Raylib_cs.Raylib.ImageMipmaps(ref image);
-        return new Prepared(image, png.FromCache, null);
+        return new Prepared(image, png.FromCache, null, png.Note);
     }
 
     private Texture2D? Upload(Key key, Prepared prepared)
     {
+        if (prepared.Note is { } note)
+            log.Info(note);
         if (prepared.Image is not { } image)
         {
             log.Error(prepared.Error ?? $"art: no picture for {key.Path}");
@@ -244,5 +246,6 @@ public sealed class TextureLibrary : IDisposable
 
     private readonly record struct Key(string Path, int Width, int Height);
 
-    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error);
+    // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
+    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note);
 }
