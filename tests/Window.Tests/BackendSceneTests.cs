@@ -42,6 +42,8 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         // Depth: the near green disc covers the far blue one where they overlap, whatever the file order.
         { "near disc over far disc", 0.0, -0.45, "green" },
         { "far disc beside it", 0.3, -0.45, "blue" },
+        // Alpha blends: half-transparent white over that blue.
+        { "veil over the far disc", 0.2, -0.6, "pale blue" },
         // Mask: stripes show inside the round window, the sky outside it, within the stripes' own rectangle.
         { "stripes inside the window", -1.2, 0.45, "stripe" },
         { "stripes off-centre inside the window", -1.2, 0.25, "stripe" },
@@ -66,6 +68,7 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         {
             "green" => c.Green > 200 && c.Red < 60 && c.Blue < 60,
             "blue" => c.Blue > 200 && c.Red < 60 && c.Green < 60,
+            "pale blue" => c.Blue > 240 && c.Red is > 110 and < 145 && c.Green is > 110 and < 145,
             "red" => c.Red > 200 && c.Green < 50 && c.Blue < 50,
             "yellow" => c.Red > 245 && c.Green > 245 && c.Blue < 20,
             "stripe" => IsStripe(c),
