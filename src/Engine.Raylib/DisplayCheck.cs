@@ -7,14 +7,20 @@ public sealed class NoDisplayException(string message) : Exception(message);
 
 /// <summary>
 /// Makes sure a window can open before raylib tries: raylib's InitWindow crashes the process
-/// when GLFW cannot reach a display, instead of failing.
+/// when GLFW cannot reach a display, instead of failing. The test connection is held until the
+/// window is open: an X server with no other client (a bare Xvfb) resets when its last client
+/// leaves, and would refuse GLFW for that moment.
 /// </summary>
-internal static partial class DisplayCheck
+internal sealed partial class DisplayCheck : IDisposable
 {
-    public static void EnsureAvailable()
+    private nint display;
+
+    private DisplayCheck(nint display) => this.display = display;
+
+    public static DisplayCheck EnsureAvailable()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-            return;
+            return new DisplayCheck(0);
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
             throw new NoDisplayException("cannot open a window: DISPLAY is not set (use --headless to run without one)");
@@ -29,7 +35,14 @@ internal static partial class DisplayCheck
         }
         if (display == 0)
             throw new NoDisplayException($"cannot open a window: no X display answers at DISPLAY={name}");
-        _ = XCloseDisplay(display);
+        return new DisplayCheck(display);
+    }
+
+    public void Dispose()
+    {
+        if (display != 0)
+            _ = XCloseDisplay(display);
+        display = 0;
     }
 
     [LibraryImport("libX11.so.6")]

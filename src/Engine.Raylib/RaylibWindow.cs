@@ -40,12 +40,14 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> where there is nothing to open it on.</summary>
     public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle)
     {
-        DisplayCheck.EnsureAvailable();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the game draws into a single-sampled render texture, so it would only
-        // smooth the edges of the one letterboxed quad, and costs ~30 MB where GL runs in software.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        using (DisplayCheck.EnsureAvailable())
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // No multisampling: the game draws into a single-sampled render texture, so it would only
+            // smooth the edges of the one letterboxed quad, and costs ~30 MB where GL runs in software.
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new NoDisplayException("cannot open a window: raylib could not create it");
         // Escape should not end a child's game by accident; it only leaves fullscreen.

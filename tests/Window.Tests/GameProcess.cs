@@ -76,20 +76,28 @@ public sealed class GameProcess
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Limit);
+        Exception? failure = null;
         try
         {
             if (whileRunning is not null)
                 await whileRunning(process).WaitAsync(timeout.Token);
             await process.WaitForExitAsync(timeout.Token);
         }
-        catch (OperationCanceledException)
+        catch (Exception e)
         {
-            throw new TimeoutException($"the program ran longer than {Limit.TotalSeconds} s");
+            failure = e is OperationCanceledException ? new TimeoutException($"the program ran longer than {Limit.TotalSeconds} s") : e;
         }
         finally
         {
             if (!process.HasExited)
                 process.Kill(entireProcessTree: true);
+        }
+        if (failure is not null)
+        {
+            // What the program said is the best clue to why the run went wrong.
+            await process.WaitForExitAsync();
+            var run = new GameProcess(process.ExitCode, await output, await errors, logFile);
+            throw new InvalidOperationException($"{failure.GetType().Name}: {failure.Message}\n{run.Describe()}", failure);
         }
         return new GameProcess(process.ExitCode, await output, await errors, logFile);
     }

@@ -42,9 +42,9 @@ public sealed class LetterboxWindowTests
         {
             var run = await GameProcess.RunAsync(display.Name!, folder, Path.Combine(folder, "cache"),
                 ["--assets", GameProcess.Fixture("backend"), "--seconds", "6"],
-                async _ =>
+                async process =>
                 {
-                    await WaitForLog(Path.Combine(folder, "log.txt"), "startup: first frame drawn");
+                    await WaitForLog(process, Path.Combine(folder, "log.txt"), "startup: first frame drawn");
                     var id = (await Tool(display.Name!, "xdotool", "search", "--name", "^Patchwork Lane$")).Split('\n')[0].Trim();
                     await Tool(display.Name!, "xdotool", "windowfocus", "--sync", id);
                     // Keys sent the instant focus arrives can be lost before the window takes them.
@@ -74,9 +74,9 @@ public sealed class LetterboxWindowTests
         }
     }
 
-    private static async Task WaitForLog(string file, string text)
+    private static async Task WaitForLog(Process process, string file, string text)
     {
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 300 && !process.HasExited; i++)
         {
             if (File.Exists(file))
             {
@@ -86,7 +86,7 @@ public sealed class LetterboxWindowTests
             }
             await Task.Delay(100);
         }
-        throw new TimeoutException($"the log never said \"{text}\"");
+        throw new TimeoutException(process.HasExited ? $"the program ended before its log said \"{text}\"" : $"the log never said \"{text}\"");
     }
 
     private static async Task<string> Tool(string displayName, string program, params string[] args)
