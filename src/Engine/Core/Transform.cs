@@ -13,13 +13,55 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
-    public Vector3 LocalPosition { get; set; }
+    private Vector3 localPosition;
+    private Vector3 localEulerAngles;
+    private Vector3 localScale = Vector3.One;
+    private Affine2 localMatrix = Affine2.Identity;
+    private bool matrixDirty;
 
-    public Vector3 LocalEulerAngles { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            matrixDirty = true;
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set
+        {
+            localEulerAngles = value;
+            matrixDirty = true;
+        }
+    }
 
-    public Affine2 LocalMatrix => Affine2.FromTrs(LocalPosition.X, LocalPosition.Y, LocalEulerAngles.Z, LocalScale.X, LocalScale.Y);
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            matrixDirty = true;
+        }
+    }
+
+    /// <summary>Kept until the transform changes: hit tests and drawing ask for it many times a frame.</summary>
+    public Affine2 LocalMatrix
+    {
+        get
+        {
+            if (matrixDirty)
+            {
+                localMatrix = Affine2.FromTrs(localPosition.X, localPosition.Y, localEulerAngles.Z, localScale.X, localScale.Y);
+                matrixDirty = false;
+            }
+            return localMatrix;
+        }
+    }
 
     public Affine2 WorldMatrix
     {

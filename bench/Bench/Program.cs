@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using PatchworkLane.Bench;
+
+// Figures the game is held to (see docs/BENCH.md). Run: dotnet run -c Release --project bench/Bench [-- --no-window]
+var noWindow = args.Contains("--no-window");
+var results = new List<(string What, string Figure, string Target, bool Met)>();
+
+{
+    var bench = new BenchScene();
+    var loop = bench.Loop;
+    for (var i = 0; i < 600; i++)
+        loop.RunFrame(1 / 60f);
+    var samples = new double[3000];
+    for (var i = 0; i < samples.Length; i++)
+    {
+        var start = Stopwatch.GetTimestamp();
+        loop.RunFrame(1 / 60f);
+        samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+    Array.Sort(samples);
+    var mean = samples.Average();
+    var p95 = samples[(int)(samples.Length * 0.95)];
+    results.Add(("headless frame, 2,000 objects, 500 colliders, 200 sequences", $"mean {mean:0.000} ms, median {samples[samples.Length / 2]:0.000} ms, p95 {p95:0.000} ms", "< 0.5 ms", mean < 0.5));
+}
+
+{
+    var bench = new BenchScene();
+    var scene = bench.Scene;
+    var points = Enumerable.Range(0, 64).Select(i => new Vector3(MathF.Sin(i) * 1.5f, MathF.Cos(i * 1.3f) * 0.9f, -10)).ToArray();
+    for (var i = 0; i < 20_000; i++)
+        scene.HitTest(points[i & 63]);
+    const int calls = 200_000;
+    var start = Stopwatch.GetTimestamp();
+    for (var i = 0; i < calls; i++)
+        scene.HitTest(points[i & 63]);
+    var us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / calls;
+    results.Add(("hit test among 500 colliders", $"{us:0.00} µs a test", "< 20 µs", us < 20));
+}
+
+if (!noWindow)
+{
+    using var display = Display.Ensure();
+    if (display.Name is null)
+    {
+        results.Add(("window figures", "skipped: no display and no Xvfb", "", true));
+    }
+    else
+    {
+        var program = ProgramRun.Locate();
+        var cache = Path.Combine(Path.GetTempPath(), "patchwork-bench-cache");
+        ProgramRun.Start(program, display.Name, cache, ["--frames", "2"]).WaitForExit();  // warms the art cache
+        var startups = Enumerable.Range(0, 3).Select(_ => ProgramRun.FirstFrameSeconds(program, display.Name, cache)).ToArray();
+        var best = startups.Min();
+        results.Add(("start to first drawn frame, warm art cache", $"{best:0.00} s (runs: {string.Join(", ", startups.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))})", "< 1 s", best < 1));
+        var rss = ProgramRun.ResidentMegabytes(program, display.Name, cache, afterSeconds: 4);
+        results.Add(("resident memory of the window scene after 4 s", $"{rss:0} MB", "< 200 MB", rss < 200));
+    }
+}
+
+Console.WriteLine($"{"what",-64} {"figure",-48} {"target",-9} met");
+foreach (var r in results)
+    Console.WriteLine($"{r.What,-64} {r.Figure,-48} {r.Target,-9} {(r.Met ? "yes" : "NO")}");
+return results.All(r => r.Met) ? 0 : 1;

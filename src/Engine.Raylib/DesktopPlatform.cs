@@ -1,0 +1,71 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Text;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Hosting;
+
+namespace PatchworkLane.Engine.Raylib;
+
+/// <summary>The desktop side of the game: links to the browser, quitting, and capturing the view.</summary>
+public sealed class DesktopPlatform : IPlatform
+{
+    private readonly DebugLog log;
+    private readonly Action<ProcessStartInfo> launch;
+    private readonly DesktopSystem system;
+
+    public DesktopPlatform(DebugLog log, Action<ProcessStartInfo>? launch = null, DesktopSystem? system = null)
+    {
+        this.log = log;
+        this.launch = launch ?? Launch;
+        this.system = system ?? LinkCommand.Current;
+    }
+
+    /// <summary>Set by <see cref="Quit"/>; the frame loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>What writes the view to a file; the host sets it once the window is open.</summary>
+    public Func<string, bool>? Capture { get; set; }
+
+    public void OpenLink(string url)
+    {
+        if (!LinkPolicy.IsAllowed(url))
+        {
+            log.Error($"open link refused: {Printable(url)}");
+            return;
+        }
+        log.Info($"open link {url}");
+        try
+        {
+            launch(LinkCommand.For(url, system));
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Error($"cannot open link {url}: {e.Message}");
+        }
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public bool CaptureScreen(string path) => Capture?.Invoke(path) ?? false;
+
+    private static void Launch(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
+    }
+
+    // A refused address may hold anything; the log gets it with control characters spelled out.
+    private static string Printable(string? url)
+    {
+        if (url is null)
+            return "(null)";
+        var text = new StringBuilder(url.Length + 2).Append('"');
+        foreach (var c in url)
+        {
+            if (char.IsControl(c))
+                text.Append($"\\u{(int)c:X4}");
+            else
+                text.Append(c);
+        }
+        return text.Append('"').ToString();
+    }
+}

@@ -1,0 +1,83 @@
+using Raylib_cs;
+
+namespace PatchworkLane.Engine.Raylib;
+
+/// <summary>
+/// The scene's clip area: all active masks drawn into one alpha texture of the view's size, and
+/// the shader that multiplies a masked sprite by it (or by its complement) per screen pixel.
+/// </summary>
+internal sealed class MaskLayer : IDisposable
+{
+    // Textures are premultiplied, so the whole colour is scaled, not only alpha.
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        uniform vec2 resolution;
+        uniform float outside;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float mask = texture(maskTexture, gl_FragCoord.xy / resolution).a;
+            finalColor = color * mix(mask, 1.0 - mask, outside);
+        }
+        """;
+
+    private readonly RenderTexture2D target;
+    private readonly Shader shader;
+    private readonly int maskLocation;
+    private readonly int outsideLocation;
+
+    public MaskLayer(int width, int height)
+    {
+        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, FragmentShader);
+        maskLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "maskTexture");
+        outsideLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "outside");
+        var resolution = new System.Numerics.Vector2(width, height);
+        Raylib_cs.Raylib.SetShaderValue(shader, Raylib_cs.Raylib.GetShaderLocation(shader, "resolution"), resolution, ShaderUniformDataType.Vec2);
+    }
+
+    public bool IsUsable => Raylib_cs.Raylib.IsShaderValid(shader) && maskLocation >= 0 && Raylib_cs.Raylib.IsRenderTextureValid(target);
+
+    public void BeginMasks()
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)0));
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndMasks()
+    {
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public void BeginClipped(bool outside)
+    {
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+        Raylib_cs.Raylib.SetShaderValue(shader, outsideLocation, outside ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// Called before each clipped quad. rlgl forgets extra sampler bindings whenever its batch is
+    /// drawn, so the batch is emptied first and the mask bound afresh for this quad.
+    /// </summary>
+    public void BindForNextQuad()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SetShaderValueTexture(shader, maskLocation, target.Texture);
+    }
+
+    public void EndClipped() => Raylib_cs.Raylib.EndShaderMode();
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadShader(shader);
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+    }
+}

@@ -1,0 +1,34 @@
+namespace PatchworkLane.Engine.Raylib;
+
+/// <summary>
+/// How long a window run lasts and which views it captures on the way. Times are game time
+/// (the loop's clock), as in a headless run, so a capture shows the same moment in both.
+/// </summary>
+public sealed record RunOptions
+{
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+
+    /// <summary>No frame starts once game time has reached this.</summary>
+    public double? MaxSeconds { get; init; }
+
+    /// <summary>No frame starts once this many frames have run.</summary>
+    public long? MaxFrames { get; init; }
+
+    /// <summary>Asked before every frame (a script, the program's own limits); false ends the run.</summary>
+    public Func<bool>? BeforeFrame { get; init; }
+}
+
+/// <summary>Capture the view to a PNG file after the first frame whose game time reaches these seconds.</summary>
+public readonly record struct ScreenshotRequest(string Path, double Seconds);
+
+/// <summary>How a window run went: frames shown, game seconds, why it ended, captures not taken.</summary>
+public sealed record RunResult(long Frames, double Seconds, RunEnd End, IReadOnlyList<ScreenshotRequest> MissedScreenshots);
+
+public enum RunEnd
+{
+    WindowClosed,
+    QuitRequested,
+    TimeLimit,
+    FrameLimit,
+    Stopped,
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
+
+namespace PatchworkLane.Engine.Raylib;
+
+/// <summary>
+/// The four corners of a picture in design-view pixels, in the order top-left, bottom-left,
+/// bottom-right, top-right of the picture itself (so a mirrored picture has its corners mirrored).
+/// </summary>
+public readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight)
+{
+    /// <summary>
+    /// Places the image rectangle (pivot measured from its top left, y up in the world) through
+    /// the world map, then into the camera's pixels (y down).
+    /// </summary>
+    public static SpriteQuad Place(SpriteImage image, Affine2 world, Camera camera)
+    {
+        var w = image.WorldWidth;
+        var h = image.WorldHeight;
+        var left = -image.PivotX * w;
+        var right = left + w;
+        var top = image.PivotY * h;
+        var bottom = top - h;
+        return new SpriteQuad(
+            ToScreen(world, camera, left, top),
+            ToScreen(world, camera, left, bottom),
+            ToScreen(world, camera, right, bottom),
+            ToScreen(world, camera, right, top));
+    }
+
+    /// <summary>True when the picture shows mirrored on screen (its winding is reversed).</summary>
+    public bool Mirrored
+    {
+        get
+        {
+            var down = BottomLeft - TopLeft;
+            var across = TopRight - TopLeft;
+            // Screen y points down: an unmirrored picture has across × down > 0.
+            return across.X * down.Y - across.Y * down.X < 0;
+        }
+    }
+
+    private static Vector2 ToScreen(Affine2 world, Camera camera, float x, float y)
+    {
+        var p = world.Apply(new Vector2(x, y));
+        return camera.WorldToScreen(new Vector3(p.X, p.Y, 0));
+    }
+}

@@ -1,0 +1,98 @@
+namespace PatchworkLane.Program.Tests;
+
+/// <summary>The program's options, exit codes and scripts, run headless as a player's machine would run them.</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--frames", "3", "--seconds", "1")]
+    [InlineData("--screenshot", "shot.png@1")]
+    [InlineData("--scene", "../main")]
+    [InlineData("--seed")]
+    public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
+    {
+        using var assets = new MiniAssets();
+        var run = await assets.RunAsync(args);
+        Assert.True(run.ExitCode == 2, run.Describe());
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public async Task Help_lists_the_options_and_exits_0()
+    {
+        using var assets = new MiniAssets();
+        var run = await assets.RunAsync("--help");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--script FILE", run.Output);
+        Assert.Contains("--no-analytics", run.Output);
+    }
+
+    [Fact]
+    public async Task A_frame_limit_ends_with_0_and_the_log_file_has_one_level_and_text_a_line()
+    {
+        using var assets = new MiniAssets();
+        var run = await assets.RunAsync("--frames", "30", "--seed", "4", "--no-ads", "--no-analytics");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.All(run.Log, line => Assert.Matches("^(INFO|ERROR) ", line));
+    }
+
+    [Fact]
+    public async Task A_script_that_ends_exits_0_and_its_expectations_see_the_game()
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(assets.DataDir);
+        File.WriteAllText(Path.Combine(assets.DataDir, "prefs.json"), """{"int":{"coins":5},"float":{},"string":{"who":"bear"}}""");
+        var script = assets.WriteScript("""
+            # the lamp's light comes on half a second in
+            expect-active /Lamp/Light false
+            wait-until /Lamp/Light active 2
+            tap /Lamp
+            expect-pref coins 5
+            expect-pref who bear
+            """);
+        var run = await assets.RunAsync("--script", script, "--seconds", "20");
+        Assert.True(run.ExitCode == 0, run.Describe());
+    }
+
+    [Theory]
+    [InlineData("wait 0.1\nexpect-active /Lamp/Light true\n", 2, "/Lamp/Light is inactive")]
+    [InlineData("expect-pref coins 3\n", 1, "pref coins is 0, expected 3")]
+    [InlineData("wait-until /Lamp/Nothing active 0.5\n", 1, "did not become active")]
+    [InlineData("tap /Nowhere\n", 1, "no object at /Nowhere")]
+    [InlineData("expect-log \"never said\"\n", 1, "never said")]
+    [InlineData("wait 1\nwait 60\n", 2, "the run ended before the script did")]
+    public async Task A_failed_expectation_exits_3_naming_the_script_line(string text, int line, string phrase)
+    {
+        using var assets = new MiniAssets();
+        var script = assets.WriteScript(text);
+        var run = await assets.RunAsync("--script", script, "--seconds", "5");
+        Assert.True(run.ExitCode == 3, run.Describe());
+        Assert.Contains($"script.txt:{line}: ", run.Errors);
+        Assert.Contains(phrase, run.Errors);
+    }
+
+    [Fact]
+    public async Task A_script_that_cannot_be_read_exits_2_naming_its_line()
+    {
+        using var assets = new MiniAssets();
+        var script = assets.WriteScript("wait 1\njump /Lamp\n");
+        var run = await assets.RunAsync("--script", script);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("script.txt:2: unknown command 'jump'", run.Errors);
+    }
+
+    [Fact]
+    public async Task A_damaged_store_is_kept_aside_and_the_game_goes_on()
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(assets.DataDir);
+        File.WriteAllText(Path.Combine(assets.DataDir, "prefs.json"), "{\"int\": {\"coins\": 12");
+        var run = await assets.RunAsync("--frames", "10");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Single(Directory.GetFiles(assets.DataDir, "prefs.json.damaged*"));
+        Assert.Single(run.Log, l => l.StartsWith("ERROR ") && l.Contains("prefs.json"));
+    }
+}

@@ -1,0 +1,61 @@
+namespace PatchworkLane.Program.Tests;
+
+/// <summary>A throw-away assets folder with one small scene and one picture, for headless runs.</summary>
+public sealed class MiniAssets : IDisposable
+{
+    public const string Picture = """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" viewBox="0 0 20 20"><circle cx="10" cy="10" r="9" fill="#FFD45C"/></svg>""";
+
+    public const string GoodScene = """
+        objects:
+          - name: Lamp
+            position: [0, 0, 1]
+            components:
+              - Sprite: { Image: art/dot.svg }
+              - BoxCollider: { Size: [0.4, 0.4] }
+              - KeyframeAnimation:
+                  Clip:
+                    Name: blink
+                    Tracks:
+                      - Target: Light
+                        Property: Active
+                        Keys: [[0, 0], [0.5, 1]]
+            children:
+              - name: Light
+                active: false
+        """;
+
+    public MiniAssets(string scene = GoodScene)
+    {
+        Directory.CreateDirectory(Path.Combine(Folder, "scenes"));
+        Directory.CreateDirectory(Path.Combine(Folder, "art"));
+        File.WriteAllText(Path.Combine(Folder, "art", "dot.svg"), Picture);
+        File.WriteAllText(ScenePath, scene);
+    }
+
+    public string Root { get; } = Path.Combine(Path.GetTempPath(), "patchwork-program-" + Guid.NewGuid().ToString("N"));
+
+    public string Folder => Path.Combine(Root, "assets");
+
+    public string ScenePath => Path.Combine(Folder, "scenes", "main.yaml");
+
+    public string Work => Path.Combine(Root, "work");
+
+    public string DataDir => Path.Combine(Work, "data");
+
+    public Task<GameProcess> RunAsync(params string[] args) =>
+        GameProcess.RunAsync("", Work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
+
+    public string WriteScript(string text)
+    {
+        Directory.CreateDirectory(Work);
+        var path = Path.Combine(Work, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Root))
+            Directory.Delete(Root, recursive: true);
+    }
+}

@@ -1,0 +1,148 @@
+using SkiaSharp;
+
+namespace PatchworkLane.Window.Tests;
+
+/// <summary>
+/// Runs the program on the backend fixture scene in a real window and reads the captured view.
+/// Each case of the scene sits on its own patch of the view (see Fixtures/backend/assets/scenes/main.yaml).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
+{
+    private readonly Run run;
+
+    public BackendSceneTests(Run run) => this.run = run;
+
+    /// <summary>One window run for all the cases, then a second one on the same art cache.</summary>
+    public sealed class Run(Display display) : CapturedRun(display)
+    {
+        public GameProcess? Second { get; private set; }
+
+        protected override IEnumerable<string> Arguments(string shotPath) =>
+            ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5"];
+
+        protected override async Task AfterFirstAsync(string displayName) =>
+            Second = await GameProcess.RunAsync(displayName, Path.Combine(Folder, "second"), Cache,
+                ["--assets", GameProcess.Fixture("backend"), "--frames", "3"]);
+    }
+
+    private Picture Shot => run.Shot;
+
+    [SkippableFact]
+    public void The_run_ends_cleanly_and_captures_the_whole_view()
+    {
+        var shot = Shot;
+        Assert.True(run.First!.ExitCode == 0, run.First.Describe());
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.DoesNotContain(run.First.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, double, double, string> Probes => new()
+    {
+        // Depth: the near green disc covers the far blue one where they overlap, whatever the file order.
+        { "near disc over far disc", 0.0, -0.45, "green" },
+        { "far disc beside it", 0.3, -0.45, "blue" },
+        // Mask: stripes show inside the round window, the sky outside it, within the stripes' own rectangle.
+        { "stripes inside the window", -1.2, 0.45, "stripe" },
+        { "stripes off-centre inside the window", -1.2, 0.25, "stripe" },
+        { "no stripes outside the window", -0.7, 0.75, "not stripe" },
+        { "no stripes at the far corner", -1.62, 0.15, "not stripe" },
+        // Outside mask, under a parent: the frame is striped around a hole showing the hill.
+        { "hill through the hole", 1.2, -0.55, "not stripe" },
+        { "frame around the hole", 1.48, -0.27, "stripe" },
+        { "frame below the hole", 1.2, -0.85, "stripe" },
+        // Tint multiplies a white star; channels above 1 are full, not wrapped.
+        { "red star", -0.2, 0.5, "red" },
+        { "bright star", 0.45, 0.5, "yellow" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Probes))]
+    public void Pixels_show_each_case(string what, double x, double y, string expected)
+    {
+        var shot = Shot;
+        var c = shot.AtWorld(x, y);
+        var matches = expected switch
+        {
+            "green" => c.Green > 200 && c.Red < 60 && c.Blue < 60,
+            "blue" => c.Blue > 200 && c.Red < 60 && c.Green < 60,
+            "red" => c.Red > 200 && c.Green < 50 && c.Blue < 50,
+            "yellow" => c.Red > 245 && c.Green > 245 && c.Blue < 20,
+            "stripe" => IsStripe(c),
+            "not stripe" => !IsStripe(c),
+            _ => throw new ArgumentException(expected),
+        };
+        Assert.True(matches, $"{what}: expected {expected} at world ({x}, {y}) pixel {shot.ToPixel(x, y)}, got {c}");
+    }
+
+    /// <summary>
+    /// The arrow art points right. Across a band near the top of the art only the arrow's head is
+    /// filled, so which half of the band holds the fill tells where the head is.
+    /// </summary>
+    [SkippableFact]
+    public void A_mirrored_arrow_points_left()
+    {
+        var shot = Shot;
+        // LeftArrow: at (1.2, 0.5), scale (-2, 2): 1.0 x 0.6 world; the head band is y 0.68..0.73.
+        var (left, right) = (0, 0);
+        for (var y = 0.68; y <= 0.73; y += 0.01)
+        {
+            for (var x = 0.72; x <= 1.68; x += 0.005)
+            {
+                if (IsMagenta(shot.AtWorld(x, y)))
+                {
+                    if (x < 1.2)
+                        left++;
+                    else
+                        right++;
+                }
+            }
+        }
+        Assert.True(left > 20 && right == 0, $"head fill left of centre {left}, right {right}");
+    }
+
+    [SkippableFact]
+    public void A_turned_arrow_points_up()
+    {
+        var shot = Shot;
+        // UpArrow: at (0.62, -0.45), turned 90 degrees, scale 1.2; the head band is x 0.482..0.512.
+        var (top, bottom) = (0, 0);
+        for (var x = 0.485; x <= 0.51; x += 0.005)
+        {
+            for (var y = -0.73; y <= -0.17; y += 0.005)
+            {
+                if (IsCyan(shot.AtWorld(x, y)))
+                {
+                    if (y > -0.45)
+                        top++;
+                    else
+                        bottom++;
+                }
+            }
+        }
+        Assert.True(top > 10 && bottom == 0, $"head fill above centre {top}, below {bottom}");
+    }
+
+    [SkippableFact]
+    public void A_second_start_takes_every_picture_from_the_art_cache()
+    {
+        _ = Shot;
+        var first = run.First!.Log.Single(l => l.Contains("pictures ready", StringComparison.Ordinal));
+        var second = run.Second!;
+        Assert.True(second.ExitCode == 0, second.Describe());
+        var ready = second.Log.Single(l => l.Contains("pictures ready", StringComparison.Ordinal));
+        Assert.Contains("(0 from cache)", first);
+        Assert.Contains("6 pictures ready", ready);
+        Assert.Contains("(6 from cache)", ready);
+    }
+
+    // The two stripe colours of stripes.svg: #FFD45C and #FF8A7A.
+    private static bool IsStripe(SKColor c) => Near(c, 0xFF, 0xD4, 0x5C) || Near(c, 0xFF, 0x8A, 0x7A);
+
+    private static bool IsMagenta(SKColor c) => c.Red > 180 && c.Blue > 180 && c.Green < 80;
+
+    private static bool IsCyan(SKColor c) => c.Green > 180 && c.Blue > 180 && c.Red < 60;
+
+    private static bool Near(SKColor c, byte r, byte g, byte b) =>
+        Math.Abs(c.Red - r) <= 12 && Math.Abs(c.Green - g) <= 12 && Math.Abs(c.Blue - b) <= 12;
+}
