@@ -19,8 +19,20 @@ public static class EconomyAssets
 
     private static string Make()
     {
-        var root = Path.Combine(Path.GetTempPath(), "patchwork-econ-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8], "assets");
+        var top = Path.Combine(Path.GetTempPath(), "patchwork-econ-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var root = Path.Combine(top, "assets");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        // Deleting the folder removes the links, not what they point at.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(top, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
         foreach (var sub in new[] { "art", "data", "templates", "resources", "sounds" })
             Directory.CreateSymbolicLink(Path.Combine(root, sub), Path.Combine(RealAssets, sub));
         Directory.CreateSymbolicLink(Path.Combine(root, "scenes", "shared"), Path.Combine(RealAssets, "scenes", "shared"));
