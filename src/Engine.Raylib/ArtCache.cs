@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using PatchworkLane.Engine.Diagnostics;
 
 namespace PatchworkLane.Engine.Raylib;
 
@@ -7,19 +6,18 @@ namespace PatchworkLane.Engine.Raylib;
 /// Rasterised pictures on disk, keyed by the SVG's bytes, the pixel size and the rasteriser, so
 /// an edited file or a new window size is drawn anew. Files are written whole or not at all
 /// (temp file, then rename); a damaged one is rasterised again and replaced. Safe to call from
-/// several threads at once.
+/// several threads at once; what it has to say comes back in <see cref="ArtPng.Note"/> for the
+/// caller to log on its own thread.
 /// </summary>
 public sealed class ArtCache
 {
     private readonly string folder;
     private readonly ISvgRasterizer rasterizer;
-    private readonly DebugLog log;
 
-    public ArtCache(string folder, ISvgRasterizer rasterizer, DebugLog log)
+    public ArtCache(string folder, ISvgRasterizer rasterizer)
     {
         this.folder = folder;
         this.rasterizer = rasterizer;
-        this.log = log;
     }
 
     public string Folder => folder;
@@ -30,12 +28,12 @@ public sealed class ArtCache
         var file = FileFor(svg, width, height);
         var cached = TryRead(file);
         if (cached is not null && PngCheck.IsIntact(cached, width, height))
-            return new ArtPng(cached, FromCache: true);
-        if (cached is not null)
-            log.Info($"art cache: damaged file {Path.GetFileName(file)}, rasterising again");
+            return new ArtPng(cached, FromCache: true, Note: null);
+        var damaged = cached is not null ? $"art cache: damaged file {Path.GetFileName(file)}, rasterised again" : null;
         var png = rasterizer.RasterizeToPng(svg, width, height);
-        TryWrite(file, png);
-        return new ArtPng(png, FromCache: false);
+        var unwritable = TryWrite(file, png);
+        var note = damaged is not null && unwritable is not null ? damaged + "; " + unwritable : damaged ?? unwritable;
+        return new ArtPng(png, FromCache: false, note);
     }
 
     public string FileFor(byte[] svg, int width, int height)
@@ -63,8 +61,8 @@ public sealed class ArtCache
         }
     }
 
-    // A cache that cannot be written only costs time on the next start, so failures are logged, not thrown.
-    private void TryWrite(string file, byte[] png)
+    // A cache that cannot be written only costs time on the next start: a note, not an exception.
+    private string? TryWrite(string file, byte[] png)
     {
         var temp = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
@@ -72,10 +70,10 @@ public sealed class ArtCache
             Directory.CreateDirectory(folder);
             File.WriteAllBytes(temp, png);
             File.Move(temp, file, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Info($"art cache: cannot write {file}: {e.Message}");
             try
             {
                 File.Delete(temp);
@@ -84,8 +82,10 @@ public sealed class ArtCache
             {
                 // Nothing more to do about a temp file that cannot be removed either.
             }
+            return $"art cache: cannot write {file}: {e.Message}";
         }
     }
 }
 
-public readonly record struct ArtPng(byte[] Bytes, bool FromCache);
+/// <summary>A picture's PNG bytes, whether the cache had them, and anything worth a log line.</summary>
+public readonly record struct ArtPng(byte[] Bytes, bool FromCache, string? Note);

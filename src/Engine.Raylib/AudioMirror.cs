@@ -22,6 +22,7 @@ public sealed class AudioMirror : IDisposable
     private readonly HashSet<AudioPlayer> seen = new();
     private readonly List<AudioPlayer> gone = new();
     private readonly HashSet<string> reported = new();
+    private readonly HashSet<string> loadedOnce = new();
 
     private AudioMirror(string assetsFolder, DebugLog log, bool hasDevice)
     {
@@ -144,6 +145,7 @@ public sealed class AudioMirror : IDisposable
                 ReportMissing(clip.Path);
                 return null;
             }
+            Loaded(clip.Path, "streamed");
             var streamed = new Voice(clip, player.PlayCount, music);
             streamed.Begin(player);
             return streamed;
@@ -170,7 +172,16 @@ public sealed class AudioMirror : IDisposable
         samples[name] = loaded;
         if (loaded is null)
             ReportMissing(name);
+        else
+            Loaded(name, "in memory");
         return loaded;
+    }
+
+    // Once per file and run: enough to tell from the log that sound reached the device.
+    private void Loaded(string name, string how)
+    {
+        if (loadedOnce.Add(name))
+            log.Info($"audio: loaded {name} ({how})");
     }
 
     private void ReportMissing(string name)

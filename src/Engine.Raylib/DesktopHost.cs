@@ -35,7 +35,7 @@ public sealed class DesktopHost : IDisposable
         Window = window;
         Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log) };
         Pointer = new MousePointerSource(window);
-        var cache = new ArtCache(artCacheFolder, new SvgRasterizer(), log);
+        var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
         renderer = new SpriteRenderer(window.View, textures);
     }

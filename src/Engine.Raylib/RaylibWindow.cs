@@ -37,15 +37,19 @@ public sealed class RaylibWindow : IDisposable
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> where there is nothing to open it on.</summary>
     public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the game draws into a single-sampled render texture, so it would only
-        // smooth the edges of the one letterboxed quad, and costs ~30 MB where GL runs in software.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        using (DisplayCheck.EnsureAvailable())
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // No multisampling: the game draws into a single-sampled render texture, so it would only
+            // smooth the edges of the one letterboxed quad, and costs ~30 MB where GL runs in software.
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window (is there a display?)");
+            throw new NoDisplayException("cannot open a window: raylib could not create it");
         // Escape should not end a child's game by accident; it only leaves fullscreen.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
@@ -60,9 +64,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>F11 toggles fullscreen (borderless, so the monitor keeps its mode); Escape leaves it.</summary>
     public void HandleKeys()
     {
-        var fullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (fullscreen && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape)))
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        // The queue of pressed keys, not IsKeyPressed: a tap whose press and release land in the
+        // same frame never shows as "down" there, but it is queued all the same.
+        int key;
+        while ((key = Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            var fullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (key == (int)KeyboardKey.F11 || (fullscreen && key == (int)KeyboardKey.Escape))
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>Shows the view letterboxed and polls input for the next frame.</summary>

@@ -7,6 +7,9 @@ namespace PatchworkLane.Engine.Raylib;
 /// <summary>Draws a scene's draw list, far first, into the view's render texture.</summary>
 public sealed class SpriteRenderer : IDisposable
 {
+    // Of a 60 Hz frame, what background picture uploads may take.
+    private static readonly TimeSpan BackgroundUploadBudget = TimeSpan.FromMilliseconds(4);
+
     private readonly RenderTexture2D view;
     private readonly TextureLibrary textures;
     private readonly MaskLayer masks;
@@ -23,12 +26,16 @@ public sealed class SpriteRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
+        scene.CollectDrawList(items);
         if (!ReferenceEquals(scene, preloaded))
         {
             preloaded = scene;
-            textures.Preload(ImagesOf(scene));
+            textures.Preload(ShownNow(scene), ImagesOf(scene));
         }
-        scene.CollectDrawList(items);
+        else
+        {
+            textures.UploadWaiting(BackgroundUploadBudget);
+        }
         var camera = scene.Camera;
         var clipped = items.Exists(static i => i.Sprite.MaskInteraction != MaskInteraction.None);
         if (clipped)
@@ -82,6 +89,18 @@ public sealed class SpriteRenderer : IDisposable
                 DrawQuad(texture, SpriteQuad.Place(mask.Image, mask.Object.Transform.WorldMatrix, camera), RaylibColors.Premultiplied(Core.Color.White));
         }
         masks.EndMasks();
+    }
+
+    // What this frame draws: its sprites and the masks that clip them.
+    private IEnumerable<SpriteImage> ShownNow(Scene scene)
+    {
+        foreach (var item in items)
+            yield return item.Sprite.Image!;
+        foreach (var mask in scene.Registry.Masks)
+        {
+            if (mask.Image is not null && mask.Enabled && mask.Object.ActiveInHierarchy)
+                yield return mask.Image;
+        }
     }
 
     private static IEnumerable<SpriteImage> ImagesOf(Scene scene)

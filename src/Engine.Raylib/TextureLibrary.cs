@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 using PatchworkLane.Engine.Diagnostics;
@@ -8,14 +9,26 @@ namespace PatchworkLane.Engine.Raylib;
 /// <summary>
 /// GPU textures of the scene's pictures, one per file and pixel size. Pictures come from the art
 /// cache (rasterising where needed) on worker threads; only the upload runs on the window's thread.
+/// What the first frame shows is loaded at once; the scene's other pictures (inactive stages,
+/// say) are prepared in the background and uploaded a few per frame.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
+    // Decoded pictures waiting for upload hold their pixels in memory: the workers stop this far ahead.
+    private const int WaitingLimit = 16;
+
     private readonly Dictionary<Key, Texture2D?> textures = new();
+    private readonly HashSet<Key> inBackground = new();
     private readonly string assetsFolder;
     private readonly ArtCache cache;
     private readonly DebugLog log;
     private readonly float pixelsPerUnit;
+    private readonly CancellationTokenSource stopping = new();
+    private BlockingCollection<(Key Key, Prepared Picture)>? waiting;
+    private Task? worker;
+    private Stopwatch? backgroundClock;
+    private int backgroundCount;
+    private int backgroundFromCache;
 
     public TextureLibrary(string assetsFolder, ArtCache cache, DebugLog log, float pixelsPerUnit)
     {
@@ -27,12 +40,13 @@ public sealed class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
-    /// <summary>The texture of a picture, loading it now if no preload brought it; false for a missing or broken file.</summary>
+    /// <summary>The texture of a picture, loading it now if no preload brought it yet; false for a missing or broken file.</summary>
     public bool TryGet(SpriteImage image, out Texture2D texture)
     {
         var key = KeyOf(image);
         if (!textures.TryGetValue(key, out var found))
         {
+            // Needed before the background got to it: load it now; the background copy is dropped when it comes.
             found = Upload(key, Prepare(key));
             textures[key] = found;
         }
@@ -40,13 +54,14 @@ public sealed class TextureLibrary : IDisposable
         return found is not null;
     }
 
-    /// <summary>Loads every picture not loaded yet, decoding in parallel, so the next frame draws complete.</summary>
-    public void Preload(IEnumerable<SpriteImage> images)
+    /// <summary>
+    /// Loads the pictures of <paramref name="now"/> before returning, decoding in parallel, so the
+    /// next frame draws complete; the pictures of <paramref name="later"/> follow in the background.
+    /// </summary>
+    public void Preload(IEnumerable<SpriteImage> now, IEnumerable<SpriteImage> later)
     {
         var clock = Stopwatch.StartNew();
-        var keys = images.Select(KeyOf).Distinct().Where(k => !textures.ContainsKey(k)).ToArray();
-        if (keys.Length == 0)
-            return;
+        var keys = Missing(now).ToArray();
         var prepared = new Prepared[keys.Length];
         Parallel.For(0, keys.Length, i => prepared[i] = Prepare(keys[i]));
         var fromCache = 0;
@@ -55,18 +70,120 @@ public sealed class TextureLibrary : IDisposable
             fromCache += prepared[i].FromCache ? 1 : 0;
             textures[keys[i]] = Upload(keys[i], prepared[i]);
         }
+        var rest = Missing(later).Where(k => !inBackground.Contains(k)).ToArray();
+        if (keys.Length > 0)
+        {
+            var more = rest.Length > 0 ? $"; {rest.Length} more loading in the background" : "";
+            log.Info($"art: {keys.Length} pictures ready in {clock.ElapsedMilliseconds} ms ({fromCache} from cache){more}");
+        }
+        if (rest.Length > 0)
+            StartBackground(rest);
         NativeMemory.Trim();
-        log.Info($"art: {keys.Length} pictures ready in {clock.ElapsedMilliseconds} ms ({fromCache} from cache)");
+    }
+
+    /// <summary>Uploads background pictures that are ready, for about the time given (at least one each call).</summary>
+    public void UploadWaiting(TimeSpan budget)
+    {
+        if (waiting is null)
+            return;
+        var clock = Stopwatch.StartNew();
+        while (waiting.TryTake(out var item))
+        {
+            inBackground.Remove(item.Key);
+            if (textures.ContainsKey(item.Key))
+                Discard(item.Picture);
+            else
+                textures[item.Key] = Upload(item.Key, item.Picture);
+            if (clock.Elapsed >= budget)
+                break;
+        }
+        if (waiting.IsCompleted)
+        {
+            log.Info($"art: background loading done: {backgroundCount} pictures in {backgroundClock!.ElapsedMilliseconds} ms ({backgroundFromCache} from cache)");
+            waiting.Dispose();
+            waiting = null;
+            worker = null;
+            NativeMemory.Trim();
+            if (inBackground.Count > 0)
+                StartBackground(inBackground.ToArray());
+        }
     }
 
     public void Dispose()
     {
+        stopping.Cancel();
+        if (waiting is not null)
+        {
+            // Let the workers see the cancellation, then free what they had decoded.
+            while (!waiting.IsCompleted)
+            {
+                if (waiting.TryTake(out var item, 50))
+                    Discard(item.Picture);
+            }
+            worker?.Wait();
+            waiting.Dispose();
+        }
         foreach (var texture in textures.Values)
         {
             if (texture is { } t)
                 Raylib_cs.Raylib.UnloadTexture(t);
         }
         textures.Clear();
+    }
+
+    private IEnumerable<Key> Missing(IEnumerable<SpriteImage> images) =>
+        images.Select(KeyOf).Distinct().Where(k => !textures.ContainsKey(k));
+
+    // One batch at a time; keys asked for while one runs wait in inBackground for the next.
+    private void StartBackground(Key[] keys)
+    {
+        foreach (var key in keys)
+            inBackground.Add(key);
+        if (worker is not null)
+            return;
+        var queue = new BlockingCollection<(Key, Prepared)>(WaitingLimit);
+        waiting = queue;
+        backgroundClock = Stopwatch.StartNew();
+        backgroundCount = keys.Length;
+        backgroundFromCache = 0;
+        var token = stopping.Token;
+        worker = Task.Run(() =>
+        {
+            try
+            {
+                var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+                Parallel.ForEach(keys, options, key =>
+                {
+                    var picture = Prepare(key);
+                    if (picture.FromCache)
+                        Interlocked.Increment(ref backgroundFromCache);
+                    try
+                    {
+                        queue.Add((key, picture), token);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                        Discard(picture);
+                        throw;
+                    }
+                });
+            }
+            catch (Exception e) when (e is OperationCanceledException
+                || (e is AggregateException all && all.InnerExceptions.All(x => x is OperationCanceledException)))
+            {
+                // Closing: the pictures not loaded are not needed.
+            }
+            finally
+            {
+                queue.CompleteAdding();
+            }
+        });
+    }
+
+    private static void Discard(Prepared picture)
+    {
+        if (picture.Image is { } image)
+            Raylib_cs.Raylib.UnloadImage(image);
     }
 
     private Key KeyOf(SpriteImage image)
@@ -85,7 +202,7 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}");
+            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null);
         }
         ArtPng png;
         try
@@ -94,20 +211,22 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e)
         {
-            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}");
+            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null);
         }
         var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png.Bytes);
         if (!Raylib_cs.Raylib.IsImageValid(image))
-            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}");
+            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
         // Mipmaps are built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
         Raylib_cs.Raylib.ImageMipmaps(ref image);
-        return new Prepared(image, png.FromCache, null);
+        return new Prepared(image, png.FromCache, null, png.Note);
     }
 
     private Texture2D? Upload(Key key, Prepared prepared)
     {
+        if (prepared.Note is { } note)
+            log.Info(note);
         if (prepared.Image is not { } image)
         {
             log.Error(prepared.Error ?? $"art: no picture for {key.Path}");
@@ -127,5 +246,6 @@ public sealed class TextureLibrary : IDisposable
 
     private readonly record struct Key(string Path, int Width, int Height);
 
-    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error);
+    // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
+    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note);
 }

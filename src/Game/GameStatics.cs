@@ -1,4 +1,5 @@
 using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -15,5 +16,6 @@ public static class GameStatics
         SoundManager.ResetForNewRun();
         ScenesManager.ResetForNewRun();
         AdsPlugin.ResetForNewRun();
+        Shop.ResetForNewRun();
     }
 }

@@ -1,5 +1,6 @@
 using PatchworkLane;
 using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Raylib;
 using PatchworkLane.Engine.Scripting;
 
 try
@@ -27,6 +28,11 @@ catch (ScriptException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;
+}
+catch (NoDisplayException e)
+{
+    Console.Error.WriteLine($"PatchworkLane: {e.Message}");
+    return 1;
 }
 catch (Exception e)
 {

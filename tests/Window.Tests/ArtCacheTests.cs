@@ -1,4 +1,3 @@
-using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Raylib;
 
 namespace PatchworkLane.Window.Tests;
@@ -50,7 +49,6 @@ public sealed class ArtCacheTests : IDisposable
     private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10" fill="#336699"/></svg>""";
     private readonly string folder = Path.Combine(Path.GetTempPath(), "patchwork-art-" + Guid.NewGuid().ToString("N"));
     private readonly CountingRasterizer rasterizer = new();
-    private readonly DebugLog log = new();
 
     public void Dispose()
     {
@@ -61,9 +59,9 @@ public sealed class ArtCacheTests : IDisposable
     [Fact]
     public void The_second_request_is_read_from_disk_without_rasterising()
     {
-        var cache = new ArtCache(folder, rasterizer, log);
+        var cache = new ArtCache(folder, rasterizer);
         var first = cache.Get(SvgRasterizerTests.Bytes(Square), 16, 16);
-        var second = new ArtCache(folder, rasterizer, log).Get(SvgRasterizerTests.Bytes(Square), 16, 16);
+        var second = new ArtCache(folder, rasterizer).Get(SvgRasterizerTests.Bytes(Square), 16, 16);
         Assert.False(first.FromCache);
         Assert.True(second.FromCache);
         Assert.Equal(first.Bytes, second.Bytes);
@@ -79,7 +77,7 @@ public sealed class ArtCacheTests : IDisposable
     [InlineData("same file", 16, 17)]
     public void An_edited_file_or_another_size_is_rasterised_anew(string which, int width, int height)
     {
-        var cache = new ArtCache(folder, rasterizer, log);
+        var cache = new ArtCache(folder, rasterizer);
         cache.Get(SvgRasterizerTests.Bytes(Square), 16, 16);
         var svg = which == "edited file" ? Square.Replace("#336699", "#336698") : Square;
         var again = cache.Get(SvgRasterizerTests.Bytes(svg), width, height);
@@ -95,7 +93,7 @@ public sealed class ArtCacheTests : IDisposable
     public void A_damaged_cache_file_is_rasterised_again_and_replaced(string damage)
     {
         var svg = SvgRasterizerTests.Bytes(Square);
-        var cache = new ArtCache(folder, rasterizer, log);
+        var cache = new ArtCache(folder, rasterizer);
         var good = cache.Get(svg, 16, 16).Bytes;
         var file = cache.FileFor(svg, 16, 16);
         var bytes = File.ReadAllBytes(file);
@@ -118,6 +116,7 @@ public sealed class ArtCacheTests : IDisposable
         }
         var again = cache.Get(svg, 16, 16);
         Assert.False(again.FromCache);
+        Assert.StartsWith("art cache: damaged file", again.Note);
         Assert.Equal(good, again.Bytes);
         Assert.Equal(good, File.ReadAllBytes(file));
         Assert.True(cache.Get(svg, 16, 16).FromCache);
@@ -130,9 +129,9 @@ public sealed class ArtCacheTests : IDisposable
         File.WriteAllText(folder, "in the way");
         try
         {
-            var got = new ArtCache(folder, rasterizer, log).Get(SvgRasterizerTests.Bytes(Square), 16, 16);
+            var got = new ArtCache(folder, rasterizer).Get(SvgRasterizerTests.Bytes(Square), 16, 16);
             Assert.True(PngCheck.IsIntact(got.Bytes, 16, 16));
-            Assert.True(log.Contains("art cache: cannot write"));
+            Assert.StartsWith("art cache: cannot write", got.Note);
         }
         finally
         {

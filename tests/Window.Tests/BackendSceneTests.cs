@@ -42,6 +42,8 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         // Depth: the near green disc covers the far blue one where they overlap, whatever the file order.
         { "near disc over far disc", 0.0, -0.45, "green" },
         { "far disc beside it", 0.3, -0.45, "blue" },
+        // Alpha blends: half-transparent white over that blue.
+        { "veil over the far disc", 0.2, -0.6, "pale blue" },
         // Mask: stripes show inside the round window, the sky outside it, within the stripes' own rectangle.
         { "stripes inside the window", -1.2, 0.45, "stripe" },
         { "stripes off-centre inside the window", -1.2, 0.25, "stripe" },
@@ -66,6 +68,7 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         {
             "green" => c.Green > 200 && c.Red < 60 && c.Blue < 60,
             "blue" => c.Blue > 200 && c.Red < 60 && c.Green < 60,
+            "pale blue" => c.Blue > 240 && c.Red is > 110 and < 145 && c.Green is > 110 and < 145,
             "red" => c.Red > 200 && c.Green < 50 && c.Blue < 50,
             "yellow" => c.Red > 245 && c.Green > 245 && c.Blue < 20,
             "stripe" => IsStripe(c),
@@ -124,16 +127,22 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
     }
 
     [SkippableFact]
+    public void The_first_frame_waits_only_for_what_it_shows_and_the_rest_follows()
+    {
+        _ = Shot;
+        var log = run.First!.Log;
+        Assert.Contains(log, l => l.Contains("art: 6 pictures ready") && l.Contains("(0 from cache); 1 more loading in the background"));
+        Assert.Contains(log, l => l.Contains("art: background loading done: 1 pictures"));
+    }
+
+    [SkippableFact]
     public void A_second_start_takes_every_picture_from_the_art_cache()
     {
         _ = Shot;
-        var first = run.First!.Log.Single(l => l.Contains("pictures ready", StringComparison.Ordinal));
         var second = run.Second!;
         Assert.True(second.ExitCode == 0, second.Describe());
-        var ready = second.Log.Single(l => l.Contains("pictures ready", StringComparison.Ordinal));
-        Assert.Contains("(0 from cache)", first);
-        Assert.Contains("6 pictures ready", ready);
-        Assert.Contains("(6 from cache)", ready);
+        Assert.Contains(second.Log, l => l.Contains("art: 6 pictures ready") && l.Contains("(6 from cache)"));
+        Assert.DoesNotContain(second.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
     // The two stripe colours of stripes.svg: #FFD45C and #FF8A7A.

@@ -24,7 +24,8 @@ public sealed class Display : IDisposable
             return;
         }
         var info = new ProcessStartInfo(server) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp" })
+        // -noreset: between two runs the server has no client, and a reset then could refuse the next window.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(arg);
         xvfb = Process.Start(info)!;
         xvfb.ErrorDataReceived += (_, _) => { };

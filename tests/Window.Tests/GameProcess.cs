@@ -49,7 +49,8 @@ public sealed class GameProcess
     /// Starts the program and waits for it. The art cache goes to <paramref name="cacheHome"/> so
     /// runs can share or not share it; progress goes to the work folder.
     /// </summary>
-    public static async Task<GameProcess> RunAsync(string display, string workFolder, string cacheHome, IEnumerable<string> args, Func<Process, Task>? whileRunning = null)
+    public static async Task<GameProcess> RunAsync(string display, string workFolder, string cacheHome, IEnumerable<string> args,
+        Func<Process, Task>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         Directory.CreateDirectory(workFolder);
         var logFile = Path.Combine(workFolder, "log.txt");
@@ -69,24 +70,34 @@ public sealed class GameProcess
         info.ArgumentList.Add(logFile);
         info.Environment["DISPLAY"] = display;
         info.Environment["XDG_CACHE_HOME"] = cacheHome;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Limit);
+        Exception? failure = null;
         try
         {
             if (whileRunning is not null)
                 await whileRunning(process).WaitAsync(timeout.Token);
             await process.WaitForExitAsync(timeout.Token);
         }
-        catch (OperationCanceledException)
+        catch (Exception e)
         {
-            throw new TimeoutException($"the program ran longer than {Limit.TotalSeconds} s");
+            failure = e is OperationCanceledException ? new TimeoutException($"the program ran longer than {Limit.TotalSeconds} s") : e;
         }
         finally
         {
             if (!process.HasExited)
                 process.Kill(entireProcessTree: true);
+        }
+        if (failure is not null)
+        {
+            // What the program said is the best clue to why the run went wrong.
+            await process.WaitForExitAsync();
+            var run = new GameProcess(process.ExitCode, await output, await errors, logFile);
+            throw new InvalidOperationException($"{failure.GetType().Name}: {failure.Message}\n{run.Describe()}", failure);
         }
         return new GameProcess(process.ExitCode, await output, await errors, logFile);
     }

@@ -1,18 +1,416 @@
+using System.Collections;
+using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
 
-// Outline of the shop panel so the stages can be wired to it; the panel itself comes next.
+/// <summary>
+/// The in-game shop: a board that slides up over whatever stage is open and shows one tab of
+/// goods (0 textiles, 1 furnishings, 2 coins) as a scrolling grid of slots, with the coin balance.
+/// When coins run short the board gives way to the coins frame. On creation it rebuilds ownership
+/// of every goods from the store and furnishes the shop floor; applying a goods happens here too.
+/// </summary>
 public sealed class Shop : Component
 {
+    public const string CoinsKey = "coins";
+    public const string FullAppKey = "fullApp";
+    public const string FirstGotoRateKey = "firstGotoRate";
+
+    private const float ColumnLeft = -0.55f;
+    private const float ColumnStep = 0.55f;
+    private const float ColumnRight = 0.55f;
+    private const float CentredPairLeft = -0.27f;
+    private const float FirstRowY = 0.25f;
+    private const float RowStep = 0.65f;
+    private const float SlotZ = -1f;
+    private const float ScrollPerRow = 0.6f;
+    private const float LongGrid = 1.5f;
+    private const float DragSlop = 0.05f;
+
+    private static readonly Vector3 PanelUp = new(0f, 0.07f, -3f);
+    private static readonly Vector3 PanelBelow = new(0f, -3f, -3f);
+    private static readonly Vector3 PanelHidden = new(0f, -25f, 0f);
+    private static readonly Vector3 PanelReset = new(0f, -10f, -3f);
+    private static readonly Vector3 CoinsFrameUp = new(0f, 0f, -4f);
+    private static readonly Vector3 CoinsFrameParked = new(0f, -3f, -4f);
+
+    public SceneObject? CoinsFrame;
+    public Goods[] ClothGoods = [];
+    public Goods[] DecorGoods = [];
+    public Goods?[] CoinsGoods = [];
+    public SceneObject[] Tabs = [];
+    public SceneObject[] Slots = [];
+    public Template? pref_Slot;
+    public SceneObject? SlotsParent;
+    public SceneObject? Scroll;
+    public SceneObject? ScrollLine;
+    public SpriteNumber? MoneyCounter;
+    public SpriteNumber[] GameMoneyCounters = [];
+    public Sprite? lobbyBackground;
+    public Sprite? lobbyCuppoard;
+    public Sprite[] lobbyFlowers = [];
+    public Sprite? lobbyReception;
+    public Goods? AddGoods;
+    public Blocker? BlockerGO;
+    public SceneObject[] Masks = [];
+
+    private float ScrollMultipier = 0.3f;
+    private bool OnDrag;
+    private float scroll_pos_y;
+    private float scroll_multiplier;
+    private float scroll_delta;
+    private bool OnMove;
+
+    /// <summary>The panel is up; the textile and sewing stages pause behind it.</summary>
     public static bool ShopShowed;
+
+    private Vector3 StartPos;
+    private Collider? col;
+
+    private StoreLinks? links;
+
+    /// <summary>The store key of a lobby function's chosen goods, and its default goods.</summary>
+    public static string LobbyKey(GoodsFunction function) => function.ToString();
+
+    public static string LobbyDefault(GoodsFunction function) => function switch
+    {
+        GoodsFunction.lobbyBackground => "background1",
+        GoodsFunction.lobbyCuppoard => "cupboard1",
+        GoodsFunction.lobbyFlowers => "flowers1",
+        GoodsFunction.lobbyReception => "reception1",
+        _ => throw new ArgumentOutOfRangeException(nameof(function), function, "not a lobby function"),
+    };
+
+    /// <summary>Clears the static state, as at the start of a new run (tests run many games in one process).</summary>
+    public static void ResetForNewRun()
+    {
+        ShopShowed = false;
+        Slot.mc_slotActive = null;
+    }
+
+    internal bool IsMoving => OnMove;
+
+    protected override void OnCreated()
+    {
+        var prefs = Scene.Prefs;
+        UpdateCoinsCounter();
+        // A key of 0 or none leaves the designer's value: ownership is only ever added here.
+        foreach (var goods in ClothGoods.Concat(DecorGoods).Concat(CoinsGoods))
+        {
+            if (goods is not null && prefs.GetInt(goods.Name) != 0)
+                goods.Enabled = true;
+        }
+        UnlockForFullApp();
+        LoadLobby();
+    }
+
+    protected override void Tick()
+    {
+        var pointer = Scene.Pointer;
+        var world = pointer.WorldPosition;
+        if (pointer.Pressed && Scene.HitTest(world) is { } hit && hit.Object.Tag == "scroll")
+        {
+            OnDrag = true;
+            StartPos = world;
+            scroll_delta = Scroll!.Transform.LocalPosition.Y;
+            col = hit;
+            col.Enabled = false;
+        }
+        scroll_pos_y = Math.Clamp(scroll_delta + ScrollMultipier * (StartPos.Y - world.Y), -0.5f, 0.5f);
+        if (pointer.Released)
+        {
+            OnDrag = false;
+            StartSequence(DelayColliderEnable(), nameof(DelayColliderEnable));
+        }
+        if (OnDrag)
+        {
+            if (Vector3.Distance(world, StartPos) > DragSlop && col is not null)
+                col.Enabled = true;
+            SetHandle(scroll_pos_y);
+            SlotsParent!.Transform.LocalPosition = new Vector3(0f, (0.5f - scroll_pos_y) * scroll_multiplier, 0f);
+        }
+    }
 
     public void ShowShop(int numb)
     {
-        _ = numb;
+        Object.SetActive(true);
+        UpdateCoinsCounter();
+        StartSequence(ShowShop(), nameof(ShowShop));
+        ShowTab(numb, 0.5f);
+        SoundManager.PlaySound("panelIn");
     }
+
+    public void ShowTab(int numb) => ShowTab(numb, 0.5f);
+
+    public void ShowTab(int numb, float delta)
+    {
+        ScrollMultipier = numb == 1 ? 0.3f : 0.2f;
+        SoundManager.PlaySound("btnNext");
+        SetHandle(0.5f);
+        SlotsParent!.Transform.LocalPosition = Vector3.Zero;
+        CreateGoods(numb);
+        Object.SetActive(true);
+        for (var i = 0; i < Tabs.Length; i++)
+            Tabs[i].SetActive(i == numb);
+        DeltaTab(delta);
+    }
+
+    public void DeltaTab(float delta)
+    {
+        SetHandle(delta);
+        SlotsParent!.Transform.LocalPosition = new Vector3(0f, (0.5f - delta) * scroll_multiplier, 0f);
+    }
+
+    public void Close() => StartSequence(HideShop(true), nameof(HideShop));
+
+    public void ShowCoinsFrame() => StartSequence(ShowCoinsFrameTimer(), nameof(ShowCoinsFrameTimer));
+
+    public void CloseCoinsFrame() => StartSequence(HideCoinsFrame(), nameof(HideCoinsFrame));
 
     public void CloseAll()
     {
+        ShopShowed = false;
+        RemoveSlots();
+        if (CoinsFrame is not null)
+            CoinsFrame.Transform.Position = CoinsFrameParked;
+        Object.Transform.Position = PanelReset;
+    }
+
+    public void CreateGoods(int numb)
+    {
+        scroll_multiplier = 0f;
+        Goods?[] list = numb switch
+        {
+            0 => ClothGoods,
+            1 => DecorGoods,
+            2 => CoinsGoods,
+            _ => [],
+        };
+        RemoveSlots();
+        Slots = new SceneObject[list.Length];
+        var x = ColumnLeft;
+        var y = FirstRowY;
+        for (var i = 0; i < list.Length; i++)
+        {
+            // An entry two places before a gap starts a pair centred in its row.
+            if (i < list.Length - 2 && list[i + 2] is null)
+                x = CentredPairLeft;
+            var slot = Scene.Instantiate(pref_Slot!, SlotsParent);
+            slot.Transform.LocalPosition = new Vector3(x, y, SlotZ);
+            Slots[i] = slot;
+            if (list[i] is not null)
+                x += ColumnStep;
+            if (x > ColumnRight)
+            {
+                scroll_multiplier += ScrollPerRow;
+                y -= RowStep;
+                x = ColumnLeft;
+            }
+        }
+        // Set after the loop too, so a tab without entries hides the track of the tab before.
+        ScrollLine?.SetActive(scroll_multiplier >= LongGrid);
+        for (var j = 0; j < Slots.Length; j++)
+        {
+            var slot = Slots[j].GetComponent<Slot>()!;
+            slot.ParentShop = this;
+            slot.SetGood(list[j], j - 2);
+        }
+    }
+
+    public void UpdateShop()
+    {
+        UpdateCoinsCounter();
+        foreach (var obj in Slots)
+        {
+            if (obj is null || obj.IsDestroyed)
+                continue;
+            var slot = obj.GetComponent<Slot>()!;
+            slot.ParentShop = this;
+            slot.SetGood(slot.SlotGoods);
+        }
+    }
+
+    public void UpdateCoinsCounter()
+    {
+        var coins = Scene.Prefs.GetInt(CoinsKey);
+        MoneyCounter?.Set(coins);
+        foreach (var counter in GameMoneyCounters)
+            counter.Set(coins);
+    }
+
+    public void GoodsFunctional(Goods goods)
+    {
+        var prefs = Scene.Prefs;
+        Scene.Log.Error("QQQ = " + goods.Functional);
+        switch (goods.Functional)
+        {
+            case GoodsFunction.lobbyBackground:
+            case GoodsFunction.lobbyCuppoard:
+            case GoodsFunction.lobbyFlowers:
+            case GoodsFunction.lobbyReception:
+                ShowOnLobby(goods);
+                prefs.SetString(LobbyKey(goods.Functional), goods.Name);
+                break;
+            case GoodsFunction.giveCoins:
+                prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
+                break;
+            case GoodsFunction.openTextile:
+                break;
+            case GoodsFunction.Cloth:
+                BlockerGO?.Refresh();
+                break;
+            case GoodsFunction.FullApp:
+                // The reward is stored before the page opens, once for the store's lifetime.
+                if (prefs.GetInt(FirstGotoRateKey) == 0)
+                {
+                    prefs.SetInt(FirstGotoRateKey, 1);
+                    prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
+                }
+                links ??= Scene.Assets.LoadResource<StoreLinks>(StoreLinks.ResourceName);
+                Scene.Platform.OpenLink(links.AppPage);
+                prefs.SetInt(FullAppKey, prefs.GetInt(FullAppKey) == 0 ? 1 : 0);
+                goods.Enabled = false;
+                UnlockForFullApp();
+                BlockerGO?.Refresh();
+                break;
+        }
+        UpdateShop();
+    }
+
+    public void BtnAddPressed()
+    {
+        Scene.Log.Info("watchadd");
+        GoodsFunctional(AddGoods!);
+        UpdateShop();
+    }
+
+    private void UnlockForFullApp()
+    {
+        if (Scene.Prefs.GetInt(FullAppKey) != 1)
+            return;
+        foreach (var goods in ClothGoods.Concat(DecorGoods).Concat(CoinsGoods))
+        {
+            if (goods is { Type: GoodsType.ForFullApp })
+                goods.Enabled = true;
+        }
+    }
+
+    private void LoadLobby()
+    {
+        var prefs = Scene.Prefs;
+        foreach (var goods in DecorGoods)
+        {
+            if (!goods.IsLobbyGoods)
+                continue;
+            var key = LobbyKey(goods.Functional);
+            if (prefs.GetString(key).Length == 0)
+                prefs.SetString(key, LobbyDefault(goods.Functional));
+            if (prefs.GetString(key) == goods.Name)
+                ShowOnLobby(goods);
+        }
+    }
+
+    private void ShowOnLobby(Goods goods)
+    {
+        switch (goods.Functional)
+        {
+            case GoodsFunction.lobbyBackground:
+                SetPicture(lobbyBackground, goods.ObjectSprite);
+                break;
+            case GoodsFunction.lobbyCuppoard:
+                SetPicture(lobbyCuppoard, goods.ObjectSprite);
+                break;
+            case GoodsFunction.lobbyFlowers:
+                foreach (var flowers in lobbyFlowers)
+                    SetPicture(flowers, goods.ObjectSprite);
+                break;
+            case GoodsFunction.lobbyReception:
+                SetPicture(lobbyReception, goods.ObjectSprite);
+                break;
+        }
+    }
+
+    private static void SetPicture(Sprite? sprite, SpriteImage? image)
+    {
+        if (sprite is not null)
+            sprite.Image = image;
+    }
+
+    private void SetHandle(float y)
+    {
+        var p = Scroll!.Transform.LocalPosition;
+        Scroll.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    private void RemoveSlots()
+    {
+        for (var i = Slots.Length - 1; i >= 0; i--)
+            Slots[i]?.Destroy();
+    }
+
+    private IEnumerator ShowShop()
+    {
+        ShopShowed = true;
+        if (!OnMove)
+        {
+            OnMove = true;
+            MoveControl.Instance.Move(Object, PanelBelow, PanelUp);
+            yield return Wait.Seconds(1);
+            OnMove = false;
+        }
+        foreach (var mask in Masks)
+            mask.SetActive(false);
+    }
+
+    private IEnumerator HideShop(bool showMasks)
+    {
+        SoundManager.PlaySound("close");
+        RemoveSlots();
+        OnMove = true;
+        MoveControl.Instance.Move(Object, Object.Transform.Position, PanelBelow);
+        yield return Wait.Seconds(0.5);
+        ShopShowed = false;
+        if (showMasks)
+        {
+            foreach (var mask in Masks)
+                mask.SetActive(true);
+        }
+        yield return Wait.Seconds(0.5);
+        Object.Transform.Position = PanelHidden;
+        OnMove = false;
+    }
+
+    private IEnumerator ShowCoinsFrameTimer()
+    {
+        if (OnMove)
+            yield break;
+        SoundManager.PlaySound("panelIn");
+        OnMove = true;
+        StartSequence(HideShop(false), nameof(HideShop));
+        yield return Wait.Seconds(0.5);
+        MoveControl.Instance.Move(CoinsFrame!, CoinsFrameParked, CoinsFrameUp);
+        yield return Wait.Seconds(1);
+        OnMove = false;
+    }
+
+    private IEnumerator HideCoinsFrame()
+    {
+        SoundManager.PlaySound("close");
+        OnMove = true;
+        MoveControl.Instance.Move(CoinsFrame!, CoinsFrame!.Transform.Position, CoinsFrameParked);
+        yield return Wait.Seconds(1);
+        OnMove = false;
+        ShowShop(2);
+    }
+
+    private IEnumerator DelayColliderEnable()
+    {
+        yield return null;
+        if (col is not null && !col.Object.IsDestroyed)
+            col.Enabled = true;
     }
 }

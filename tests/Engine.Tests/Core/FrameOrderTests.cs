@@ -43,27 +43,19 @@ public class FrameOrderTests
     {
         var world = new TestWorld();
         var journal = new List<string>();
-        Probe.Journal = journal;
-        try
-        {
-            var a = world.Create("a");
-            var b = world.Create("b", a);
-            world.Create("c", a);
-            world.Create("d");
-            foreach (var o in world.Scene.AllObjects().ToList())
-                o.AddComponent<Probe>();
-            b.SetActive(false);
-            world.Step();
-            journal.Clear();
+        var a = world.Create("a");
+        var b = world.Create("b", a);
+        world.Create("c", a);
+        world.Create("d");
+        foreach (var o in world.Scene.AllObjects().ToList())
+            o.AddComponent<Probe>().Journal = journal;
+        b.SetActive(false);
+        world.Step();
+        journal.Clear();
 
-            world.Step();
+        world.Step();
 
-            Assert.Equal(["a.tick", "c.tick", "d.tick"], journal);
-        }
-        finally
-        {
-            Probe.Journal = null;
-        }
+        Assert.Equal(["a.tick", "c.tick", "d.tick"], journal);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public sealed class Probe : Component
 
     public Action? OnTick { get; set; }
 
-    public static List<string>? Journal { get; set; }
+    /// <summary>A list shared by the probes of one test, to see the order across objects.</summary>
+    public List<string>? Journal { get; set; }
 
     protected internal override void OnCreated() => Record("created");
 

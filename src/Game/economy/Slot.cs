@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Economy;
+
+/// <summary>
+/// One cell of the shop grid: a goods' picture, its price and the one control through which it is
+/// obtained (coins, advert, store page or lock), or a tappable picture once it is owned. The panel
+/// makes the slots of the tab shown and redraws them after every change.
+/// </summary>
+public sealed class Slot : Component
+{
+    // Place in the panel's list minus 2; only the store-page goods keeps it, and it must be -1 there.
+    private int m_indexTesk;
+
+    public SpriteNumber? CostNumber;
+    public Sprite? Icon;
+    public SceneObject? BtnBuyCoins;
+    public SceneObject? BtnBuyAdd;
+    public SceneObject? BtnStorePage;
+    public SceneObject? BtnLock;
+    public SceneObject? Check;
+    public Template? PrefCoin;
+    public Shop? ParentShop;
+    public Collider? BtnIconCol;
+    public Goods? SlotGoods;
+
+    /// <summary>The slot whose advert or store-page button was pressed last.</summary>
+    public static Slot? mc_slotActive;
+
+    // The redraw calls SetGood again and again; one picture clone is enough.
+    private SceneObject? iconClone;
+
+    internal int IndexTesk => m_indexTesk;
+
+    public void SetGood(Goods? slotGoods)
+    {
+        if (slotGoods is null)
+        {
+            // A gap in the panel's list takes no cell.
+            Object.Destroy();
+            return;
+        }
+        BtnStorePage?.SetActive(false);
+        BtnBuyAdd?.SetActive(false);
+        BtnBuyCoins?.SetActive(false);
+        BtnLock?.SetActive(false);
+
+        SlotGoods = slotGoods;
+        CostNumber?.Set(slotGoods.Cost);
+        if (Icon is not null)
+            Icon.Image = slotGoods.Icon;
+        if (iconClone is not null)
+        {
+            iconClone.Destroy();
+            iconClone = null;
+        }
+        if (slotGoods.IconGO is not null && Icon is not null)
+        {
+            Icon.Image = null;
+            iconClone = Scene.Instantiate(slotGoods.IconGO, Icon.Object);
+        }
+        SetIconTappable(false);
+
+        var prefs = Scene.Prefs;
+        var storePage = slotGoods.Functional == GoodsFunction.FullApp;
+        if (!storePage && slotGoods.Type == GoodsType.Regular)
+        {
+            if (slotGoods.Enabled)
+                SetIconTappable(true);
+            else
+                BtnBuyCoins?.SetActive(true);
+        }
+
+        Check?.SetActive(false);
+        if (slotGoods.IsLobbyGoods)
+            Check?.SetActive(prefs.GetString(Shop.LobbyKey(slotGoods.Functional)) == slotGoods.Name);
+
+        if (!storePage && slotGoods.Type == GoodsType.ForAdd)
+        {
+            BtnBuyAdd?.SetActive(true);
+            SetIconTappable(false);
+        }
+
+        if (storePage)
+        {
+            BtnStorePage?.SetActive(true);
+            if (prefs.GetInt(Shop.FullAppKey) == 1)
+                BtnStorePage?.SetActive(false);
+            SetIconTappable(false);
+        }
+
+        if (!storePage && slotGoods.Type == GoodsType.ForFullApp)
+        {
+            if (prefs.GetInt(Shop.FullAppKey) != 0)
+            {
+                slotGoods.Enabled = true;
+                SetIconTappable(true);
+            }
+            else
+            {
+                BtnLock?.SetActive(true);
+                SetIconTappable(false);
+                slotGoods.Enabled = false;
+            }
+        }
+    }
+
+    public void SetGood(Goods? slotGoods, int _indexTesk)
+    {
+        SetGood(slotGoods);
+        if (!Object.IsDestroyed && SlotGoods is { Functional: GoodsFunction.FullApp })
+            m_indexTesk = _indexTesk;
+    }
+
+    public void BuyBtnPressed()
+    {
+        var goods = SlotGoods!;
+        var shop = ParentShop!;
+        var prefs = Scene.Prefs;
+        Scene.Log.Error("BuyBtnPressed");
+        SoundManager.PlaySound("coin");
+        if (prefs.GetInt(Shop.CoinsKey) < goods.Cost)
+        {
+            shop.ShowCoinsFrame();
+            return;
+        }
+        StartSequence(CoinFly(), nameof(CoinFly));
+        SetIconTappable(true);
+        goods.Enabled = true;
+        prefs.SetInt(Shop.CoinsKey, prefs.GetInt(Shop.CoinsKey) - goods.Cost);
+        prefs.SetInt(goods.Name, 1);
+        StartSequence(HideBtn(), nameof(HideBtn));
+        shop.GoodsFunctional(goods);
+        shop.UpdateCoinsCounter();
+        shop.UpdateShop();
+    }
+
+    public void BuyBtnAddPressed()
+    {
+        Scene.Log.Error("BuyBtnAddPressed");
+        mc_slotActive = this;
+        // An interstitial only: the advert grants nothing.
+        AdsPlugin.Instance?.ShowInterstitialAd();
+    }
+
+    public void StorePageBtnPressed()
+    {
+        var goods = SlotGoods!;
+        Scene.Log.Error(">>> " + goods.CoinsEarning);
+        mc_slotActive = this;
+        // The one-time reward must not carry the three-digit counter past 999.
+        if ((long)Scene.Prefs.GetInt(Shop.CoinsKey) + goods.CoinsEarning > 999)
+            return;
+        if (m_indexTesk == -1)
+        {
+            Scene.Log.Error("StorePageBtnPressed: reward");
+            mc_slotActive.ApplyStorePageReward();
+        }
+    }
+
+    public void ApplyStorePageReward()
+    {
+        Scene.Log.Info("ApplyStorePageReward");
+        Scene.Log.Error("ApplyStorePageReward " + SlotGoods!.Name);
+        ParentShop!.GoodsFunctional(SlotGoods);
+        ParentShop.UpdateShop();
+    }
+
+    /// <summary>The reward of a watched advert; nothing in the game connects an advert to it yet.</summary>
+    public void OnRewarded(bool _isRewarded, string _key, string _value)
+    {
+        Scene.Log.Error("-->>> OnRewarded");
+        if (!_isRewarded)
+            return;
+        ParentShop!.GoodsFunctional(SlotGoods!);
+        ParentShop.UpdateShop();
+    }
+
+    public void BtnLockPressed() => StartSequence(Delay(), nameof(Delay));
+
+    public void GoodsIconPressed() => ParentShop!.GoodsFunctional(SlotGoods!);
+
+    private void SetIconTappable(bool tappable)
+    {
+        if (BtnIconCol is not null)
+            BtnIconCol.Enabled = tappable;
+    }
+
+    private IEnumerator Delay()
+    {
+        SoundManager.PlaySound("magic3");
+        yield return Wait.Seconds(0.51);
+        // The coins tab holds the store-page goods that unlocks this one. The rebuild removes
+        // this slot, and this sequence with it.
+        ParentShop!.ShowTab(2, 0.5f);
+    }
+
+    private IEnumerator HideBtn()
+    {
+        yield return Wait.Seconds(0.45);
+        BtnBuyCoins?.SetActive(false);
+        ParentShop!.UpdateShop();
+    }
+
+    private IEnumerator CoinFly()
+    {
+        var coin = Scene.Instantiate(PrefCoin!, Object);
+        var p = coin.Transform.Position;
+        var tweens = MoveControl.Instance;
+        tweens.Move(coin, new Vector3(ScreenEdge.Right - 0.4f, 0.9f, -5.5f), new Vector3(p.X - 0.5f, p.Y, p.Z));
+        tweens.ScaleAnim(coin, new Vector3(0.2f), Vector3.One, 4f);
+        yield return Wait.Seconds(0.75);
+        tweens.ScaleAnim(coin, Vector3.One, Vector3.Zero, 4f);
+        yield return Wait.Seconds(1);
+        coin.Destroy();
+    }
+}
