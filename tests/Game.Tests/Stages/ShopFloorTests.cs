@@ -463,7 +463,7 @@ public class ShopFloorTests
     {
         Open(1, State.firstClicked, 1, 3);
         game.Tap(Floor + "Cupboard");
-        Assert.True(Economy.Shop.ShopShowed);
+        Assert.True(PatchworkLane.Game.Economy.Shop.ShopShowed);
         game.RunSeconds(1.2);
         var panel = game.Find("/Shop").Transform.Position;
         game.TapAt(new Vector3(1.7f, 0.9f, 0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
