@@ -27,7 +27,7 @@ public class ScriptRunTests
         Assert.Contains("customerPressed is 0", run.Errors);
     }
 
-    [Fact(Skip = "needs the shop panel from the economy work; the outline on this branch has no slots to buy from")]
+    [Fact]
     public void A_player_with_coins_buys_a_wallpaper_on_the_shop_floor_and_the_floor_shows_it()
     {
         var coins = new Dictionary<string, int> { ["coins"] = 500 };

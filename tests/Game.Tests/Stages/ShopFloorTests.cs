@@ -458,17 +458,25 @@ public class ShopFloorTests
         Assert.NotEqual("decor", Lobby.LastHit!.Object.Tag);
     }
 
-    [Fact(Skip = "needs the shop panel, which the economy work is building: the outline on this branch does nothing")]
-    public void A_tap_on_a_furnishing_opens_the_shop_on_the_decor_tab_once()
+    [Fact]
+    public void A_tap_on_a_furnishing_opens_the_shop_on_the_decor_tab_and_a_tap_beside_the_open_panel_does_not_restart_it()
     {
         Open(1, State.firstClicked, 1, 3);
-        game.Tap(Floor + "Cupboard");
+        var (first, second) = (First, Second);
+        game.TapAt(new Vector3(-0.45f, 0.5f, 0));
         Assert.True(PatchworkLane.Game.Economy.Shop.ShopShowed);
+        Assert.True(game.Find("/Shop/TabDecor/Active").ActiveSelf);
         game.RunSeconds(1.2);
         var panel = game.Find("/Shop").Transform.Position;
-        game.TapAt(new Vector3(1.7f, 0.9f, 0));
+        var panelIn = game.Started(0).Count(k => k == "panelIn");
+        // A strip of wallpaper at the right edge stays uncovered while the panel is up.
+        game.TapAt(new Vector3(1.76f, 0.9f, 0));
+        Assert.Equal("Background", Lobby.LastHit?.Object.Name);
         game.RunSeconds(0.2);
         Assert.Equal(panel, game.Find("/Shop").Transform.Position);
+        Assert.Equal(panelIn, game.Started(0).Count(k => k == "panelIn"));
+        Assert.Same(first, First);
+        Assert.Same(second, Second);
     }
 
     private static void Near(double expected, double? actual, int frames = 1) =>
