@@ -68,6 +68,14 @@ public sealed class MapSceneController : Component, IInitiable
         CustomerCloud.SetActive(true);
         ReceptionCollider.SetActive(true);
         Taxi.Transform.Position = TaxiStart;
+        // The drive-on tween sums frame times in single precision and may end a frame or two
+        // after this wait, writing its end over the placement and leaving the taxi parked in the
+        // street: keep it away until that tween is surely over.
+        for (var i = 0; i < 3; i++)
+        {
+            yield return null;
+            Taxi.Transform.Position = TaxiStart;
+        }
         yield return Wait.Seconds(2);
     }
 

@@ -85,6 +85,8 @@ public class StreetArrivalTests
         // Each fade counts frames until its sum of frame times reaches 1, which may take a frame more.
         Near(7.5, receptionShown, frames: 3);
         Assert.True(game.IsOpen(StageGame.Street));
+        // Having driven on, the taxi is gone from the street until the next arrival.
+        WidgetFixtures.AssertNear(TaxiStart, Taxi.Transform.Position);
     }
 
     [Fact]
