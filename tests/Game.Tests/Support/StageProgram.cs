@@ -5,14 +5,11 @@ namespace PatchworkLane.Game.Tests.Support;
 
 /// <summary>
 /// One headless run of the built program as a child process, on the repository's assets and a
-/// data folder of its own. The program is built first when its build is missing or older than
-/// the game this test build carries.
+/// data folder of its own. The test project references the program, so it is built first.
 /// </summary>
 public sealed class StageProgram
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
-    private static readonly object BuildLock = new();
-    private static bool built;
 
     private StageProgram(int exitCode, string errors, string dataDir)
     {
@@ -50,7 +47,6 @@ public sealed class StageProgram
 
     public static StageProgram Run(string script, string dataDir, int seed)
     {
-        EnsureBuilt();
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -79,30 +75,5 @@ public sealed class StageProgram
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "prefs.json")));
         return doc.RootElement.GetProperty(table).EnumerateObject().ToDictionary(p => p.Name, p => read(p.Value));
-    }
-
-    private static void EnsureBuilt()
-    {
-        lock (BuildLock)
-        {
-            if (built)
-                return;
-            var program = ProgramPath;
-            var programGame = Path.Combine(Path.GetDirectoryName(program)!, "PatchworkLane.Game.dll");
-            var ours = Path.Combine(AppContext.BaseDirectory, "PatchworkLane.Game.dll");
-            if (!File.Exists(program) || !File.Exists(programGame) || File.GetLastWriteTimeUtc(programGame) < File.GetLastWriteTimeUtc(ours))
-            {
-                var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-                var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var arg in new[] { "build", Path.Combine(StageGame.RepositoryRoot, "src", "PatchworkLane"), "-c", configuration, "-v", "quiet", "-nologo" })
-                    build.ArgumentList.Add(arg);
-                using var process = Process.Start(build)!;
-                var log = process.StandardOutput.ReadToEndAsync();
-                process.WaitForExit();
-                if (process.ExitCode != 0)
-                    throw new InvalidOperationException("building the program failed:\n" + log.Result);
-            }
-            built = true;
-        }
     }
 }
