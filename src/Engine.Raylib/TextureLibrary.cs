@@ -17,6 +17,10 @@ public sealed class TextureLibrary : IDisposable
     // Decoded pictures waiting for upload hold their pixels in memory: the workers stop this far ahead.
     private const int WaitingLimit = 16;
 
+    // Pictures this large are the full-view backgrounds, drawn at their own size and never shrunk;
+    // mipmaps would only add a third to the largest textures (kept twice in RAM by a software GL).
+    private const int NoMipmapPixels = 640 * 360;
+
     private readonly Dictionary<Key, Texture2D?> textures = new();
     private readonly HashSet<Key> inBackground = new();
     private readonly string assetsFolder;
@@ -219,7 +223,8 @@ public sealed class TextureLibrary : IDisposable
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
         // Mipmaps are built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
-        Raylib_cs.Raylib.ImageMipmaps(ref image);
+        if (key.Width * key.Height < NoMipmapPixels)
+            Raylib_cs.Raylib.ImageMipmaps(ref image);
         return new Prepared(image, png.FromCache, null, png.Note);
     }
 
@@ -239,7 +244,7 @@ public sealed class TextureLibrary : IDisposable
             log.Error($"art: cannot upload {key.Path} ({key.Width}x{key.Height})");
             return null;
         }
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
