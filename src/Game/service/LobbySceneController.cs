@@ -84,9 +84,15 @@ public sealed class LobbySceneController : Component, IInitiable
     /// <summary>Leaves the shop floor for stage <paramref name="numb"/>; bound to the speech clouds.</summary>
     public void StartScene(int numb)
     {
-        StopAllSequences();
-        MoveControl.Instance.StopAll();
-        ScenesManager.Manager!.SwitchScene(numb);
+        var manager = ScenesManager.Manager!;
+        // The sequencer refuses a stage that is not built yet and the shop floor stays: its
+        // customers must not freeze mid-walk for that.
+        if (manager.HasStage(numb))
+        {
+            StopAllSequences();
+            MoveControl.Instance.StopAll();
+        }
+        manager.SwitchScene(numb);
     }
 
     /// <summary>Records which customer the player chose: 1 the first, 2 the second; bound to the speech clouds.</summary>

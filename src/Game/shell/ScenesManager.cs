@@ -48,6 +48,9 @@ public sealed class ScenesManager : Component
 
     public void SwitchScene(int sceneNumb) => StartSequence(SwitchSceneTimer(sceneNumb), nameof(SwitchSceneTimer));
 
+    /// <summary>Whether the list has a stage of that number.</summary>
+    public bool HasStage(int sceneNumb) => sceneNumb >= 0 && sceneNumb < Scenes.Length;
+
     public void RestartGame() => StartSequence(RestartTimer(), nameof(RestartTimer));
 
     public void InterstitialShow() => AdsPlugin.Instance?.ShowInterstitialAd();
@@ -110,7 +113,7 @@ public sealed class ScenesManager : Component
     {
         // A stage missing from the list (a control bound to a stage not built yet) is refused
         // before the fade: the open stage stays open and playable.
-        if (sceneNumb < 0 || sceneNumb >= Scenes.Length)
+        if (!HasStage(sceneNumb))
         {
             Scene.Log.Error($"no stage {sceneNumb} to switch to ({Scenes.Length} stages); staying on stage {CurrScene}");
             yield break;

@@ -397,6 +397,23 @@ public class ShopFloorTests
         Assert.False(Lobby.IsRunning("CustomerEnter"));
     }
 
+    [Fact]
+    public void A_cloud_bound_to_a_stage_not_built_yet_leaves_the_shop_floor_running()
+    {
+        game = new StageGame(StageGame.Street, 7, new Dictionary<string, int> { ["customerPressed"] = 0 });
+        game.Manager.SwitchScene(StageGame.Lobby);
+        game.RunSeconds(1.3);
+        game.RunUntil(game.Time + 9);
+        Assert.True(CloudShown(0));
+        game.Tap(Floor + "Clouds0");
+        var walking = Second.Transform.Position;
+        game.RunSeconds(0.5);
+        Assert.NotEqual(walking, Second.Transform.Position);
+        Assert.True(Lobby.IsRunning("CustomerEnter"));
+        Assert.True(game.IsOpen(StageGame.Lobby));
+        Assert.Equal(1, game.Prefs.GetInt("customerPressed"));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(0)]
