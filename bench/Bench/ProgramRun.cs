@@ -44,9 +44,9 @@ public static partial class ProgramRun
         return match is null ? double.NaN : double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
-    public static double ResidentMegabytes(string program, string display, string cache, double afterSeconds)
+    public static double ResidentMegabytes(string program, string display, string cache, double afterSeconds, IEnumerable<string> args)
     {
-        using var p = Start(program, display, cache, ["--seconds", (afterSeconds + 2).ToString(CultureInfo.InvariantCulture)]);
+        using var p = Start(program, display, cache, ["--seconds", (afterSeconds + 2).ToString(CultureInfo.InvariantCulture), .. args]);
         Thread.Sleep(TimeSpan.FromSeconds(afterSeconds));
         var status = File.ReadAllLines($"/proc/{p.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
         var kb = double.Parse(Digits().Match(status).Value, CultureInfo.InvariantCulture);
