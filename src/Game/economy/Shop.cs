@@ -3,7 +3,6 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
@@ -14,7 +13,7 @@ namespace PatchworkLane.Game.Economy;
 /// When coins run short the board gives way to the coins frame. On creation it rebuilds ownership
 /// of every goods from the store and furnishes the shop floor; applying a goods happens here too.
 /// </summary>
-public sealed class Shop : Component
+public sealed partial class Shop : Component
 {
     public const string CoinsKey = "coins";
     public const string FullAppKey = "fullApp";
@@ -72,18 +71,6 @@ public sealed class Shop : Component
     private Collider? col;
 
     private StoreLinks? links;
-
-    /// <summary>The store key of a lobby function's chosen goods, and its default goods.</summary>
-    public static string LobbyKey(GoodsFunction function) => function.ToString();
-
-    public static string LobbyDefault(GoodsFunction function) => function switch
-    {
-        GoodsFunction.lobbyBackground => "background1",
-        GoodsFunction.lobbyCuppoard => "cupboard1",
-        GoodsFunction.lobbyFlowers => "flowers1",
-        GoodsFunction.lobbyReception => "reception1",
-        _ => throw new ArgumentOutOfRangeException(nameof(function), function, "not a lobby function"),
-    };
 
     /// <summary>Clears the static state, as at the start of a new run (tests run many games in one process).</summary>
     public static void ResetForNewRun()
@@ -242,104 +229,6 @@ public sealed class Shop : Component
             counter.Set(coins);
     }
 
-    public void GoodsFunctional(Goods goods)
-    {
-        var prefs = Scene.Prefs;
-        Scene.Log.Error("QQQ = " + goods.Functional);
-        switch (goods.Functional)
-        {
-            case GoodsFunction.lobbyBackground:
-            case GoodsFunction.lobbyCuppoard:
-            case GoodsFunction.lobbyFlowers:
-            case GoodsFunction.lobbyReception:
-                ShowOnLobby(goods);
-                prefs.SetString(LobbyKey(goods.Functional), goods.Name);
-                break;
-            case GoodsFunction.giveCoins:
-                prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
-                break;
-            case GoodsFunction.openTextile:
-                break;
-            case GoodsFunction.Cloth:
-                BlockerGO?.Refresh();
-                break;
-            case GoodsFunction.FullApp:
-                // The reward is stored before the page opens, once for the store's lifetime.
-                if (prefs.GetInt(FirstGotoRateKey) == 0)
-                {
-                    prefs.SetInt(FirstGotoRateKey, 1);
-                    prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
-                }
-                links ??= Scene.Assets.LoadResource<StoreLinks>(StoreLinks.ResourceName);
-                Scene.Platform.OpenLink(links.AppPage);
-                prefs.SetInt(FullAppKey, prefs.GetInt(FullAppKey) == 0 ? 1 : 0);
-                goods.Enabled = false;
-                UnlockForFullApp();
-                BlockerGO?.Refresh();
-                break;
-        }
-        UpdateShop();
-    }
-
-    public void BtnAddPressed()
-    {
-        Scene.Log.Info("watchadd");
-        GoodsFunctional(AddGoods!);
-        UpdateShop();
-    }
-
-    private void UnlockForFullApp()
-    {
-        if (Scene.Prefs.GetInt(FullAppKey) != 1)
-            return;
-        foreach (var goods in ClothGoods.Concat(DecorGoods).Concat(CoinsGoods))
-        {
-            if (goods is { Type: GoodsType.ForFullApp })
-                goods.Enabled = true;
-        }
-    }
-
-    private void LoadLobby()
-    {
-        var prefs = Scene.Prefs;
-        foreach (var goods in DecorGoods)
-        {
-            if (!goods.IsLobbyGoods)
-                continue;
-            var key = LobbyKey(goods.Functional);
-            if (prefs.GetString(key).Length == 0)
-                prefs.SetString(key, LobbyDefault(goods.Functional));
-            if (prefs.GetString(key) == goods.Name)
-                ShowOnLobby(goods);
-        }
-    }
-
-    private void ShowOnLobby(Goods goods)
-    {
-        switch (goods.Functional)
-        {
-            case GoodsFunction.lobbyBackground:
-                SetPicture(lobbyBackground, goods.ObjectSprite);
-                break;
-            case GoodsFunction.lobbyCuppoard:
-                SetPicture(lobbyCuppoard, goods.ObjectSprite);
-                break;
-            case GoodsFunction.lobbyFlowers:
-                foreach (var flowers in lobbyFlowers)
-                    SetPicture(flowers, goods.ObjectSprite);
-                break;
-            case GoodsFunction.lobbyReception:
-                SetPicture(lobbyReception, goods.ObjectSprite);
-                break;
-        }
-    }
-
-    private static void SetPicture(Sprite? sprite, SpriteImage? image)
-    {
-        if (sprite is not null)
-            sprite.Image = image;
-    }
-
     private void SetHandle(float y)
     {
         var p = Scroll!.Transform.LocalPosition;
@@ -350,61 +239,6 @@ public sealed class Shop : Component
     {
         for (var i = Slots.Length - 1; i >= 0; i--)
             Slots[i]?.Destroy();
-    }
-
-    private IEnumerator ShowShop()
-    {
-        ShopShowed = true;
-        if (!OnMove)
-        {
-            OnMove = true;
-            MoveControl.Instance.Move(Object, PanelBelow, PanelUp);
-            yield return Wait.Seconds(1);
-            OnMove = false;
-        }
-        foreach (var mask in Masks)
-            mask.SetActive(false);
-    }
-
-    private IEnumerator HideShop(bool showMasks)
-    {
-        SoundManager.PlaySound("close");
-        RemoveSlots();
-        OnMove = true;
-        MoveControl.Instance.Move(Object, Object.Transform.Position, PanelBelow);
-        yield return Wait.Seconds(0.5);
-        ShopShowed = false;
-        if (showMasks)
-        {
-            foreach (var mask in Masks)
-                mask.SetActive(true);
-        }
-        yield return Wait.Seconds(0.5);
-        Object.Transform.Position = PanelHidden;
-        OnMove = false;
-    }
-
-    private IEnumerator ShowCoinsFrameTimer()
-    {
-        if (OnMove)
-            yield break;
-        SoundManager.PlaySound("panelIn");
-        OnMove = true;
-        StartSequence(HideShop(false), nameof(HideShop));
-        yield return Wait.Seconds(0.5);
-        MoveControl.Instance.Move(CoinsFrame!, CoinsFrameParked, CoinsFrameUp);
-        yield return Wait.Seconds(1);
-        OnMove = false;
-    }
-
-    private IEnumerator HideCoinsFrame()
-    {
-        SoundManager.PlaySound("close");
-        OnMove = true;
-        MoveControl.Instance.Move(CoinsFrame!, CoinsFrame!.Transform.Position, CoinsFrameParked);
-        yield return Wait.Seconds(1);
-        OnMove = false;
-        ShowShop(2);
     }
 
     private IEnumerator DelayColliderEnable()
