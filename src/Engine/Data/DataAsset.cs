@@ -1,7 +1,7 @@
 namespace PatchworkLane.Engine.Data;
 
 /// <summary>
-/// Designer data with an identity, such as a kind of goods. Loaded from a file path it is one shared
+/// Designer data with an identity, such as an item of a catalogue. Loaded from a file path it is one shared
 /// instance per file, named after the file, so two fields naming the same file hold the same object
 /// and the name serves as its key. Written inline in a map it is a private instance.
 /// </summary>

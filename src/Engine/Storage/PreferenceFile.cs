@@ -9,7 +9,7 @@ namespace PatchworkLane.Engine.Storage;
 
 /// <summary>
 /// Reads and writes the prefs.json shape:
-/// {"int":{"coins":12},"float":{"colorR":0.5},"string":{"lobbyBackground":"background1"}}.
+/// {"int":{"score":12},"float":{"volume":0.5},"string":{"name":"ada"}}.
 /// </summary>
 internal static class PreferenceFile
 {

@@ -4,7 +4,7 @@ using PatchworkLane.Engine.Diagnostics;
 namespace PatchworkLane.Engine.Storage;
 
 /// <summary>
-/// The player's preferences (coins, chosen colours, backgrounds...) as ints, floats and strings,
+/// The game's saved values as ints, floats and strings,
 /// each kind its own set of keys. Kept in memory; <see cref="Persist"/> writes them to prefs.json
 /// at the end of a frame when something changed. Used from the game thread only.
 /// </summary>
