@@ -48,7 +48,7 @@ public sealed class SpriteRenderer : IDisposable
         foreach (var item in items)
         {
             var sprite = item.Sprite;
-            if (!textures.TryGet(sprite.Image!, out var texture))
+            if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var texture))
                 continue;
             var interaction = masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
             if (interaction != run)
@@ -85,35 +85,36 @@ public sealed class SpriteRenderer : IDisposable
         {
             if (mask.Image is null || !mask.Enabled || !mask.Object.ActiveInHierarchy)
                 continue;
-            if (textures.TryGet(mask.Image, out var texture))
-                DrawQuad(texture, SpriteQuad.Place(mask.Image, mask.Object.Transform.WorldMatrix, camera), RaylibColors.Premultiplied(Core.Color.White));
+            var world = mask.Object.Transform.WorldMatrix;
+            if (textures.TryGet(mask.Image, ArtScale.Of(world), out var texture))
+                DrawQuad(texture, SpriteQuad.Place(mask.Image, world, camera), RaylibColors.Premultiplied(Core.Color.White));
         }
         masks.EndMasks();
     }
 
     // What this frame draws: its sprites and the masks that clip them.
-    private IEnumerable<SpriteImage> ShownNow(Scene scene)
+    private IEnumerable<(SpriteImage, float)> ShownNow(Scene scene)
     {
         foreach (var item in items)
-            yield return item.Sprite.Image!;
+            yield return (item.Sprite.Image!, ArtScale.Of(item.World));
         foreach (var mask in scene.Registry.Masks)
         {
             if (mask.Image is not null && mask.Enabled && mask.Object.ActiveInHierarchy)
-                yield return mask.Image;
+                yield return (mask.Image, ArtScale.Of(mask.Object.Transform.WorldMatrix));
         }
     }
 
-    private static IEnumerable<SpriteImage> ImagesOf(Scene scene)
+    private static IEnumerable<(SpriteImage, float)> ImagesOf(Scene scene)
     {
         foreach (var sprite in scene.Registry.Sprites)
         {
             if (sprite.Image is not null)
-                yield return sprite.Image;
+                yield return (sprite.Image, ArtScale.Of(sprite.Object.Transform.WorldMatrix));
         }
         foreach (var mask in scene.Registry.Masks)
         {
             if (mask.Image is not null)
-                yield return mask.Image;
+                yield return (mask.Image, ArtScale.Of(mask.Object.Transform.WorldMatrix));
         }
     }
 

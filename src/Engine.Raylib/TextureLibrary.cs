@@ -22,6 +22,8 @@ public sealed class TextureLibrary : IDisposable
     private const int NoMipmapPixels = 640 * 360;
 
     private readonly Dictionary<Key, Texture2D?> textures = new();
+    // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
+    private readonly Dictionary<string, float> steps = new();
     private readonly HashSet<Key> inBackground = new();
     private readonly string assetsFolder;
     private readonly ArtCache cache;
@@ -44,15 +46,18 @@ public sealed class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
-    /// <summary>The texture of a picture, loading it now if no preload brought it yet; false for a missing or broken file.</summary>
-    public bool TryGet(SpriteImage image, out Texture2D texture)
+    /// <summary>
+    /// The texture of a picture drawn at a scale, loading it now if no preload brought it yet;
+    /// false for a missing or broken file.
+    /// </summary>
+    public bool TryGet(SpriteImage image, float drawScale, out Texture2D texture)
     {
-        var key = KeyOf(image);
+        var key = KeyOf(image, drawScale);
         if (!textures.TryGetValue(key, out var found))
         {
             // Needed before the background got to it: load it now; the background copy is dropped when it comes.
             found = Upload(key, Prepare(key));
-            textures[key] = found;
+            Keep(key, found);
         }
         texture = found ?? default;
         return found is not null;
@@ -62,7 +67,7 @@ public sealed class TextureLibrary : IDisposable
     /// Loads the pictures of <paramref name="now"/> before returning, decoding in parallel, so the
     /// next frame draws complete; the pictures of <paramref name="later"/> follow in the background.
     /// </summary>
-    public void Preload(IEnumerable<SpriteImage> now, IEnumerable<SpriteImage> later)
+    public void Preload(IEnumerable<(SpriteImage Image, float Scale)> now, IEnumerable<(SpriteImage Image, float Scale)> later)
     {
         var clock = Stopwatch.StartNew();
         var keys = Missing(now).ToArray();
@@ -72,7 +77,7 @@ public sealed class TextureLibrary : IDisposable
         for (var i = 0; i < keys.Length; i++)
         {
             fromCache += prepared[i].FromCache ? 1 : 0;
-            textures[keys[i]] = Upload(keys[i], prepared[i]);
+            Keep(keys[i], Upload(keys[i], prepared[i]));
         }
         var rest = Missing(later).Where(k => !inBackground.Contains(k)).ToArray();
         if (keys.Length > 0)
@@ -94,10 +99,10 @@ public sealed class TextureLibrary : IDisposable
         while (waiting.TryTake(out var item))
         {
             inBackground.Remove(item.Key);
-            if (textures.ContainsKey(item.Key))
+            if (textures.ContainsKey(item.Key) || steps.GetValueOrDefault(item.Key.Path) > item.Key.Step)
                 Discard(item.Picture);
             else
-                textures[item.Key] = Upload(item.Key, item.Picture);
+                Keep(item.Key, Upload(item.Key, item.Picture));
             if (clock.Elapsed >= budget)
                 break;
         }
@@ -135,8 +140,24 @@ public sealed class TextureLibrary : IDisposable
         textures.Clear();
     }
 
-    private IEnumerable<Key> Missing(IEnumerable<SpriteImage> images) =>
-        images.Select(KeyOf).Distinct().Where(k => !textures.ContainsKey(k));
+    // One key a picture, at the largest step asked for (now or before).
+    private IEnumerable<Key> Missing(IEnumerable<(SpriteImage Image, float Scale)> requests) =>
+        requests.GroupBy(r => r.Image.Path)
+            .Select(g => g.Select(r => KeyOf(r.Image, r.Scale)).MaxBy(k => k.Step))
+            .Where(k => !textures.ContainsKey(k));
+
+    // A picture kept at a larger step replaces its smaller copies, so each file has one texture.
+    private void Keep(Key key, Texture2D? texture)
+    {
+        textures[key] = texture;
+        steps[key.Path] = key.Step;
+        foreach (var old in textures.Keys.Where(k => k.Path == key.Path && k.Step < key.Step).ToArray())
+        {
+            if (textures[old] is { } t)
+                Raylib_cs.Raylib.UnloadTexture(t);
+            textures.Remove(old);
+        }
+    }
 
     // One batch at a time; keys asked for while one runs wait in inBackground for the next.
     private void StartBackground(Key[] keys)
@@ -190,10 +211,11 @@ public sealed class TextureLibrary : IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
     }
 
-    private Key KeyOf(SpriteImage image)
+    private Key KeyOf(SpriteImage image, float drawScale)
     {
-        var (w, h) = ArtPixelSize.For(image, pixelsPerUnit);
-        return new Key(image.Path, w, h);
+        var step = MathF.Max(ArtScale.Bucket(drawScale), steps.GetValueOrDefault(image.Path));
+        var (w, h) = ArtPixelSize.For(image, pixelsPerUnit * step);
+        return new Key(image.Path, w, h, step);
     }
 
     // Runs on worker threads: file reading, cache, rasterising and PNG decoding touch no GPU state.
@@ -249,7 +271,7 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
-    private readonly record struct Key(string Path, int Width, int Height);
+    private readonly record struct Key(string Path, int Width, int Height, float Step);
 
     // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
     private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note);

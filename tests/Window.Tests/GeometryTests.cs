@@ -130,3 +130,28 @@ public sealed class ArtPixelSizeTests
         Assert.Equal((w, h), ArtPixelSize.For(new SpriteImage("p.svg", width, height), pixelsPerUnit));
     }
 }
+
+public sealed class ArtScaleTests
+{
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.12f, 1f)]    // a button swelling in its press keeps its picture
+    [InlineData(1.3f, 2f)]     // drawn larger: rasterised larger, so it stays crisp
+    [InlineData(0.5f, 0.5f)]   // a figure's parts at half size take a quarter of the pixels
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(0.7f, 1f)]
+    [InlineData(0.01f, 0.125f)]
+    [InlineData(10f, 2f)]      // a small plain picture stretched over the view
+    [InlineData(float.NaN, 1f)]
+    public void Pictures_are_rasterised_for_the_size_they_are_drawn_at_in_steps_of_two(float scale, float step)
+    {
+        Assert.Equal(step, ArtScale.Bucket(scale));
+    }
+
+    [Fact]
+    public void The_drawn_scale_is_the_longer_axis_of_the_world_map_whatever_its_turn_or_mirror()
+    {
+        var world = PatchworkLane.Engine.Core.Affine2.FromTrs(0.3f, -0.2f, 37, -0.5f, 0.25f);
+        Assert.Equal(0.5f, ArtScale.Of(world), 4);
+    }
+}
