@@ -1,11 +1,8 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Engine.Scripting;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Economy;
 
@@ -17,40 +14,23 @@ namespace PatchworkLane.Game.Tests.Support;
 /// templates, run headless at 1/60 s frames with a scripted pointer. The store is in memory unless
 /// a data folder is given; <paramref name="seed"/> fills it before the panel is created.
 /// </summary>
-public sealed class EconomyWorld
+public sealed class EconomyWorld : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
     public const string SceneName = "economy";
 
     public EconomyWorld(Action<PreferenceStore>? seed = null, string? dataDir = null)
+        : this(new AssetLibrary(EconomyAssets.Folder, [GameAssembly.Assembly]), seed, dataDir)
     {
-        GameStatics.ResetForNewRun();
-        Shop.ResetForNewRun();
-        Log = new DebugLog();
-        Platform = new HeadlessPlatform(Log);
-        Prefs = dataDir is null ? PreferenceStore.InMemory(Log) : new PreferenceStore(dataDir, Log);
-        seed?.Invoke(Prefs);
-        Assets = new AssetLibrary(EconomyAssets.Folder, [GameAssembly.Assembly]);
-        var services = new EngineServices(new Camera(1280, 720), Prefs, Log, new RandomSource(7), Platform, Assets);
-        services.Pointer.Source = Pointer;
-        Loop = new GameLoop(services);
-        Scene = Loop.LoadScene(SceneName);
+    }
+
+    private EconomyWorld(AssetLibrary assets, Action<PreferenceStore>? seed, string? dataDir)
+        : base(assets, SceneName, 7, dataDir is null ? null : log => new PreferenceStore(dataDir, log), seed)
+    {
+        Assets = assets;
         Shop = Get("/Shop").GetComponent<Shop>()!;
     }
 
-    public DebugLog Log { get; }
-
-    public HeadlessPlatform Platform { get; }
-
-    public PreferenceStore Prefs { get; }
-
     public AssetLibrary Assets { get; }
-
-    public GameLoop Loop { get; }
-
-    public Scene Scene { get; }
-
-    public ScriptPointer Pointer { get; } = new();
 
     public Shop Shop { get; }
 
@@ -67,32 +47,9 @@ public sealed class EconomyWorld
 
     public Vector3 GridOffset => Shop.SlotsParent!.Transform.LocalPosition;
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Loop.RunFrame(Frame);
-    }
-
-    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
-
-    public void PointerAt(Vector3 world) => Pointer.Position = Scene.Camera.WorldToScreen(world);
-
-    public void Press(Vector3 world)
-    {
-        PointerAt(world);
-        Pointer.Down = true;
-        Step();
-    }
-
     public void MoveTo(Vector3 world)
     {
         PointerAt(world);
-        Step();
-    }
-
-    public void Release()
-    {
-        Pointer.Down = false;
         Step();
     }
 

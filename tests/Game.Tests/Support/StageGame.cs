@@ -1,12 +1,7 @@
-using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
-using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Scripting;
-using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
@@ -18,9 +13,8 @@ namespace PatchworkLane.Game.Tests.Support;
 /// with a scripted pointer and an in-memory store. A stage other than the title can be opened
 /// at start, as if it were the one the designer left active.
 /// </summary>
-public sealed class StageGame
+public sealed class StageGame : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
     public const int Title = 0;
     public const int Street = 1;
     public const int Lobby = 2;
@@ -31,26 +25,25 @@ public sealed class StageGame
     /// <param name="prefs">Store values written before the scene starts.</param>
     /// <param name="beforeStart">Changes to the built scene before it starts, as a designer would make.</param>
     public StageGame(int openStage = Title, int seed = 7, IReadOnlyDictionary<string, int>? prefs = null, Action<Scene>? beforeStart = null)
+        : this(new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]), openStage, seed, prefs, beforeStart)
     {
-        GameStatics.ResetForNewRun();
-        Log = new DebugLog();
-        Platform = new HeadlessPlatform(Log);
-        Prefs = PreferenceStore.InMemory(Log);
-        foreach (var (key, value) in prefs ?? new Dictionary<string, int>())
-            Prefs.SetInt(key, value);
-        Assets = new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]);
-        var services = new EngineServices(new Camera(1280, 720), Prefs, Log, new RandomSource(seed), Platform, Assets);
-        services.Pointer.Source = Pointer;
-        Loop = new GameLoop(services)
-        {
-            SceneLoaded = scene =>
+    }
+
+    private StageGame(AssetLibrary assets, int openStage, int seed, IReadOnlyDictionary<string, int>? prefs, Action<Scene>? beforeStart)
+        : base(assets, "main", seed,
+            beforeLoad: store =>
+            {
+                foreach (var (key, value) in prefs ?? new Dictionary<string, int>())
+                    store.SetInt(key, value);
+            },
+            beforeStart: scene =>
             {
                 for (var i = 0; i < StagePaths.Length; i++)
                     scene.Find(StagePaths[i])!.SetActive(i == openStage);
                 beforeStart?.Invoke(scene);
-            },
-        };
-        Scene = Loop.LoadScene("main");
+            })
+    {
+        Assets = assets;
     }
 
     /// <summary>The repository's assets folder, found upwards from the test build.</summary>
@@ -58,21 +51,7 @@ public sealed class StageGame
 
     public static string RepositoryRoot => Path.GetDirectoryName(AssetsFolder)!;
 
-    public DebugLog Log { get; }
-
-    public HeadlessPlatform Platform { get; }
-
-    public PreferenceStore Prefs { get; }
-
     public AssetLibrary Assets { get; }
-
-    public GameLoop Loop { get; }
-
-    public Scene Scene { get; }
-
-    public ScriptPointer Pointer { get; } = new();
-
-    public double Time => Scene.Time.Time;
 
     public ScenesManager Manager => Scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
 
@@ -90,7 +69,7 @@ public sealed class StageGame
     /// <summary>Every start of a clip on streams 0 to 2, and every stop of the looping stream 2, frame by frame.</summary>
     public List<SoundEvent> Sounds { get; } = new();
 
-    public void Step(int frames = 1)
+    public override void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -107,8 +86,6 @@ public sealed class StageGame
     public double? StartedAt(string key, int stream = 0, double from = 0) =>
         Sounds.FirstOrDefault(e => e.Stream == stream && e.Key == key && e.Time >= from - 1e-6)?.Time;
 
-    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
-
     /// <summary>Runs until the game clock reads at least <paramref name="time"/>.</summary>
     public void RunUntil(double time)
     {
@@ -118,15 +95,6 @@ public sealed class StageGame
 
     /// <summary>Down for one frame on the centre of the object's collider, then up for one.</summary>
     public void Tap(string path) => TapAt(Find(path).GetComponent<Collider>()?.WorldCenter ?? Find(path).Transform.Position);
-
-    public void TapAt(Vector3 world)
-    {
-        Pointer.Position = Scene.Camera.WorldToScreen(world);
-        Pointer.Down = true;
-        Step();
-        Pointer.Down = false;
-        Step();
-    }
 
     /// <summary>Plays an input script to its end in this process; the failure message, or null.</summary>
     public string? RunScript(string file, double maxSeconds = 60)

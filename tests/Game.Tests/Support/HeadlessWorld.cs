@@ -1,0 +1,75 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Scripting;
+using PatchworkLane.Engine.Storage;
+
+namespace PatchworkLane.Game.Tests.Support;
+
+/// <summary>
+/// What every game test world shares: the game's statics reset, a headless loop at fixed 1/60 s
+/// frames on the given assets and store, a scripted pointer, and the few moves of a finger.
+/// </summary>
+public abstract class HeadlessWorld
+{
+    public const float Frame = 1f / 60f;
+
+    protected HeadlessWorld(IAssets assets, string sceneName, int seed = 7, Func<DebugLog, PreferenceStore>? makePrefs = null, Action<PreferenceStore>? beforeLoad = null, Action<Scene>? beforeStart = null)
+    {
+        GameStatics.ResetForNewRun();
+        Log = new DebugLog();
+        Platform = new HeadlessPlatform(Log);
+        Prefs = makePrefs?.Invoke(Log) ?? PreferenceStore.InMemory(Log);
+        beforeLoad?.Invoke(Prefs);
+        var services = new EngineServices(new Camera(1280, 720), Prefs, Log, new RandomSource(seed), Platform, assets);
+        services.Pointer.Source = Pointer;
+        Loop = new GameLoop(services) { SceneLoaded = beforeStart };
+        Scene = Loop.LoadScene(sceneName);
+    }
+
+    public DebugLog Log { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public GameLoop Loop { get; }
+
+    public Scene Scene { get; }
+
+    public ScriptPointer Pointer { get; } = new();
+
+    public double Time => Scene.Time.Time;
+
+    public virtual void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            Loop.RunFrame(Frame);
+    }
+
+    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+
+    public void PointerAt(Vector3 world) => Pointer.Position = Scene.Camera.WorldToScreen(world);
+
+    public void Press(Vector3 world)
+    {
+        PointerAt(world);
+        Pointer.Down = true;
+        Step();
+    }
+
+    public void Release()
+    {
+        Pointer.Down = false;
+        Step();
+    }
+
+    /// <summary>Down for one frame at a world point, then up for one.</summary>
+    public void TapAt(Vector3 world)
+    {
+        Press(world);
+        Release();
+    }
+}
