@@ -22,7 +22,8 @@ public sealed class Session : IDisposable
         if (options.LogFile is { } path)
         {
             logFile = new StreamWriter(path, append: false) { AutoFlush = true };
-            log.AddSink(line => logFile.WriteLine(line.ToString()));
+            // One debug line per file line: a text with line breaks in it (a stack trace) stays on one.
+            log.AddSink(line => logFile.WriteLine(line.ToString().ReplaceLineEndings(" | ")));
         }
         AssetsDir = ResolveAssets(options);
         DataDir = options.DataDir ?? DataFolders.Data;
