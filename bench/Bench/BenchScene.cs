@@ -97,6 +97,8 @@ public sealed class BenchScene
 
         public T LoadResource<T>(string name) where T : class => throw new NotSupportedException();
 
+        public T LoadConfig<T>(string name) where T : class => throw new NotSupportedException();
+
         public SpriteImage Image(string path) => new(path, 40, 40);
 
         public AudioClip Clip(string path) => new(path, 1);

@@ -17,7 +17,7 @@ public sealed class EconomyRunTests : IDisposable
     {
         var assets = Path.Combine(root, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "scenes"));
-        foreach (var sub in new[] { "art", "data", "templates", "resources", "sounds" })
+        foreach (var sub in new[] { "art", "config", "data", "templates", "resources", "sounds" })
             Directory.CreateSymbolicLink(Path.Combine(assets, sub), Path.Combine(Repo, "assets", sub));
         Directory.CreateSymbolicLink(Path.Combine(assets, "scenes", "shared"), Path.Combine(Repo, "assets", "scenes", "shared"));
         File.Copy(Path.Combine(Fixture, "scenes", "economy.yaml"), Path.Combine(assets, "scenes", "economy.yaml"));

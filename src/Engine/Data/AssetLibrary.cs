@@ -74,6 +74,12 @@ public sealed partial class AssetLibrary : IAssets
         return (T)LoadDataFile(typeof(T), path, null, null);
     }
 
+    public T LoadConfig<T>(string name) where T : class
+    {
+        var path = NormalizePath($"config/{name}.yaml") ?? throw new DataException($"{name}: not a configuration name inside the assets folder");
+        return (T)LoadDataFile(typeof(T), path, null, null);
+    }
+
     /// <summary>The picture at a path of the assets folder, with its pivot at the centre.</summary>
     public SpriteImage Image(string path) => LoadImage(RuntimePath(path), 0.5f, 0.5f, null, null);
 

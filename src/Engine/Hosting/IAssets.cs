@@ -13,6 +13,9 @@ public interface IAssets
     /// <summary>A named data asset of the resources folder, such as a sound list.</summary>
     T LoadResource<T>(string name) where T : class;
 
+    /// <summary>Configuration of the config folder: addresses and ids that are set, not designed.</summary>
+    T LoadConfig<T>(string name) where T : class;
+
     SpriteImage Image(string path);
 
     AudioClip Clip(string path);

@@ -45,7 +45,7 @@ public sealed partial class Shop
                     prefs.SetInt(FirstGotoRateKey, 1);
                     prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
                 }
-                links ??= Scene.Assets.LoadResource<StoreLinks>(StoreLinks.ResourceName);
+                links ??= Scene.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
                 Scene.Platform.OpenLink(links.AppPage);
                 prefs.SetInt(FullAppKey, prefs.GetInt(FullAppKey) == 0 ? 1 : 0);
                 goods.Enabled = false;

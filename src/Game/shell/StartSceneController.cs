@@ -119,5 +119,5 @@ public sealed class StartSceneController : Component, IInitiable
 
     private static MoveControl Tweens => MoveControl.Instance;
 
-    private StoreLinks Links() => Scene.Assets.LoadResource<StoreLinks>(StoreLinks.ResourceName);
+    private StoreLinks Links() => Scene.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
 }

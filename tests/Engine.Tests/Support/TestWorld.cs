@@ -51,6 +51,8 @@ public sealed class TestWorld
 
         public T LoadResource<T>(string name) where T : class => throw new NotSupportedException();
 
+        public T LoadConfig<T>(string name) where T : class => throw new NotSupportedException();
+
         public SpriteImage Image(string path) => new(path, 100, 100);
 
         public AudioClip Clip(string path) => new(path, 1);

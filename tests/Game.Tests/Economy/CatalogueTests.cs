@@ -75,7 +75,7 @@ public sealed class CatalogueTests
     [Fact]
     public void The_store_links_are_https_addresses()
     {
-        var links = new EconomyWorld().Assets.LoadResource<StoreLinks>(StoreLinks.ResourceName);
+        var links = new EconomyWorld().Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
 
         Assert.True(LinkPolicy.IsAllowed(links.AppPage), links.AppPage);
         Assert.True(LinkPolicy.IsAllowed(links.DeveloperPage), links.DeveloperPage);

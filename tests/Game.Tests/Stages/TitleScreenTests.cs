@@ -180,7 +180,7 @@ public class TitleScreenTests
         game.Tap(Stage + button);
         Assert.Equal([link], game.Platform.OpenedLinks);
         Assert.Equal(sound, game.Started(0).Last());
-        var links = game.Assets.LoadResource<StoreLinks>(StoreLinks.ResourceName);
+        var links = game.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
         Assert.Contains(link, new[] { links.AppPage, links.DeveloperPage });
         Assert.False(game.Platform.QuitRequested);
     }

@@ -33,7 +33,7 @@ public static class EconomyAssets
             {
             }
         };
-        foreach (var sub in new[] { "art", "data", "templates", "resources", "sounds" })
+        foreach (var sub in new[] { "art", "config", "data", "templates", "resources", "sounds" })
             Directory.CreateSymbolicLink(Path.Combine(root, sub), Path.Combine(RealAssets, sub));
         Directory.CreateSymbolicLink(Path.Combine(root, "scenes", "shared"), Path.Combine(RealAssets, "scenes", "shared"));
         foreach (var scene in Directory.GetFiles(Path.Combine(FixtureFolder, "scenes"), "*.yaml"))

@@ -33,6 +33,8 @@ public sealed class FakeAssets : IAssets
         return (T)resources[name];
     }
 
+    public T LoadConfig<T>(string name) where T : class => throw new NotSupportedException($"no configuration {name} in a test made in code");
+
     public SpriteImage Image(string path) => new(path, 100, 100);
 
     public AudioClip Clip(string path)
