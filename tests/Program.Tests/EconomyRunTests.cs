@@ -1,3 +1,5 @@
+using PatchworkLane.Game.Tests.Support;
+
 namespace PatchworkLane.Program.Tests;
 
 /// <summary>
@@ -8,25 +10,16 @@ public sealed class EconomyRunTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "patchwork-economy-" + Guid.NewGuid().ToString("N"));
 
-    private static string Repo => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.ProgramPath)!, "../../../../.."));
-
-    private static string Fixture => Path.Combine(Repo, "tests", "Game.Tests", "Fixtures", "economy");
-
     [Fact]
     public async Task A_background_bought_with_seeded_coins_is_still_owned_after_a_restart()
     {
-        var assets = Path.Combine(root, "assets");
-        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
-        foreach (var sub in new[] { "art", "config", "data", "templates", "resources", "sounds" })
-            Directory.CreateSymbolicLink(Path.Combine(assets, sub), Path.Combine(Repo, "assets", sub));
-        Directory.CreateSymbolicLink(Path.Combine(assets, "scenes", "shared"), Path.Combine(Repo, "assets", "scenes", "shared"));
-        File.Copy(Path.Combine(Fixture, "scenes", "economy.yaml"), Path.Combine(assets, "scenes", "economy.yaml"));
+        var assets = EconomyAssets.Folder;
         var data = Path.Combine(root, "work", "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"coins":200},"float":{},"string":{}}""");
 
         Task<GameProcess> Run(string script) => GameProcess.RunAsync("", Path.Combine(root, "work"), Path.Combine(root, "cache"),
-            ["--headless", "--assets", assets, "--scene", "economy", "--script", Path.Combine(Fixture, script), "--seconds", "30"]);
+            ["--headless", "--assets", assets, "--scene", "economy", "--script", Path.Combine(EconomyAssets.FixtureFolder, script), "--seconds", "30"]);
 
         var first = await Run("buy_background.script");
         Assert.True(first.ExitCode == 0, first.Describe());

@@ -9,7 +9,7 @@ public class ScriptRunTests
     [Fact]
     public void A_first_visit_goes_from_the_title_through_the_street_to_a_chosen_customer()
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.DataFolderWith(new Dictionary<string, int>()), seed: 5);
+        var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var stored = run.StoredInts();
         Assert.Equal(1, stored["customerPressed"]);
@@ -22,7 +22,7 @@ public class ScriptRunTests
     {
         var script = Path.Combine(Directory.CreateTempSubdirectory("patchwork-stages-").FullName, "wrong.txt");
         File.WriteAllText(script, "wait 0.5\nexpect-pref customerPressed 1\n");
-        var run = StageProgram.Run(script, StageProgram.DataFolderWith(new Dictionary<string, int> { ["customerPressed"] = 1 }), seed: 5);
+        var run = StageProgram.Run(script, StageProgram.WorkFolderWith(new Dictionary<string, int> { ["customerPressed"] = 1 }), seed: 5);
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("customerPressed is 0", run.Errors);
     }
@@ -32,7 +32,7 @@ public class ScriptRunTests
     {
         var coins = new Dictionary<string, int> { ["coins"] = 500 };
         var script = StageProgram.ScriptPath("buy_background.txt");
-        var run = StageProgram.Run(script, StageProgram.DataFolderWith(coins), seed: 5);
+        var run = StageProgram.Run(script, StageProgram.WorkFolderWith(coins), seed: 5);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Equal("background2", run.StoredStrings()["lobbyBackground"]);
         Assert.Equal(440, run.StoredInts()["coins"]);

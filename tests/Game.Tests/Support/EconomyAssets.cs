@@ -8,7 +8,7 @@ public static class EconomyAssets
 {
     private static readonly Lazy<string> folder = new(Make);
 
-    public static string RepoRoot { get; } = FindRepoRoot();
+    public static string RepoRoot => RepoPaths.Root;
 
     /// <summary>The game's own assets folder.</summary>
     public static string RealAssets => Path.Combine(RepoRoot, "assets");
@@ -39,15 +39,5 @@ public static class EconomyAssets
         foreach (var scene in Directory.GetFiles(Path.Combine(FixtureFolder, "scenes"), "*.yaml"))
             File.Copy(scene, Path.Combine(root, "scenes", Path.GetFileName(scene)));
         return root;
-    }
-
-    private static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "PatchworkLane.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository root (PatchworkLane.slnx) was not found above " + AppContext.BaseDirectory);
     }
 }

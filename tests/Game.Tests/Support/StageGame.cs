@@ -47,9 +47,9 @@ public sealed class StageGame : HeadlessWorld
     }
 
     /// <summary>The repository's assets folder, found upwards from the test build.</summary>
-    public static string AssetsFolder { get; } = FindAssets();
+    public static string AssetsFolder => RepoPaths.Assets;
 
-    public static string RepositoryRoot => Path.GetDirectoryName(AssetsFolder)!;
+    public static string RepositoryRoot => RepoPaths.Root;
 
     public AssetLibrary Assets { get; }
 
@@ -163,17 +163,6 @@ public sealed class StageGame : HeadlessWorld
     }
 
     public bool IsOpen(int stage) => Find(StagePaths[stage]).ActiveSelf;
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "assets");
-            if (File.Exists(System.IO.Path.Combine(candidate, "scenes", "main.yaml")) && File.Exists(System.IO.Path.Combine(dir.FullName, "PatchworkLane.slnx")))
-                return candidate;
-        }
-        throw new InvalidOperationException($"no repository assets above {AppContext.BaseDirectory}");
-    }
 }
 
 /// <summary>A clip started on a stream at a game time; a null key is a stop.</summary>

@@ -1,20 +1,19 @@
-using System.Diagnostics;
 using System.Text.Json;
+using PatchworkLane.Window.Tests;
 
 namespace PatchworkLane.Game.Tests.Support;
 
 /// <summary>
 /// One headless run of the built program as a child process, on the repository's assets and a
-/// data folder of its own. The test project references the program, so it is built first.
+/// work folder of its own (its store in work/data). The test project references the program, so
+/// it is built first.
 /// </summary>
 public sealed class StageProgram
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
-
-    private StageProgram(int exitCode, string errors, string dataDir)
+    private StageProgram(GameProcess run, string dataDir)
     {
-        ExitCode = exitCode;
-        Errors = errors;
+        ExitCode = run.ExitCode;
+        Errors = run.Errors + run.Output;
         DataDir = dataDir;
     }
 
@@ -24,46 +23,23 @@ public sealed class StageProgram
 
     public string DataDir { get; }
 
-    public static string ScriptPath(string name) => Path.Combine(StageGame.RepositoryRoot, "tests", "Game.Tests", "Fixtures", "stages", name);
+    public static string ScriptPath(string name) => Path.Combine(RepoPaths.Root, "tests", "Game.Tests", "Fixtures", "stages", name);
 
-    /// <summary>The built program: src/PatchworkLane/bin/CONFIG/TFM/PatchworkLane.dll, matching this test build.</summary>
-    public static string ProgramPath
+    /// <summary>A work folder whose store holds these integers, as the program keeps it.</summary>
+    public static string WorkFolderWith(IReadOnlyDictionary<string, int> ints)
     {
-        get
-        {
-            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            return Path.Combine(StageGame.RepositoryRoot, "src", "PatchworkLane", "bin", output.Parent!.Name, output.Name, "PatchworkLane.dll");
-        }
-    }
-
-    /// <summary>Writes a store as the program keeps it: prefs.json with int, float and string tables.</summary>
-    public static string DataFolderWith(IReadOnlyDictionary<string, int> ints)
-    {
-        var dir = Directory.CreateTempSubdirectory("patchwork-stages-").FullName;
+        var work = Directory.CreateTempSubdirectory("patchwork-stages-").FullName;
+        var data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
         if (ints.Count > 0)
-            File.WriteAllText(Path.Combine(dir, "prefs.json"), JsonSerializer.Serialize(new { @int = ints, @float = new { }, @string = new { } }));
-        return dir;
+            File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(new { @int = ints, @float = new { }, @string = new { } }));
+        return work;
     }
 
-    public static StageProgram Run(string script, string dataDir, int seed)
+    public static StageProgram Run(string script, string workFolder, int seed)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { ProgramPath, "--headless", "--assets", StageGame.AssetsFolder, "--data-dir", dataDir, "--seed", seed.ToString(), "--script", script, "--seconds", "60" })
-            info.ArgumentList.Add(arg);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {Limit}");
-        }
-        return new StageProgram(process.ExitCode, errors.Result + output.Result, dataDir);
+        var run = GameProcess.RunAsync("", workFolder, Path.Combine(workFolder, "cache"),
+            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", "60"]).GetAwaiter().GetResult();
+        return new StageProgram(run, Path.Combine(workFolder, "data"));
     }
 
     /// <summary>The integers of the store the run left on disk.</summary>
