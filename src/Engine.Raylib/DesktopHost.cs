@@ -9,7 +9,7 @@ namespace PatchworkLane.Engine.Raylib;
 /// The desktop backend put together: window, platform, art, renderer and sound. Open it first
 /// (the camera and the engine services need the view size and the platform), then run the loop:
 /// <code>
-/// using var host = DesktopHost.Open(assetsFolder, log);
+/// using var host = DesktopHost.Open("My Game", assetsFolder, log, artCacheFolder);
 /// var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
 /// var services = new EngineServices(camera, prefs, log, random, host.Platform, assets);
 /// services.Pointer.Source = host.Pointer;
@@ -46,14 +46,14 @@ public sealed class DesktopHost : IDisposable
 
     public IPointerSource Pointer { get; }
 
-    /// <summary>Opens the window. The art cache defaults to the user's cache folder.</summary>
-    public static DesktopHost Open(string assetsFolder, DebugLog log, string? artCacheFolder = null,
+    /// <summary>Opens the window; rasterised art is cached in the folder given.</summary>
+    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder,
         int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
     {
-        var window = RaylibWindow.Open(width, height);
+        var window = RaylibWindow.Open(title, width, height);
         try
         {
-            return new DesktopHost(window, assetsFolder, log, artCacheFolder ?? CacheFolder.Art());
+            return new DesktopHost(window, assetsFolder, log, artCacheFolder);
         }
         catch
         {

@@ -10,7 +10,6 @@ namespace PatchworkLane.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    public const string DefaultTitle = "Patchwork Lane";
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
@@ -38,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> where there is nothing to open it on.</summary>
-    public static RaylibWindow Open(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle)
+    public static RaylibWindow Open(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         using (DisplayCheck.EnsureAvailable())
         {

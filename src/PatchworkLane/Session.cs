@@ -11,6 +11,7 @@ namespace PatchworkLane;
 /// <summary>Everything one run of the program is made of, wired from the options.</summary>
 public sealed class Session : IDisposable
 {
+    public const string Title = "Patchwork Lane";
     public const int DesignWidth = 1280;
     public const int DesignHeight = 720;
     private readonly StreamWriter? logFile;

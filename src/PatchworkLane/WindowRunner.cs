@@ -11,7 +11,7 @@ public static class WindowRunner
     {
         var log = new DebugLog();
         var assetsDir = Session.ResolveAssets(options);
-        using var host = DesktopHost.Open(assetsDir, log, Path.Combine(DataFolders.Cache, "art"));
+        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"));
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
         using var session = new Session(options, host.Platform, log, camera);
         var loop = session.Loop;
