@@ -123,21 +123,13 @@ public sealed partial class AssetLibrary
             case ValueKind.Curve:
                 return Yaml.IsNull(node) ? null : ReadCurve(node, scope, label, model);
             case ValueKind.AnimationClip:
-                if (Yaml.IsNull(node))
-                    return null;
-                if (node is YamlScalarNode)
-                    return LoadDataFile(type, AssetPath(scope.File, node, label, ".yaml"), scope.File, node);
-                return ReadPlain(node, scope, label, model, FieldOwner.Plain);
+                return ReadFileOrInline(node, type, scope, label, model, FieldOwner.Plain);
             case ValueKind.AnimationTrack:
                 return ReadTrack(node, scope, label);
             case ValueKind.ActionList:
                 return Yaml.IsNull(node) ? new ActionList() : ReadActions(node, scope, label);
             case ValueKind.DataAsset:
-                if (Yaml.IsNull(node))
-                    return null;
-                if (node is YamlScalarNode)
-                    return LoadDataFile(type, AssetPath(scope.File, node, label, ".yaml"), scope.File, node);
-                return ReadPlain(node, scope, label, model, FieldOwner.InlineAsset);
+                return ReadFileOrInline(node, type, scope, label, model, FieldOwner.InlineAsset);
             case ValueKind.Plain:
                 if (Yaml.IsNull(node) && !type.IsValueType)
                     return null;
@@ -166,6 +158,16 @@ public sealed partial class AssetLibrary
                 throw Expected(scope, list.Children[n], "a number", label, model);
         }
         return values;
+    }
+
+    // A value that is either a file of its own (loaded once, shared) or written in place.
+    private object? ReadFileOrInline(YamlNode node, Type type, in Scope scope, string label, TypeModel model, FieldOwner owner)
+    {
+        if (Yaml.IsNull(node))
+            return null;
+        if (node is YamlScalarNode)
+            return LoadDataFile(type, AssetPath(scope.File, node, label, ".yaml"), scope.File, node);
+        return ReadPlain(node, scope, label, model, owner);
     }
 
     private object ReadPlain(YamlNode node, in Scope scope, string label, TypeModel model, FieldOwner owner)

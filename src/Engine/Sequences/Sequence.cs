@@ -13,6 +13,7 @@ public sealed class Sequence
     private object? wait;
     private long waitFrame;
     private double waitStart;
+    private bool setInEndOfFrame;
 
     internal Sequence(Component owner, IEnumerator routine, string name)
     {
@@ -56,8 +57,6 @@ public sealed class Sequence
             _ => true,
         };
     }
-
-    private bool setInEndOfFrame;
 
     /// <summary>Runs the sequence until its next wait or its end.</summary>
     internal void Step(long frame, double time, bool inEndOfFrame, Diagnostics.DebugLog log)
