@@ -23,6 +23,7 @@ public abstract class Component
     private static readonly ConcurrentDictionary<Type, bool> TicksByType = new();
     private readonly List<Sequence> sequences = new();
     private bool enabled = true;
+    private bool? wantsTick;
 
     public SceneObject Object { get; internal set; } = null!;
 
@@ -55,7 +56,8 @@ public abstract class Component
 
     internal bool HasStarted { get; private set; }
 
-    internal bool WantsTick => TicksByType.GetOrAdd(GetType(), t =>
+    // Asked for every component every frame: looked up once per type, kept per component.
+    internal bool WantsTick => wantsTick ??= TicksByType.GetOrAdd(GetType(), t =>
         t.GetMethod(nameof(Tick), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(Component));
 
     protected internal virtual void OnCreated()
