@@ -1,5 +1,6 @@
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -17,5 +18,7 @@ public static class GameStatics
         ScenesManager.ResetForNewRun();
         AdsPlugin.ResetForNewRun();
         Shop.ResetForNewRun();
+        GrownUpGate.ResetForNewRun();
+        PlayClock.ResetForNewRun();
     }
 }
