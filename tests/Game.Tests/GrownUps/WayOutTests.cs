@@ -83,4 +83,43 @@ public class WayOutTests
         Assert.Equal(!answered, slot.BtnStorePage!.ActiveSelf);
         Assert.Equal(answered, w.Log.Contains("ApplyStorePageReward"));
     }
+
+    [Fact]
+    public void A_script_meets_the_same_gate_and_taps_its_keys_like_a_finger()
+    {
+        using var folder = new ScratchFolder();
+        var game = new StageGame();
+        game.RunSeconds(3);
+        string Script(string name, string text)
+        {
+            File.WriteAllText(folder.File(name), text);
+            return folder.File(name);
+        }
+
+        // 10 is no product of the gate: 3 × 4 = 12 is the smallest.
+        Assert.Null(game.RunScript(Script("wrong.txt", """
+            tap /Stages/Title/BtnRate
+            wait 0.6
+            expect-log "gate shown"
+            tap /GrownUpGate/Panel/Question/Key1
+            tap /GrownUpGate/Panel/Question/Key0
+            tap /GrownUpGate/Panel/Question/KeyOk
+            wait 0.6
+            expect-active /GrownUpGate/Panel false
+            expect-log "gate refused"
+            """)));
+        Assert.Empty(game.Platform.OpenedLinks);
+
+        game.RunSeconds(0.5);
+        game.Tap("/Stages/Title/BtnRate");
+        var product = game.Gate().Current!.Product;
+        Assert.Null(game.RunScript(Script("right.txt", $"""
+            tap /GrownUpGate/Panel/Question/Key{product / 10}
+            tap /GrownUpGate/Panel/Question/Key{product % 10}
+            tap /GrownUpGate/Panel/Question/KeyOk
+            wait 0.6
+            expect-log "gate passed"
+            """)));
+        Assert.Equal([AppPage], game.Platform.OpenedLinks);
+    }
 }
