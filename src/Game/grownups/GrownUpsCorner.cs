@@ -92,10 +92,11 @@ public sealed class GrownUpsCorner : Component
         Refresh();
     }
 
+    // M and the window's own fullscreen key work while the corner is up; its pictures follow.
     protected override void Tick()
     {
         if (IsOpen)
-            ShowMinutes();
+            Refresh();
     }
 
     private void Refresh()

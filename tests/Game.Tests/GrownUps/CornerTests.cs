@@ -93,13 +93,15 @@ public class CornerTests
     }
 
     [Fact]
-    public void A_switch_to_fullscreen_made_by_the_window_itself_is_kept_too()
+    public void Switches_made_elsewhere_are_kept_and_shown_by_the_open_corner()
     {
-        var w = new GrownUpsWorld();
-        w.Step();
+        var w = Opened();
         w.Platform.Fullscreen = true; // F11 on the desktop
+        w.Keys.Type(Engine.Input.KeyboardKey.M);
         w.Step();
         Assert.True(new GameSettings(w.Settings).Fullscreen);
+        Assert.True(w.Find(Panel + "BtnFullscreen/On").ActiveSelf);
+        Assert.True(w.Find(Panel + "BtnMute/On").ActiveSelf);
     }
 
     [Fact]
