@@ -10,7 +10,11 @@ namespace PatchworkLane.Game.GrownUps;
 /// </summary>
 public sealed class PlayClock : Component
 {
-    /// <summary>The count reaches the store this often (and whenever the limit is reached), not every frame.</summary>
+    /// <summary>
+    /// The count reaches the store this often (and the moment the limit is reached), not every
+    /// frame: a durable write a frame would cost more than the play it records. At most these
+    /// last seconds go uncounted when the program ends.
+    /// </summary>
     public const float SaveEverySeconds = 10f;
 
     private GameSettings? settings;
@@ -67,11 +71,13 @@ public sealed class PlayClock : Component
         RollOverDay();
         if (Paused)
             return;
-        var wasReached = LimitReached;
+        var before = seconds;
         var step = Scene.Time.UnscaledDeltaTime;
         seconds += step;
         unsaved += step;
-        if (unsaved >= SaveEverySeconds || (!wasReached && LimitReached))
+        // The moment the limit is used up is kept at once, so a restart right then still rests.
+        var limit = Settings.PlayLimitMinutes * 60f;
+        if (unsaved >= SaveEverySeconds || (limit > 0 && before < limit && seconds >= limit))
             Save();
     }
 
