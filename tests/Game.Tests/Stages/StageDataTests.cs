@@ -75,18 +75,29 @@ public class StageDataTests
         Assert.NotNull(obj.GetComponent<Engine.Physics.Collider>());
     }
 
-    [Fact]
-    public void The_coin_counter_has_three_places_of_ten_digits()
+    // Every counter is a copy of the number template; its places line up where the art expects them.
+    [Theory]
+    [InlineData("/Hud/CoinsCounter", -0.01f, 0.15f, 0.31f, 1f)]
+    [InlineData("/Shop/Counter", -0.02f, 0.15f, 0.32f, 1f)]
+    [InlineData("/CoinsFrame/Counter", -0.02f, 0.15f, 0.32f, 1f)]
+    [InlineData("/CoinsFrame/BtnAdd/Amount", 0.01f, 0.13f, 0.25f, 0.75f)]
+    public void A_counter_has_three_places_of_ten_digits_in_a_row(string path, float hundredsX, float tensX, float unitsX, float scale)
     {
-        var number = game.Component<SpriteNumber>("/Hud/CoinsCounter");
-        var counter = game.Find("/Hud/CoinsCounter");
-        foreach (var place in new[] { number.First, number.Second, number.Third })
+        var number = game.Component<SpriteNumber>(path);
+        var counter = game.Find(path);
+        var places = new[] { number.Third, number.Second, number.First };
+        var xs = new[] { hundredsX, tensX, unitsX };
+        for (var p = 0; p < places.Length; p++)
         {
-            Assert.Equal(10, place.Length);
+            Assert.Equal(10, places[p].Length);
+            var place = places[p][0].Parent!;
+            Assert.Same(counter, place.Parent);
+            Assert.Equal(xs[p], place.Transform.LocalPosition.X, 4);
+            Assert.Equal(new Vector3(scale), place.Transform.LocalScale);
             for (var d = 0; d < 10; d++)
             {
-                Assert.Equal($"art/kit/digit_{d}.svg", place[d].GetComponent<Sprite>()!.Image!.Path);
-                Assert.Same(counter, place[d].Parent!.Parent);
+                Assert.Equal($"art/kit/digit_{d}.svg", places[p][d].GetComponent<Sprite>()!.Image!.Path);
+                Assert.Same(place, places[p][d].Parent);
             }
         }
     }
