@@ -206,8 +206,8 @@ public class StageDataTests
         Assert.True(Spread(walk, "Figure/LegBack", AnimatedProperty.Rotation, v => v.Z) >= 30);
         Assert.True(Spread(walk, "Figure/LegFront", AnimatedProperty.Rotation, v => v.Z) >= 30);
         Assert.True(Spread(walk, "Figure", AnimatedProperty.Position, v => v.Y) > 0.02f);
-        Assert.Equal(1, Spread(Clip("talk"), "Figure/Head/MouthOpen", AnimatedProperty.Active, v => v.X));
-        Assert.Equal(1, Spread(Clip("idle"), "Figure/Head/EyesClosed", AnimatedProperty.Active, v => v.X));
+        Assert.Equal(1, Spread(Clip("talk"), "Figure/Head/Face/MouthOpen", AnimatedProperty.Active, v => v.X));
+        Assert.Equal(1, Spread(Clip("idle"), "Figure/Head/Face/EyesClosed", AnimatedProperty.Active, v => v.X));
         Assert.True(Spread(Clip("idle"), "Figure/Body", AnimatedProperty.Scale, v => v.Y) > 0.02f);
         Assert.True(Spread(Clip("happy"), "Figure", AnimatedProperty.Position, v => v.Y) > 0.2f);
     }
