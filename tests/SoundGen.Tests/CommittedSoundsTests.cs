@@ -4,7 +4,14 @@ namespace PatchworkLane.SoundGen.Tests;
 
 public partial class CommittedSoundsTests
 {
+    // The stage music; every other clip of the list is an effect, a voice or a loop of a scene.
+    private static readonly string[] Music = ["music", "musicCalm", "musicBright"];
+
     public static TheoryData<string> Keys => new(RecipeKeys());
+
+    public static TheoryData<string> ListedKeys => new(SoundListKeys());
+
+    public static TheoryData<string> MusicKeys => new(Music);
 
     [Fact]
     public void Regenerating_every_recipe_gives_the_committed_clips_byte_for_byte()
@@ -47,6 +54,83 @@ public partial class CommittedSoundsTests
     [Fact]
     public void The_game_sound_list_names_every_clip_once()
     {
+        List<string> keys = SoundListKeys();
+
+        Assert.Equal(keys.Distinct(), keys);
+        Assert.Equal(RecipeKeys(), keys.Order(StringComparer.Ordinal));
+        Assert.Subset(keys.ToHashSet(), Music.ToHashSet());
+    }
+
+    [Theory]
+    [MemberData(nameof(ListedKeys))]
+    public void Effects_and_voices_share_one_loudness_and_the_music_sits_below_them(string key)
+    {
+        (short[] samples, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+        double loudness = Loudness.Measure(samples.Select(s => s / 32768.0).ToArray(), rate);
+
+        (double quietest, double loudest) = Music.Contains(key)
+            ? (Recipe.HouseLoudnessDb - 6, Recipe.HouseLoudnessDb - 3)
+            : (Recipe.HouseLoudnessDb - 3, Recipe.HouseLoudnessDb + 3);
+        Assert.True(loudness >= quietest && loudness <= loudest,
+            $"{key} measures {loudness:0.0} dBFS; it belongs between {quietest} and {loudest}");
+    }
+
+    [Theory]
+    [MemberData(nameof(MusicKeys))]
+    public void A_music_loop_lasts_a_minute_and_is_no_shorter_tune_played_over(string key)
+    {
+        Recipe recipe = RecipeParser.ParseFile(Path.Combine(RepoPaths.Recipes, key + ".txt"));
+        (short[] x, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+
+        Assert.True(recipe.Loop);
+        Assert.True(x.Length >= 60 * rate, $"{key} lasts {x.Length / (double)rate:0.0} s");
+
+        // Played k times over, a shorter loop would match itself one k-th of the way along.
+        double energy = x.Sum(v => (double)v * v);
+        for (int k = 2; k <= 8; k++)
+        {
+            if (x.Length % k != 0)
+            {
+                continue;
+            }
+
+            int shift = x.Length / k;
+            double difference = 0;
+            for (int i = 0; i < x.Length; i++)
+            {
+                double d = x[i] - x[(i + shift) % x.Length];
+                difference += d * d;
+            }
+
+            Assert.True(difference > 0.1 * energy, $"{key} repeats every {k}-th of its length");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void A_clip_is_gentle_and_cannot_click(string key)
+    {
+        Recipe recipe = RecipeParser.ParseFile(Path.Combine(RepoPaths.Recipes, key + ".txt"));
+        double[] x = Clip.Samples(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+
+        Assert.True(20 * Math.Log10(Clip.Peak(x)) <= Recipe.CeilingDb + 0.001, $"peak above {Recipe.CeilingDb} dBFS");
+        if (recipe.Loop)
+        {
+            // A note starts at zero, so sample 0 holds only what was already sounding: it must
+            // continue that as smoothly as the last samples before the join did.
+            double seam = Clip.SeamError(x), before = Clip.RoughnessBeforeEnd(x, 32);
+            Assert.True(seam <= 2 * before + 3 / 32768.0, $"the loop clicks at its join: {seam} after {before}");
+        }
+        else
+        {
+            Assert.Equal(0, x[0]);
+            Assert.Equal(0, x[^1]);
+            Assert.InRange(x.Length / (double)recipe.Rate, 0.1, 1.5);
+        }
+    }
+
+    private static List<string> SoundListKeys()
+    {
         string[] lines = File.ReadAllLines(RepoPaths.SoundList);
         Assert.Equal("Sounds:", lines[0]);
 
@@ -59,31 +143,7 @@ public partial class CommittedSoundsTests
             Assert.Equal($"    sound: sounds/{key.Groups[1].Value}.wav", lines[i + 1]);
         }
 
-        Assert.Equal(keys.Distinct(), keys);
-        Assert.Equal(RecipeKeys(), keys.Order(StringComparer.Ordinal));
-    }
-
-    [Theory]
-    [MemberData(nameof(Keys))]
-    public void A_clip_is_gentle_and_cannot_click(string key)
-    {
-        Recipe recipe = RecipeParser.ParseFile(Path.Combine(RepoPaths.Recipes, key + ".txt"));
-        double[] x = Clip.Samples(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
-
-        Assert.True(20 * Math.Log10(Clip.Peak(x)) <= -2.99, "peak above -3 dBFS");
-        if (recipe.Loop)
-        {
-            // A note starts at zero, so sample 0 holds only what was already sounding: it must
-            // continue that as smoothly as the last samples before the join did.
-            double seam = Clip.SeamError(x), before = Clip.RoughnessBeforeEnd(x, 32);
-            Assert.True(seam <= 2 * before + 3 / 32768.0, $"the loop clicks at its join: {seam} after {before}");
-        }
-        else
-        {
-            Assert.Equal(0, x[0]);
-            Assert.Equal(0, x[^1]);
-            Assert.InRange(x.Length / 22050.0, 0.1, 1.5);
-        }
+        return keys;
     }
 
     private static string[] RecipeKeys() => Directory.GetFiles(RepoPaths.Recipes, "*.txt")
