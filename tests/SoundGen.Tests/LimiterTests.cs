@@ -8,8 +8,8 @@ public class LimiterTests
     [Theory]
     [InlineData(false, 11025)]
     [InlineData(true, 11025)]
-    [InlineData(true, 0)]
-    [InlineData(true, 22049)]
+    [InlineData(true, 12)]
+    [InlineData(true, 22040)]
     public void Peaks_are_held_under_the_ceiling_by_a_gain_that_never_jumps(bool loop, int peakAt)
     {
         double[] x = BumpOnBed(peakAt);
@@ -41,7 +41,7 @@ public class LimiterTests
         Assert.Equal(x.Select(v => v * 0.3), Limiter.Apply(x, 0.3, Ceiling, Rate, loop: false));
     }
 
-    /// <summary>A second of a steady positive bed (so every sample shows its gain) with a 10 ms bump.</summary>
+    /// <summary>A second of a steady positive bed (so every sample shows its gain) with a peak under 1 ms wide.</summary>
     private static double[] BumpOnBed(int peakAt)
     {
         var x = new double[Rate];
@@ -49,7 +49,7 @@ public class LimiterTests
         {
             int d = Math.Abs(i - peakAt);
             d = Math.Min(d, x.Length - d);
-            x[i] = 0.1 + 0.02 * Math.Sin(2 * Math.PI * 3 * i / Rate) + 0.3 * Math.Exp(-d * d / (2.0 * 110 * 110));
+            x[i] = 0.1 + 0.02 * Math.Sin(2 * Math.PI * 3 * i / Rate) + 0.3 * Math.Exp(-d * d / (2.0 * 8 * 8));
         }
 
         return x;

@@ -58,6 +58,28 @@ public class RenderingTests
         Assert.Equal(onsets, FindOnsets(x).Select(s => Math.Round(s, 2)));
     }
 
+    [Fact]
+    public void A_copy_plays_the_notes_of_its_layer_with_its_own_times_and_transposition()
+    {
+        double[] x = Clip.Samples("""
+            layer tune
+            wave sine
+            adsr 0.001 0 1 0.01
+            step 0.5
+            notes A4 - A4
+            layer bells
+            wave sine
+            adsr 0.001 0 1 0.01
+            transpose 12
+            at 2
+            copy tune
+            """);
+
+        Assert.Equal([0.0, 1.0, 2.0, 3.0], FindOnsets(x).Select(s => Math.Round(s, 2)));
+        Assert.InRange(RisingCrossings(x, 0.1, 0.4), 130, 134);
+        Assert.InRange(RisingCrossings(x, 2.1, 2.4), 262, 266);
+    }
+
     [Theory]
     [InlineData("A4", 440, 22050)]
     [InlineData("A2", 110, 22050)]
@@ -71,22 +93,13 @@ public class RenderingTests
     public void A_pitch_plays_at_its_frequency_at_any_sample_rate(string pitch, double hz, int rate)
     {
         byte[] wav = Clip.Wav($"rate {rate}\nlayer\nwave sine\npitch {pitch}\nadsr 0.001 0 1 0.01\ndur 1\n");
-        (short[] x, int written) = WavFile.Decode(wav);
+        double[] x = Clip.Samples(wav);
 
-        Assert.Equal(rate, written);
+        Assert.Equal(rate, WavFile.Decode(wav).SampleRate);
         Assert.InRange(x.Length, rate, rate * 1.05);
 
-        // Count rising zero crossings across the steady middle half second.
-        int crossings = 0;
-        for (int i = rate / 4; i < rate / 4 + rate / 2; i++)
-        {
-            if (x[i - 1] < 0 && x[i] >= 0)
-            {
-                crossings++;
-            }
-        }
-
-        Assert.InRange(crossings * 2, hz - 2.5, hz + 2.5);
+        // Rising zero crossings across the steady middle half second.
+        Assert.InRange(RisingCrossings(x, 0.25, 0.75, rate) * 2, hz - 2.5, hz + 2.5);
     }
 
     [Theory]
@@ -107,6 +120,20 @@ public class RenderingTests
         }
 
         Assert.InRange(Math.Sqrt(steps / level), lowest, highest);
+    }
+
+    private static int RisingCrossings(double[] x, double from, double to, int rate = 22050)
+    {
+        int crossings = 0;
+        for (int i = (int)(from * rate); i < (int)(to * rate); i++)
+        {
+            if (x[i - 1] < 0 && x[i] >= 0)
+            {
+                crossings++;
+            }
+        }
+
+        return crossings;
     }
 
     private static List<double> FindOnsets(double[] x)
