@@ -61,12 +61,17 @@ public partial class CommittedSoundsTests
         Assert.Subset(keys.ToHashSet(), Music.ToHashSet());
     }
 
+    private static readonly double MusicStreamGainDb = 20 * Math.Log10(0.5);
+
     [Theory]
     [MemberData(nameof(ListedKeys))]
     public void Effects_and_voices_share_one_loudness_and_the_music_sits_below_them(string key)
     {
         (short[] samples, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
         double loudness = Loudness.Measure(samples.Select(s => s / 32768.0).ToArray(), rate);
+        // The game plays music on a stream at half volume, so what counts is the music as heard there.
+        if (Music.Contains(key))
+            loudness += MusicStreamGainDb;
 
         (double quietest, double loudest) = Music.Contains(key)
             ? (Recipe.HouseLoudnessDb - 6, Recipe.HouseLoudnessDb - 3)
