@@ -9,36 +9,27 @@ public partial class CommittedSoundsTests
     [Fact]
     public void Regenerating_every_recipe_gives_the_committed_clips_byte_for_byte()
     {
-        string output = Path.Combine(Path.GetTempPath(), "soundgen-all-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            SoundGenerator.GenerateFolder(RepoPaths.Recipes, output);
+        using var scratch = new TempFolder("soundgen-all");
+        string output = scratch.File("out");
+        SoundGenerator.GenerateFolder(SoundPaths.Recipes, output);
 
-            var stale = new List<string>();
-            foreach (string made in Directory.GetFiles(output).Order(StringComparer.Ordinal))
-            {
-                string committed = Path.Combine(RepoPaths.Sounds, Path.GetFileName(made));
-                if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(made)))
-                {
-                    stale.Add(Path.GetFileName(made));
-                }
-            }
-
-            Assert.True(stale.Count == 0, "regenerate and commit: " + string.Join(", ", stale));
-        }
-        finally
+        var stale = new List<string>();
+        foreach (string made in Directory.GetFiles(output).Order(StringComparer.Ordinal))
         {
-            if (Directory.Exists(output))
+            string committed = Path.Combine(SoundPaths.Sounds, Path.GetFileName(made));
+            if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(made)))
             {
-                Directory.Delete(output, recursive: true);
+                stale.Add(Path.GetFileName(made));
             }
         }
+
+        Assert.True(stale.Count == 0, "regenerate and commit: " + string.Join(", ", stale));
     }
 
     [Fact]
     public void Every_clip_has_a_recipe_and_every_recipe_a_clip()
     {
-        string[] clips = Directory.GetFiles(RepoPaths.Sounds, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f))
+        string[] clips = Directory.GetFiles(SoundPaths.Sounds, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f))
             .Order(StringComparer.Ordinal).ToArray();
 
         Assert.Equal(RecipeKeys(), clips);
@@ -47,7 +38,7 @@ public partial class CommittedSoundsTests
     [Fact]
     public void The_game_sound_list_names_every_clip_once()
     {
-        string[] lines = File.ReadAllLines(RepoPaths.SoundList);
+        string[] lines = File.ReadAllLines(SoundPaths.SoundList);
         Assert.Equal("Sounds:", lines[0]);
 
         var keys = new List<string>();
@@ -67,8 +58,8 @@ public partial class CommittedSoundsTests
     [MemberData(nameof(Keys))]
     public void A_clip_is_gentle_and_cannot_click(string key)
     {
-        Recipe recipe = RecipeParser.ParseFile(Path.Combine(RepoPaths.Recipes, key + ".txt"));
-        double[] x = Clip.Samples(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+        Recipe recipe = RecipeParser.ParseFile(Path.Combine(SoundPaths.Recipes, key + ".txt"));
+        double[] x = Clip.Samples(File.ReadAllBytes(Path.Combine(SoundPaths.Sounds, key + ".wav")));
 
         Assert.True(20 * Math.Log10(Clip.Peak(x)) <= -2.99, "peak above -3 dBFS");
         if (recipe.Loop)
@@ -86,7 +77,7 @@ public partial class CommittedSoundsTests
         }
     }
 
-    private static string[] RecipeKeys() => Directory.GetFiles(RepoPaths.Recipes, "*.txt")
+    private static string[] RecipeKeys() => Directory.GetFiles(SoundPaths.Recipes, "*.txt")
         .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
 
     [GeneratedRegex("^  - key: ([A-Za-z0-9]+)$")]
