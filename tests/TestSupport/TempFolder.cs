@@ -2,11 +2,12 @@ namespace PatchworkLane.TestSupport;
 
 /// <summary>
 /// A fresh folder under the system temp folder, removed with everything in it on Dispose, together
-/// with any sibling named after it (see <see cref="Sibling"/>).
+/// with the siblings asked for (see <see cref="Sibling"/>).
 /// </summary>
 public sealed class TempFolder : IDisposable
 {
     private readonly DirectoryInfo folder;
+    private readonly List<string> siblings = [];
 
     /// <param name="name">Part of the folder's name, to tell whose a leftover is.</param>
     public TempFolder(string name = "test") =>
@@ -28,7 +29,13 @@ public sealed class TempFolder : IDisposable
     /// A path beside the folder, its name plus <paramref name="suffix"/> (".away"), for a test that
     /// moves the whole folder; removed on Dispose too.
     /// </summary>
-    public string Sibling(string suffix) => Path + suffix;
+    public string Sibling(string suffix)
+    {
+        var path = Path + suffix;
+        if (!siblings.Contains(path))
+            siblings.Add(path);
+        return path;
+    }
 
     /// <summary>A folder for a fixture shared by many tests: removed when the test run ends.</summary>
     public static TempFolder ForTheRun(string name)
@@ -40,16 +47,14 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        var parent = folder.Parent!.FullName;
-        var siblings = Directory.EnumerateFileSystemEntries(parent, folder.Name + ".*");
-        foreach (var path in siblings.Prepend(Path).ToArray())
+        foreach (var path in siblings.Prepend(Path))
         {
             try
             {
-                // Deleting a symbolic link removes the link, not what it points at.
-                if (Directory.Exists(path) && !new DirectoryInfo(path).Attributes.HasFlag(FileAttributes.ReparsePoint))
+                // Symbolic links inside are removed as links: what they point at stays.
+                if (Directory.Exists(path))
                     Directory.Delete(path, recursive: true);
-                else if (System.IO.File.Exists(path) || Directory.Exists(path))
+                else if (System.IO.File.Exists(path))
                     System.IO.File.Delete(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
