@@ -24,6 +24,8 @@ public sealed class MiniAssets : IDisposable
                 active: false
         """;
 
+    private readonly TempFolder root = new("program");
+
     public MiniAssets(string scene = GoodScene)
     {
         Directory.CreateDirectory(Path.Combine(Folder, "scenes"));
@@ -31,8 +33,6 @@ public sealed class MiniAssets : IDisposable
         File.WriteAllText(Path.Combine(Folder, "art", "dot.svg"), Picture);
         File.WriteAllText(ScenePath, scene);
     }
-
-    private readonly TempFolder root = new("program");
 
     public string Root => root.Path;
 
