@@ -16,36 +16,27 @@ public partial class CommittedSoundsTests
     [Fact]
     public void Regenerating_every_recipe_gives_the_committed_clips_byte_for_byte()
     {
-        string output = Path.Combine(Path.GetTempPath(), "soundgen-all-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            SoundGenerator.GenerateFolder(RepoPaths.Recipes, output);
+        using var scratch = new TempFolder("soundgen-all");
+        string output = scratch.File("out");
+        SoundGenerator.GenerateFolder(SoundPaths.Recipes, output);
 
-            var stale = new List<string>();
-            foreach (string made in Directory.GetFiles(output).Order(StringComparer.Ordinal))
-            {
-                string committed = Path.Combine(RepoPaths.Sounds, Path.GetFileName(made));
-                if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(made)))
-                {
-                    stale.Add(Path.GetFileName(made));
-                }
-            }
-
-            Assert.True(stale.Count == 0, "regenerate and commit: " + string.Join(", ", stale));
-        }
-        finally
+        var stale = new List<string>();
+        foreach (string made in Directory.GetFiles(output).Order(StringComparer.Ordinal))
         {
-            if (Directory.Exists(output))
+            string committed = Path.Combine(SoundPaths.Sounds, Path.GetFileName(made));
+            if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(made)))
             {
-                Directory.Delete(output, recursive: true);
+                stale.Add(Path.GetFileName(made));
             }
         }
+
+        Assert.True(stale.Count == 0, "regenerate and commit: " + string.Join(", ", stale));
     }
 
     [Fact]
     public void Every_clip_has_a_recipe_and_every_recipe_a_clip()
     {
-        string[] clips = Directory.GetFiles(RepoPaths.Sounds, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f))
+        string[] clips = Directory.GetFiles(SoundPaths.Sounds, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f))
             .Order(StringComparer.Ordinal).ToArray();
 
         Assert.Equal(RecipeKeys(), clips);
@@ -67,7 +58,7 @@ public partial class CommittedSoundsTests
     [MemberData(nameof(ListedKeys))]
     public void Effects_and_voices_share_one_loudness_and_the_music_sits_below_them(string key)
     {
-        (short[] samples, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+        (short[] samples, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(SoundPaths.Sounds, key + ".wav")));
         double loudness = Loudness.Measure(samples.Select(s => s / 32768.0).ToArray(), rate);
         // The game plays music on a stream at half volume, so what counts is the music as heard there.
         if (Music.Contains(key))
@@ -84,8 +75,8 @@ public partial class CommittedSoundsTests
     [MemberData(nameof(MusicKeys))]
     public void A_music_loop_lasts_a_minute_and_is_no_shorter_tune_played_over(string key)
     {
-        Recipe recipe = RecipeParser.ParseFile(Path.Combine(RepoPaths.Recipes, key + ".txt"));
-        (short[] x, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+        Recipe recipe = RecipeParser.ParseFile(Path.Combine(SoundPaths.Recipes, key + ".txt"));
+        (short[] x, int rate) = WavFile.Decode(File.ReadAllBytes(Path.Combine(SoundPaths.Sounds, key + ".wav")));
 
         Assert.True(recipe.Loop);
         Assert.True(x.Length >= 60 * rate, $"{key} lasts {x.Length / (double)rate:0.0} s");
@@ -115,8 +106,8 @@ public partial class CommittedSoundsTests
     [MemberData(nameof(Keys))]
     public void A_clip_is_gentle_and_cannot_click(string key)
     {
-        Recipe recipe = RecipeParser.ParseFile(Path.Combine(RepoPaths.Recipes, key + ".txt"));
-        double[] x = Clip.Samples(File.ReadAllBytes(Path.Combine(RepoPaths.Sounds, key + ".wav")));
+        Recipe recipe = RecipeParser.ParseFile(Path.Combine(SoundPaths.Recipes, key + ".txt"));
+        double[] x = Clip.Samples(File.ReadAllBytes(Path.Combine(SoundPaths.Sounds, key + ".wav")));
 
         Assert.True(20 * Math.Log10(Clip.Peak(x)) <= Recipe.CeilingDb + 0.001, $"peak above {Recipe.CeilingDb} dBFS");
         if (recipe.Loop)
@@ -136,7 +127,7 @@ public partial class CommittedSoundsTests
 
     private static List<string> SoundListKeys()
     {
-        string[] lines = File.ReadAllLines(RepoPaths.SoundList);
+        string[] lines = File.ReadAllLines(SoundPaths.SoundList);
         Assert.Equal("Sounds:", lines[0]);
 
         var keys = new List<string>();
@@ -151,7 +142,7 @@ public partial class CommittedSoundsTests
         return keys;
     }
 
-    private static string[] RecipeKeys() => Directory.GetFiles(RepoPaths.Recipes, "*.txt")
+    private static string[] RecipeKeys() => Directory.GetFiles(SoundPaths.Recipes, "*.txt")
         .Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
 
     [GeneratedRegex("^  - key: ([A-Za-z0-9]+)$")]

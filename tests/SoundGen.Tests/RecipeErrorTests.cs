@@ -46,22 +46,14 @@ public class RecipeErrorTests
     [Fact]
     public void One_broken_recipe_stops_the_run_before_any_clip_is_written()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "soundgen-broken-" + Guid.NewGuid().ToString("N"));
-        string output = Path.Combine(folder, "out");
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "fine.txt"), "layer\nwave sine\npitch A4\n");
-            File.WriteAllText(Path.Combine(folder, "zzz.txt"), "layer\nwave sine\npitch A4\nadsr 1 2 3\n");
+        using var folder = new TempFolder("soundgen-broken");
+        string output = folder.File("out");
+        File.WriteAllText(folder.File("fine.txt"), "layer\nwave sine\npitch A4\n");
+        File.WriteAllText(folder.File("zzz.txt"), "layer\nwave sine\npitch A4\nadsr 1 2 3\n");
 
-            var error = Assert.Throws<RecipeException>(() => SoundGenerator.GenerateFolder(folder, output));
+        var error = Assert.Throws<RecipeException>(() => SoundGenerator.GenerateFolder(folder.Path, output));
 
-            Assert.StartsWith("zzz.txt:4: ", error.Message, StringComparison.Ordinal);
-            Assert.False(Directory.Exists(output) && Directory.EnumerateFiles(output).Any());
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.StartsWith("zzz.txt:4: ", error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(output) && Directory.EnumerateFiles(output).Any());
     }
 }
