@@ -27,9 +27,10 @@ public sealed class Session : IDisposable
             log.AddSink(line => logFile.WriteLine(line.ToString().ReplaceLineEndings(" | ")));
         }
         AssetsDir = ResolveAssets(options);
-        DataDir = options.DataDir ?? DataFolders.Data;
+        DataDir = DataFolders.For(options);
         ConfigDir = options.ConfigDir ?? DataFolders.Config;
         var prefs = new PreferenceStore(DataDir, log);
+        log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
         var settings = new PreferenceStore(ConfigDir, log, DataFolders.SettingsFile);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
         var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);

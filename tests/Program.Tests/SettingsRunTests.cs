@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.TestSupport;
 
 namespace PatchworkLane.Program.Tests;
 

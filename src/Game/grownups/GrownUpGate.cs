@@ -33,7 +33,7 @@ public sealed class GrownUpGate : Component
     private Action? onRefused;
 
     /// <summary>The gate of the running scene; null where the scene has none.</summary>
-    public static GrownUpGate? Instance { get; private set; }
+    public static GrownUpGate? Instance { get => GameStatics.Current.Gate; private set => GameStatics.Current.Gate = value; }
 
     public bool IsOpen => onPassed is not null;
 
@@ -218,7 +218,4 @@ public sealed class GrownUpGate : Component
         question = null;
         Panel?.SetActive(false);
     }
-
-    /// <summary>Forgets the gate of an earlier run.</summary>
-    public static void ResetForNewRun() => Instance = null;
 }

@@ -24,7 +24,7 @@ public sealed class PlayClock : Component
     private bool loaded;
 
     /// <summary>The clock of the running scene; null where the scene has none.</summary>
-    public static PlayClock? Instance { get; private set; }
+    public static PlayClock? Instance { get => GameStatics.Current.Clock; private set => GameStatics.Current.Clock = value; }
 
     /// <summary>Set by the rest screen while it shows.</summary>
     public bool Paused { get; set; }
@@ -108,7 +108,4 @@ public sealed class PlayClock : Component
         seconds = 0;
         Save();
     }
-
-    /// <summary>Forgets the clock of an earlier run.</summary>
-    public static void ResetForNewRun() => Instance = null;
 }

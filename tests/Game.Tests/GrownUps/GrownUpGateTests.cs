@@ -28,14 +28,14 @@ public class GrownUpGateTests
         Assert.True(Shows("Question"));
         Assert.False(Shows("Locked"));
         var q = Gate.Current!;
-        Assert.True(Shows($"Question/First/D{q.First}"));
-        Assert.True(Shows($"Question/Second/D{q.Second}"));
+        Assert.True(Shows($"Question/First/Units/D{q.First}"));
+        Assert.True(Shows($"Question/Second/Units/D{q.Second}"));
 
         w.TapGate("Key" + q.Product / 10);
-        Assert.True(Shows($"Question/Answer1/Digits/D{q.Product / 10}"));
+        Assert.True(Shows($"Question/Answer1/Digits/Units/D{q.Product / 10}"));
         Assert.Equal(0, passed);
         w.TapGate("Key" + q.Product % 10);
-        Assert.True(Shows($"Question/Answer2/Digits/D{q.Product % 10}"));
+        Assert.True(Shows($"Question/Answer2/Digits/Units/D{q.Product % 10}"));
         Assert.Equal(0, passed); // not before OK
         w.TapGate("KeyOk");
 
@@ -74,7 +74,7 @@ public class GrownUpGateTests
         w.TypeOnGate(q.Product == 99 ? 98 : q.Product + 1);
         w.TapGate("KeyClear");
         Assert.Empty(q.Typed);
-        Assert.DoesNotContain(Enumerable.Range(0, 10), d => Shows($"Question/Answer1/Digits/D{d}") || Shows($"Question/Answer2/Digits/D{d}"));
+        Assert.DoesNotContain(Enumerable.Range(0, 10), d => Shows($"Question/Answer1/Digits/Units/D{d}") || Shows($"Question/Answer2/Digits/Units/D{d}"));
         w.AnswerGate();
         Assert.Equal(1, passed);
     }

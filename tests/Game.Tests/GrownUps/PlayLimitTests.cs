@@ -1,6 +1,7 @@
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.TestSupport;
 
 namespace PatchworkLane.Game.Tests.GrownUps;
 
@@ -128,7 +129,7 @@ public class PlayLimitTests
     [Fact]
     public void The_days_play_is_counted_in_game_frames_and_kept_so_a_restart_goes_on_from_it()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder("grownups");
         var game = new StageGame(makeSettings: log => new PreferenceStore(folder.Path, log, "settings.json"));
         game.RunSeconds(25);
         Assert.Equal(25, PlayClock.Instance!.SecondsToday, 1);

@@ -2,6 +2,7 @@ using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.TestSupport;
 
 namespace PatchworkLane.Game.Tests.GrownUps;
 
@@ -63,7 +64,7 @@ public class SettingsTests
     [Fact]
     public void What_the_corner_sets_is_kept_in_settings_json_for_the_next_run()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder("grownups");
         PreferenceStore Open(DebugLog log) => new(folder.Path, log, "settings.json");
         var first = new GrownUpsWorld(makeSettings: Open);
         var corner = first.Corner;
@@ -91,7 +92,7 @@ public class SettingsTests
     [Fact]
     public void A_damaged_settings_file_is_kept_aside_and_the_game_starts_on_the_defaults()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder("grownups");
         File.WriteAllText(folder.File("settings.json"), "{\"int\":{\"playLimitMinutes\":15,\"muted\":1");
         var world = new GrownUpsWorld(makeSettings: log => new PreferenceStore(folder.Path, log, "settings.json"));
         world.Step();

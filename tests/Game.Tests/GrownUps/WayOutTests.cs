@@ -1,4 +1,5 @@
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.TestSupport;
 
 namespace PatchworkLane.Game.Tests.GrownUps;
 
@@ -87,7 +88,7 @@ public class WayOutTests
     [Fact]
     public void A_script_meets_the_same_gate_and_taps_its_keys_like_a_finger()
     {
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder("grownups");
         var game = new StageGame();
         game.RunSeconds(3);
         string Script(string name, string text)

@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.GrownUps;
+using PatchworkLane.TestSupport;
 
 namespace PatchworkLane.Game.Tests.Support;
 

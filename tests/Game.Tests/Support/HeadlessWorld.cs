@@ -9,9 +9,10 @@ using PatchworkLane.Engine.Storage;
 namespace PatchworkLane.Game.Tests.Support;
 
 /// <summary>
-/// What every game test world shares: the game's statics reset, a headless loop at fixed 1/60 s
-/// frames on the given assets, store and settings, a scripted pointer and keyboard, a clock that
-/// reads a fixed day unless a test moves it, and the few moves of a finger.
+/// What every game test world shares: a headless loop at fixed 1/60 s frames on the given assets,
+/// store and settings (a run of its own, so the game's static state starts fresh and tests can run
+/// side by side), a scripted pointer and keyboard, a clock that reads a fixed day unless a test
+/// moves it, and the few moves of a finger.
 /// </summary>
 public abstract class HeadlessWorld
 {
@@ -23,7 +24,6 @@ public abstract class HeadlessWorld
     protected HeadlessWorld(IAssets assets, string sceneName, int seed = 7, Func<DebugLog, PreferenceStore>? makePrefs = null, Action<PreferenceStore>? beforeLoad = null, Action<Scene>? beforeStart = null,
         Func<DebugLog, PreferenceStore>? makeSettings = null, Action<PreferenceStore>? beforeLoadSettings = null)
     {
-        GameStatics.ResetForNewRun();
         Log = new DebugLog();
         Platform = new HeadlessPlatform(Log) { Clock = () => Now };
         Prefs = makePrefs?.Invoke(Log) ?? PreferenceStore.InMemory(Log);
