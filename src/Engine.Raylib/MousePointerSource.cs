@@ -11,9 +11,17 @@ namespace PatchworkLane.Engine.Raylib;
 public sealed class MousePointerSource : IPointerSource
 {
     private readonly RaylibWindow window;
+    private bool sampledDown;
 
     public MousePointerSource(RaylibWindow window) => this.window = window;
 
-    public (bool Down, Vector2 Position) Sample() =>
-        (Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), window.Letterbox.ToDesign(Raylib_cs.Raylib.GetMousePosition()));
+    public Vector2 Poll(ICollection<PointerEvent> events)
+    {
+        var position = window.Letterbox.ToDesign(Raylib_cs.Raylib.GetMousePosition());
+        var down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down != sampledDown)
+            events.Add(new PointerEvent(down, position));
+        sampledDown = down;
+        return position;
+    }
 }
