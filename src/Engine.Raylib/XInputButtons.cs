@@ -135,16 +135,16 @@ internal sealed partial class XInputButtons : IDisposable
         {
             _ = XNextEvent(display, eventBuffer);
             var cookie = Marshal.PtrToStructure<XGenericEventCookie>(eventBuffer);
-            if (cookie.Type != GenericEvent || cookie.Extension != opcode || XGetEventData(display, eventBuffer) == 0)
+            if (cookie.Head.Type != GenericEvent || cookie.Head.Extension != opcode || XGetEventData(display, eventBuffer) == 0)
                 continue;
             try
             {
                 cookie = Marshal.PtrToStructure<XGenericEventCookie>(eventBuffer);
-                if (cookie.EvType is not (XIRawButtonPress or XIRawButtonRelease) || cookie.Data == 0)
+                if (cookie.Head.EvType is not (XIRawButtonPress or XIRawButtonRelease) || cookie.Data == 0)
                     continue;
                 var raw = Marshal.PtrToStructure<XIRawEventStart>(cookie.Data);
                 if (raw.Detail == 1)
-                    changes.Add(cookie.EvType == XIRawButtonPress);
+                    changes.Add(cookie.Head.EvType == XIRawButtonPress);
             }
             finally
             {
@@ -251,8 +251,9 @@ internal sealed partial class XInputButtons : IDisposable
         }
     }
 
+    /// <summary>The fields an XGenericEventCookie and an XIRawEvent both begin with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -260,20 +261,21 @@ internal sealed partial class XInputButtons : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHead Head;
         public uint Cookie;
         public nint Data;
     }
 
-    /// <summary>The head of XIRawEvent, up to the fields read here.</summary>
+    /// <summary>The start of an XIRawEvent, up to the fields read here.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEventStart
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public XGenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
