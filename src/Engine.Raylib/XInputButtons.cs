@@ -35,6 +35,7 @@ internal sealed partial class XInputButtons : IDisposable
     private readonly nuint window;
     private readonly int opcode;
     private readonly nint eventBuffer;
+    private bool disposed;
 
     private XInputButtons(nint display, nuint root, nuint window, int opcode)
     {
@@ -170,6 +171,9 @@ internal sealed partial class XInputButtons : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+            return;
+        disposed = true;
         Marshal.FreeHGlobal(eventBuffer);
         _ = XCloseDisplay(display);
     }
