@@ -63,29 +63,6 @@ public sealed class WindowCollection : ICollectionFixture<Display>
 
 internal static class Tools
 {
-    /// <summary>Runs a tool against the display and returns what it printed; fails the test if the tool fails.</summary>
-    public static async Task<string> RunAsync(string display, string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            info.ArgumentList.Add(arg);
-        info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        try
-        {
-            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
-        }
-        finally
-        {
-            if (!process.HasExited)
-                process.Kill();
-        }
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {await errors}");
-        return await output;
-    }
-
     public static string? Find(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

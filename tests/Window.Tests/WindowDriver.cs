@@ -1,121 +1,108 @@
-using System.Diagnostics;
-
 namespace PatchworkLane.Window.Tests;
 
 /// <summary>
 /// Drives the window of a running program from outside, as a person would: xdotool moves, clicks
-/// and types, ImageMagick's import grabs what the X server shows. Whatever size the screen has.
+/// and types, ImageMagick's import grabs what the X server shows. Sizes are read from the X
+/// server, so tests built on it hold on whatever screen they are given.
 /// </summary>
 public sealed class WindowDriver
 {
-    private readonly Process process;
-    private readonly string logFile;
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(20);
 
-    public WindowDriver(string display, Process process, string logFile)
+    private WindowDriver(string display, RunningGame game, string window)
     {
         Display = display;
-        this.process = process;
-        this.logFile = logFile;
+        Game = game;
+        Window = window;
     }
 
-    /// <summary>Why these tests cannot drive a window here, or null.</summary>
+    /// <summary>Why a window cannot be driven here, or null.</summary>
     public static string? MissingTools =>
         Tools.Find("xdotool") is null || Tools.Find("import") is null ? "needs xdotool and ImageMagick's import" : null;
 
     public string Display { get; }
 
-    /// <summary>The program's window, once it has drawn its first frame.</summary>
-    public string Window { get; private set; } = "";
+    public RunningGame Game { get; }
 
-    public async Task<string> FindWindowAsync()
-    {
-        await WaitForLogAsync("startup: first frame drawn");
-        // By process, not title: a game the developer has open on the same display is left alone.
-        var found = await Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString());
-        Window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-        return Window;
-    }
-
-    public async Task WaitForLogAsync(string text)
-    {
-        for (var i = 0; i < 300 && !process.HasExited; i++)
-        {
-            if (LogSays(text))
-                return;
-            await Task.Delay(100);
-        }
-        if (LogSays(text))
-            return;
-        throw new TimeoutException(process.HasExited ? $"the program ended before its log said \"{text}\"" : $"the log never said \"{text}\"");
-    }
+    /// <summary>The program's window id.</summary>
+    public string Window { get; }
 
     /// <summary>The design view's size in pixels, as the program's log gives it ("window: view 1280x720, ...").</summary>
     public (int Width, int Height) ViewSize
     {
         get
         {
-            var line = ReadLog().Split('\n').First(l => l.Contains("window: view ", StringComparison.Ordinal));
+            var line = Game.ReadLog().First(l => l.Contains("window: view ", StringComparison.Ordinal));
             var size = line[(line.IndexOf("view ", StringComparison.Ordinal) + 5)..].Split(',')[0].Split('x');
             return (int.Parse(size[0]), int.Parse(size[1]));
         }
     }
 
-    public async Task<(int Width, int Height)> ScreenSizeAsync() => Pair(await Xdotool("getdisplaygeometry"));
-
-    public async Task<(int Width, int Height)> WindowSizeAsync()
+    /// <summary>Waits for the program's first frame, then finds its window.</summary>
+    public static async Task<WindowDriver> AttachAsync(string display, RunningGame game)
     {
-        var shell = await Xdotool("getwindowgeometry", "--shell", Window);
-        var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
+        await game.WaitForLogAsync("startup: first frame drawn", TimeSpan.FromSeconds(60));
+        // By process, not title: a copy of the game the developer has open on the same display is left alone.
+        var found = await Tool(display, "xdotool", "search", "--sync", "--onlyvisible", "--pid", game.Process.Id.ToString());
+        return new WindowDriver(display, game, found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim());
     }
 
-    /// <summary>The window as large as the view's aspect allows on this screen, up to its own size; no bars.</summary>
-    public async Task<(int Width, int Height)> FitToScreenAsync(double aspect)
+    public Task<string> Xdotool(params string[] args) => Tool(Display, "xdotool", args);
+
+    public async Task<(int Width, int Height)> ScreenSizeAsync()
+    {
+        var parts = (await Xdotool("getdisplaygeometry")).Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>The window's place on the screen and its size, from lines such as "WIDTH=1280".</summary>
+    public async Task<(int X, int Y, int Width, int Height)> GeometryAsync()
+    {
+        var values = (await Xdotool("getwindowgeometry", "--shell", Window))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.Split('='))
+            .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? int.Parse(pair[1]) : 0);
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public async Task<(int Width, int Height)> SizeAsync()
+    {
+        var (_, _, width, height) = await GeometryAsync();
+        return (width, height);
+    }
+
+    public async Task ResizeAsync(int width, int height)
+    {
+        await Xdotool("windowsize", Window, width.ToString(), height.ToString());
+        await Poll.UntilAsync(async () => await SizeAsync() == (width, height), Settle, $"the window to become {width} x {height}");
+    }
+
+    /// <summary>Shrinks the window, keeping the view's aspect (so no bars), until the screen shows all of it.</summary>
+    public async Task<(int Width, int Height)> FitToScreenAsync()
     {
         var (screenW, screenH) = await ScreenSizeAsync();
-        var (w, h) = await WindowSizeAsync();
-        if (w <= screenW && h <= screenH)
-            return (w, h);
-        var width = Math.Min(screenW, (int)Math.Floor(screenH * aspect));
-        var height = (int)Math.Round(width / aspect);
-        await Xdotool("windowsize", "--sync", Window, width.ToString(), height.ToString());
-        return await WaitForSizeAsync(width, height);
+        var (width, height) = await SizeAsync();
+        if (width <= screenW && height <= screenH)
+            return (width, height);
+        var (viewW, viewH) = ViewSize;
+        var aspect = viewW / (double)viewH;
+        width = Math.Min(screenW, (int)Math.Floor(screenH * aspect));
+        height = (int)Math.Round(width / aspect);
+        await ResizeAsync(width, height);
+        return (width, height);
     }
 
-    public async Task<(int Width, int Height)> WaitForSizeAsync(int width, int height)
+    /// <summary>Grabs the window, or the whole screen, as the X server shows it.</summary>
+    public async Task<Picture> GrabAsync(string file, bool wholeScreen = false)
     {
-        for (var i = 0; i < 50; i++)
-        {
-            var size = await WindowSizeAsync();
-            if (size == (width, height))
-                return size;
-            await Task.Delay(100);
-        }
-        throw new TimeoutException($"the window never became {width} x {height}");
-    }
-
-    /// <summary>Grabs the window ("window") or the whole screen ("root") as the X server shows it.</summary>
-    public async Task<Picture> GrabAsync(string what, string file)
-    {
-        await Tools.RunAsync(Display, "import", "-window", what == "root" ? "root" : Window, "png:" + file);
+        await Tool(Display, "import", "-window", wholeScreen ? "root" : Window, "png:" + file);
         return Picture.Load(file);
     }
 
-    public Task<string> Xdotool(params string[] args) => Tools.RunAsync(Display, "xdotool", args);
-
-    public bool LogSays(string text) => ReadLog().Contains(text, StringComparison.Ordinal);
-
-    private string ReadLog()
+    private static async Task<string> Tool(string display, string program, params string[] args)
     {
-        if (!File.Exists(logFile))
-            return "";
-        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static (int, int) Pair(string text)
-    {
-        var parts = text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
-        return (int.Parse(parts[0]), int.Parse(parts[1]));
+        var run = await ChildProcess.RunAsync(program, args, TimeSpan.FromSeconds(20), new Dictionary<string, string> { ["DISPLAY"] = display });
+        Assert.True(run.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {run.Errors}");
+        return run.Output;
     }
 }
