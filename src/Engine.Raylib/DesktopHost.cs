@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
     private readonly double openedAt;
+    private readonly MousePointerSource mouse;
     private AudioMirror? audio;
 
     private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, string artCacheFolder)
@@ -35,7 +36,7 @@ public sealed class DesktopHost : IDisposable
         openedAt = SinceProcessStart();
         Window = window;
         Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log), Window = window };
-        Pointer = new MousePointerSource(window);
+        mouse = new MousePointerSource(window);
         Keyboard = new RaylibKeyboardSource(window);
         var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
@@ -46,7 +47,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopPlatform Platform { get; }
 
-    public IPointerSource Pointer { get; }
+    public IPointerSource Pointer => mouse;
 
     public IKeyboardSource Keyboard { get; }
 
@@ -76,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         options ??= new RunOptions();
         // Logged here rather than at opening, so a log file the program adds in between has them.
         log.Info($"window: view {Window.DesignWidth}x{Window.DesignHeight}, opened {openedAt:F2} s after start");
+        log.Info(mouse.Description);
         audio ??= AudioMirror.Open(assetsFolder, log);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
@@ -122,6 +124,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         audio?.Dispose();
+        mouse.Dispose();
         renderer.Dispose();
         textures.Dispose();
         Window.Dispose();
