@@ -40,6 +40,9 @@ public static partial class ProgramRun
         var data = Directory.CreateTempSubdirectory("patchwork-bench-data-").FullName;
         DataFolders.Add(data);
         info.ArgumentList.Add(data);
+        // Its settings (today's play time among them) apart from the machine's own.
+        info.ArgumentList.Add("--config-dir");
+        info.ArgumentList.Add(Path.Combine(data, "config"));
         foreach (var a in args)
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
