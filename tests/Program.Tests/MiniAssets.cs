@@ -24,6 +24,8 @@ public sealed class MiniAssets : IDisposable
                 active: false
         """;
 
+    private readonly TempFolder root = new("program");
+
     public MiniAssets(string scene = GoodScene)
     {
         Directory.CreateDirectory(Path.Combine(Folder, "scenes"));
@@ -32,7 +34,7 @@ public sealed class MiniAssets : IDisposable
         File.WriteAllText(ScenePath, scene);
     }
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "patchwork-program-" + Guid.NewGuid().ToString("N"));
+    public string Root => root.Path;
 
     public string Folder => Path.Combine(Root, "assets");
 
@@ -42,8 +44,15 @@ public sealed class MiniAssets : IDisposable
 
     public string DataDir => Path.Combine(Work, "data");
 
-    public Task<GameProcess> RunAsync(params string[] args) =>
-        GameProcess.RunAsync("", Work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
+    public Task<GameProcess> RunAsync(params string[] args) => RunInAsync(Work, args);
+
+    /// <summary>A run in another work folder (its store in WORK/data), on the same assets.</summary>
+    public Task<GameProcess> RunInAsync(string work, params string[] args) =>
+        GameProcess.RunAsync("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
+
+    /// <summary>Starts a headless run that goes on until the test ends it.</summary>
+    public RunningGame StartEndless(string work) =>
+        GameProcess.Start("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, "--frames", long.MaxValue.ToString()]);
 
     public string WriteScript(string text)
     {
@@ -53,9 +62,5 @@ public sealed class MiniAssets : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(Root))
-            Directory.Delete(Root, recursive: true);
-    }
+    public void Dispose() => root.Dispose();
 }

@@ -1,14 +1,12 @@
-using PatchworkLane.Game.Tests.Support;
-
 namespace PatchworkLane.Program.Tests;
 
 /// <summary>--stage N: the game's own scene opened at one of its stages instead of the title.</summary>
 public sealed class StageOptionTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "patchwork-stage-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("stage");
 
     private Task<GameProcess> Run(params string[] args) =>
-        GameProcess.RunAsync("", Path.Combine(root, "work"), Path.Combine(root, "cache"), ["--headless", "--assets", RepoPaths.Assets, .. args]);
+        GameProcess.RunAsync("", Path.Combine(root.Path, "work"), Path.Combine(root.Path, "cache"), ["--headless", "--assets", RepoPaths.Assets, .. args]);
 
     [Theory]
     [InlineData(0, "/Stages/Title")]
@@ -16,9 +14,9 @@ public sealed class StageOptionTests : IDisposable
     [InlineData(2, "/Stages/Lobby")]
     public async Task A_stage_of_the_list_opens_alone_and_the_log_names_it(int stage, string path)
     {
-        Directory.CreateDirectory(Path.Combine(root, "work"));
+        Directory.CreateDirectory(Path.Combine(root.Path, "work"));
         var others = new[] { "/Stages/Title", "/Stages/Street", "/Stages/Lobby" }.Where(p => p != path);
-        var script = Path.Combine(root, "work", "open.txt");
+        var script = Path.Combine(root.Path, "work", "open.txt");
         File.WriteAllText(script, $"""
             wait 0.5
             expect-active {path} true
@@ -50,9 +48,5 @@ public sealed class StageOptionTests : IDisposable
         Assert.Contains("has no stage list", run.Errors);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(root))
-            Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => root.Dispose();
 }

@@ -15,15 +15,21 @@ namespace PatchworkLane.Engine.Hosting;
 /// <item>persist the preference store if it changed;</item>
 /// <item>load a requested scene anew.</item>
 /// </list>
+/// A loop is one run of the game: it owns the <see cref="RunState"/> that the game's shared state
+/// lives in, and makes it current when it is made, at each scene load and at each frame.
 /// </summary>
 public sealed class GameLoop
 {
     public GameLoop(EngineServices services)
     {
         Services = services;
+        Run.MakeCurrent();
     }
 
     public EngineServices Services { get; }
+
+    /// <summary>The state of this run, shared by its scenes; a scene reload keeps it.</summary>
+    public RunState Run { get; } = new();
 
     public Scene? Scene { get; private set; }
 
@@ -36,11 +42,12 @@ public sealed class GameLoop
     /// <summary>Builds the named scene from the assets and starts it, replacing the current one.</summary>
     public Scene LoadScene(string name)
     {
+        Run.MakeCurrent();
         Scene?.Unload();
         var scene = new Scene(name, Services);
         Services.Assets.BuildScene(name, scene);
         Scene = scene;
-        Scene.Active = scene;
+        Run.Scene = scene;
         SceneLoaded?.Invoke(scene);
         scene.Start();
         return scene;
@@ -49,7 +56,7 @@ public sealed class GameLoop
     public void RunFrame(float realSeconds)
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
-        Scene.Active = scene;
+        Run.MakeCurrent();
         Services.Time.Advance(realSeconds);
         scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
         Services.Pointer.Sample();

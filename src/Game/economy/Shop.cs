@@ -65,19 +65,12 @@ public sealed partial class Shop : Component
     private bool OnMove;
 
     /// <summary>The panel is up; the textile and sewing stages pause behind it.</summary>
-    public static bool ShopShowed;
+    public static bool ShopShowed { get => GameStatics.Current.ShopShowed; set => GameStatics.Current.ShopShowed = value; }
 
     private Vector3 StartPos;
     private Collider? col;
 
     private StoreLinks? links;
-
-    /// <summary>Clears the static state, as at the start of a new run (tests run many games in one process).</summary>
-    public static void ResetForNewRun()
-    {
-        ShopShowed = false;
-        Slot.mc_slotActive = null;
-    }
 
     internal bool IsMoving => OnMove;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Tweens;
 
 namespace PatchworkLane.Game.Toolkit;
 
@@ -36,17 +37,14 @@ public sealed class ButtonsManager : Component
             yield break;
         button.OnBtnPress();
         button.BtnPressed = true;
-        var p = 0f;
-        btnTransform.Transform.LocalScale = Vector3.One * BtnAnim.Evaluate(p);
-        yield return null;
-        while (true)
-        {
-            p += button.ShortPress ? 2 * Scene.Time.DeltaTime : Scene.Time.DeltaTime;
-            if (p >= 1 || btnTransform.IsDestroyed)
-                break;
-            btnTransform.Transform.LocalScale = Vector3.One * BtnAnim.Evaluate(p);
-            yield return null;
-        }
+        // The scale is absolute: whatever the button's own scale, it ends the press at 1. A
+        // button taken away mid-press is left alone.
+        yield return Tween.Float(0f, 1f, s => btnTransform.Transform.LocalScale = Vector3.One * s)
+            .Along(BtnAnim)
+            .AtSpeed(button.ShortPress ? 2f : 1f)
+            .HoldingAtEnd()
+            .While(() => !btnTransform.IsDestroyed)
+            .Run(Scene.Time);
         if (btnTransform.IsDestroyed)
             yield break;
         btnTransform.Transform.LocalScale = Vector3.One;
