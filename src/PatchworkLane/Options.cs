@@ -13,6 +13,7 @@ public sealed class Options
           --assets DIR             the designer data (default: the assets/ shipped beside the program)
           --scene NAME             the scene to start (default: main)
           --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane)
+          --config-dir DIR         where settings are kept (default: $XDG_CONFIG_HOME/patchwork-lane)
           --seed N                 fix every random draw
           --frames N               stop after N frames (exit 0)
           --seconds S              stop after S seconds of game time (exit 0)
@@ -33,6 +34,8 @@ public sealed class Options
     public string Scene { get; private set; } = "main";
 
     public string? DataDir { get; private set; }
+
+    public string? ConfigDir { get; private set; }
 
     public int? Seed { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed class Options
                 case "--assets": o.AssetsDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--config-dir": o.ConfigDir = Value(); break;
                 case "--seed": o.Seed = ParseInt(arg, Value()); break;
                 case "--frames": o.Frames = ParsePositive(arg, Value()); break;
                 case "--seconds": o.Seconds = ParseSeconds(arg, Value()); break;

@@ -42,6 +42,9 @@ public sealed class MiniAssets : IDisposable
 
     public string DataDir => Path.Combine(Work, "data");
 
+    /// <summary>The --config-dir every run is given.</summary>
+    public string ConfigDir => Path.Combine(Work, "config");
+
     public Task<GameProcess> RunAsync(params string[] args) =>
         GameProcess.RunAsync("", Work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
 

@@ -47,7 +47,7 @@ public sealed class GameProcess
 
     /// <summary>
     /// Starts the program and waits for it. The art cache goes to <paramref name="cacheHome"/> so
-    /// runs can share or not share it; progress goes to the work folder.
+    /// runs can share or not share it; progress and settings go to the work folder.
     /// </summary>
     public static async Task<GameProcess> RunAsync(string display, string workFolder, string cacheHome, IEnumerable<string> args,
         Func<Process, Task>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
@@ -66,6 +66,8 @@ public sealed class GameProcess
             info.ArgumentList.Add(arg);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Path.Combine(workFolder, "data"));
+        info.ArgumentList.Add("--config-dir");
+        info.ArgumentList.Add(Path.Combine(workFolder, "config"));
         info.ArgumentList.Add("--log-file");
         info.ArgumentList.Add(logFile);
         info.Environment["DISPLAY"] = display;

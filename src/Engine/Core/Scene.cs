@@ -46,6 +46,8 @@ public sealed class Scene
 
     public PreferenceStore Prefs => Services.Prefs;
 
+    public PreferenceStore Settings => Services.Settings;
+
     public DebugLog Log => Services.Log;
 
     public RandomSource Random => Services.Random;

@@ -12,7 +12,7 @@ namespace PatchworkLane.Engine.Hosting;
 /// <item>resume sequences waiting for the next frame, for seconds, for a condition or for another sequence;</item>
 /// <item>draw;</item>
 /// <item>resume sequences waiting for the end of the frame;</item>
-/// <item>persist the preference store if it changed;</item>
+/// <item>persist the preference store and the settings if they changed;</item>
 /// <item>load a requested scene anew.</item>
 /// </list>
 /// A host pauses the loop while the game cannot be seen or played (its window lost focus or was
@@ -87,6 +87,7 @@ public sealed class GameLoop
         Draw?.Invoke(scene);
         scene.Sequences.ResumeEndOfFrame();
         Services.Prefs.Persist();
+        Services.Settings.Persist();
         if (scene.RequestedScene is { } next)
             LoadScene(next);
     }
