@@ -13,7 +13,8 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
     public const string YKey = "windowY";
     public const string WidthKey = "windowWidth";
     public const string HeightKey = "windowHeight";
-    public const string FullscreenKey = "windowFullscreen";
+    // The plain name, so a settings screen that switches fullscreen keeps the same one truth.
+    public const string FullscreenKey = "fullscreen";
 
     /// <summary>The geometry a previous run saved, or null when there is none (or it has no size).</summary>
     public static WindowGeometry? Load(PreferenceStore settings)

@@ -12,6 +12,9 @@ public sealed class DesktopMannersTests
 {
     // A run of this much game time would be over long before the pause ends.
     private const string GameSeconds = "2.5";
+
+    // Runs that the test ends by closing the window; this is only a limit should it not close.
+    private const string Closed = "60";
     private static readonly TimeSpan Away = TimeSpan.FromSeconds(3);
 
     private readonly Display display;
@@ -60,15 +63,15 @@ public sealed class DesktopMannersTests
         var run = await InFolder(folder => RunBackend(folder, async (process, _, window) =>
         {
             await DesktopTools.Tool(display.Name!, "xdotool", "key", "F11");
-            await Task.Delay(1000);
-            full = await DesktopTools.Geometry(display.Name!, window);
+            full = await WaitForSize(window, 1280, 800);
             await DesktopTools.Tool(display.Name!, "xdotool", "key", "Escape");
-            await Task.Delay(1000);
-            back = await DesktopTools.Geometry(display.Name!, window);
+            back = await WaitForSize(window, 1280, 720);
+            // A second Escape, in the window: were it to close the game, it would within a frame.
             await DesktopTools.Tool(display.Name!, "xdotool", "key", "Escape");
             await Task.Delay(1000);
             Assert.False(process.HasExited, "Escape closed the game");
-        }, "6"));
+            WindowManagerStandIn.Close(display.Name!, window);
+        }, Closed));
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Equal((1280, 800), (full.Width, full.Height));
         Assert.Equal((1280, 720), (back.Width, back.Height));
@@ -79,37 +82,39 @@ public sealed class DesktopMannersTests
     {
         await InFolder(async folder =>
         {
+            // Each run ends as a player ends it, by the window's close button.
             var first = await RunBackend(folder, async (_, _, window) =>
             {
-                await DesktopTools.Tool(display.Name!, "xdotool", "windowsize", window, "800", "450");
-                await DesktopTools.Tool(display.Name!, "xdotool", "windowmove", window, "100", "60");
-                await Task.Delay(700);
-            });
+                await DesktopTools.Tool(display.Name!, "xdotool", "windowsize", "--sync", window, "800", "450");
+                await DesktopTools.Tool(display.Name!, "xdotool", "windowmove", "--sync", window, "100", "60");
+                WindowManagerStandIn.Close(display.Name!, window);
+            }, Closed);
             Assert.True(first.ExitCode == 0, first.Describe());
             var stored = Settings(folder);
-            Assert.Equal((100, 60, 800, 450, 0), (stored["windowX"], stored["windowY"], stored["windowWidth"], stored["windowHeight"], stored["windowFullscreen"]));
+            Assert.Equal((100, 60, 800, 450, 0), (stored["windowX"], stored["windowY"], stored["windowWidth"], stored["windowHeight"], stored["fullscreen"]));
 
             (int X, int Y, int Width, int Height) reopened = default;
-            var second = await RunBackend(folder, async (_, _, window) =>
+            var second = await RunBackend(folder, async (_, log, window) =>
             {
                 reopened = await DesktopTools.Geometry(display.Name!, window);
                 await DesktopTools.Tool(display.Name!, "xdotool", "key", "F11");
-                await Task.Delay(700);
-            });
+                await WaitForSize(window, 1280, 800);
+                WindowManagerStandIn.Close(display.Name!, window);
+            }, Closed);
             Assert.True(second.ExitCode == 0, second.Describe());
             Assert.Equal((100, 60, 800, 450), reopened);
             // Fullscreen keeps the windowed shape to go back to.
             stored = Settings(folder);
-            Assert.Equal((100, 60, 800, 450, 1), (stored["windowX"], stored["windowY"], stored["windowWidth"], stored["windowHeight"], stored["windowFullscreen"]));
+            Assert.Equal((100, 60, 800, 450, 1), (stored["windowX"], stored["windowY"], stored["windowWidth"], stored["windowHeight"], stored["fullscreen"]));
 
             (int X, int Y, int Width, int Height) full = default, windowed = default;
             var third = await RunBackend(folder, async (_, _, window) =>
             {
                 full = await DesktopTools.Geometry(display.Name!, window);
                 await DesktopTools.Tool(display.Name!, "xdotool", "key", "F11");
-                await Task.Delay(700);
-                windowed = await DesktopTools.Geometry(display.Name!, window);
-            });
+                windowed = await WaitForSize(window, 800, 450);
+                WindowManagerStandIn.Close(display.Name!, window);
+            }, Closed);
             Assert.True(third.ExitCode == 0, third.Describe());
             Assert.Equal((0, 0, 1280, 800), full);
             Assert.Equal((100, 60, 800, 450), windowed);
@@ -125,7 +130,11 @@ public sealed class DesktopMannersTests
         {
             // Left far to the right on a second monitor, larger than the one screen of this display.
             WriteSettings(folder, new Dictionary<string, int> { ["windowX"] = 3000, ["windowY"] = 200, ["windowWidth"] = 1600, ["windowHeight"] = 900 });
-            return await RunBackend(folder, async (_, _, window) => geometry = await DesktopTools.Geometry(display.Name!, window));
+            return await RunBackend(folder, async (_, _, window) =>
+            {
+                geometry = await DesktopTools.Geometry(display.Name!, window);
+                WindowManagerStandIn.Close(display.Name!, window);
+            }, Closed);
         });
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Equal((0, 0, 1280, 800), geometry);
@@ -133,11 +142,23 @@ public sealed class DesktopMannersTests
         Assert.Contains(run.Log, line => line.StartsWith("INFO window: view 1280x720", StringComparison.Ordinal));
     }
 
+    /// <summary>Polls the window until the X server has it at this size; its geometry then.</summary>
+    private async Task<(int X, int Y, int Width, int Height)> WaitForSize(string window, int width, int height)
+    {
+        var geometry = await DesktopTools.Geometry(display.Name!, window);
+        for (var i = 0; i < 50 && (geometry.Width, geometry.Height) != (width, height); i++)
+        {
+            await Task.Delay(100);
+            geometry = await DesktopTools.Geometry(display.Name!, window);
+        }
+        return geometry;
+    }
+
     /// <summary>
     /// Runs the backend fixture scene in the folder, focuses its window once it has drawn, and
     /// hands the running process, its log file and its window id to <paramref name="act"/>.
     /// </summary>
-    private async Task<GameProcess> RunBackend(string folder, Func<Process, string, string, Task> act, string seconds = "4")
+    private async Task<GameProcess> RunBackend(string folder, Func<Process, string, string, Task> act, string seconds)
     {
         // A run before in the same folder left its log; this run's first frame must be its own.
         var log = Path.Combine(folder, "log.txt");
