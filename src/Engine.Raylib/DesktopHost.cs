@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
     private readonly double openedAt;
+    private readonly MousePointerSource mouse;
     private AudioMirror? audio;
     private long pausedPolls;
 
@@ -39,7 +40,7 @@ public sealed class DesktopHost : IDisposable
         openedAt = SinceProcessStart();
         Window = window;
         Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log) };
-        Pointer = new MousePointerSource(window);
+        mouse = new MousePointerSource(window);
         var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
         renderer = new SpriteRenderer(window.View, textures);
@@ -49,7 +50,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopPlatform Platform { get; }
 
-    public IPointerSource Pointer { get; }
+    public IPointerSource Pointer => mouse;
 
     /// <summary>
     /// Opens the window, where <paramref name="restore"/> says or centred at the default size;
@@ -81,6 +82,7 @@ public sealed class DesktopHost : IDisposable
         options ??= new RunOptions();
         // Logged here rather than at opening, so a log file the program adds in between has them.
         log.Info($"window: view {Window.DesignWidth}x{Window.DesignHeight}, opened {openedAt:F2} s after start");
+        log.Info(mouse.Description);
         audio ??= AudioMirror.Open(assetsFolder, log);
         var settings = loop.Services.Settings;
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
@@ -186,6 +188,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         audio?.Dispose();
+        mouse.Dispose();
         renderer.Dispose();
         textures.Dispose();
         Window.Dispose();

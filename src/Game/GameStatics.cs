@@ -1,3 +1,5 @@
+using PatchworkLane.Engine.Audio;
+using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
@@ -6,16 +8,28 @@ using PatchworkLane.Game.Toolkit;
 namespace PatchworkLane.Game;
 
 /// <summary>
-/// The game's static state, which outlives scene reloads by design. One process runs one game,
-/// but tests and benchmarks run many: they start each with a clean slate.
+/// What stands behind the game's static names (<see cref="ScenesManager.Manager"/>,
+/// <see cref="MoveControl.Instance"/>, <see cref="AdsPlugin.Instance"/>, the sound streams and key
+/// table, <see cref="Shop.ShopShowed"/>, <see cref="Slot.mc_slotActive"/>, the screen edges): one
+/// object per run, kept in the run state of the game loop. It outlives scene reloads as static
+/// state does; a new loop starts a new run with all of it fresh, and two loops alive at once
+/// (tests side by side) never see each other's.
 /// </summary>
-public static class GameStatics
+public sealed class GameStatics
 {
-    public static void ResetForNewRun()
-    {
-        SoundManager.ResetForNewRun();
-        ScenesManager.ResetForNewRun();
-        AdsPlugin.ResetForNewRun();
-        Shop.ResetForNewRun();
-    }
+    internal ScenesManager? Manager;
+    internal MoveControl? Tweens;
+    internal AdsPlugin? Ads;
+    internal bool ShopShowed;
+    internal Slot? SlotActive;
+    internal float ScreenLeft;
+    internal float ScreenRight;
+
+    internal readonly Dictionary<string, AudioClip> SoundsDict = new();
+    internal readonly AudioPlayer?[] SoundSource = new AudioPlayer?[SoundManager.StreamCount];
+    internal bool SoundFirstStart = true;
+
+    /// <summary>The state of the run that the calling code belongs to.</summary>
+    public static GameStatics Current =>
+        RunState.Current?.Get<GameStatics>() ?? throw new InvalidOperationException("The game's shared state lives in a run: make a GameLoop first.");
 }

@@ -8,6 +8,9 @@ public static class DataFolders
     /// <summary>Progress (the preference store) lives here.</summary>
     public static string Data => Path.Combine(Base("XDG_DATA_HOME", Environment.SpecialFolder.LocalApplicationData, ".local/share"), AppFolder);
 
+    /// <summary>The data folder of this run: --data-dir, or the platform's.</summary>
+    public static string For(Options options) => options.DataDir ?? Data;
+
     /// <summary>Settings (volumes, window, play limit) live here, apart from progress.</summary>
     public static string Config => Path.Combine(Base("XDG_CONFIG_HOME", Environment.SpecialFolder.ApplicationData, ".config"), AppFolder);
 

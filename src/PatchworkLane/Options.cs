@@ -11,8 +11,9 @@ public sealed class Options
         usage: PatchworkLane [options]
           --headless               run without a window or sound, at a fixed 1/60 s frame, as fast as possible
           --assets DIR             the designer data (default: the assets/ shipped beside the program)
-          --scene NAME             the scene to start (default: main)
-          --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane)
+          --scene NAME             the scene to start (default: main; kit shows the art kit)
+          --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane);
+                                   one running copy of the game a folder
           --config-dir DIR         where settings are kept (default: $XDG_CONFIG_HOME/patchwork-lane)
           --seed N                 fix every random draw
           --frames N               stop after N frames (exit 0)
@@ -24,7 +25,8 @@ public sealed class Options
           --no-analytics           record no play-time analytics
           --help                   this text
 
-        exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed
+        exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed,
+                    4 the data folder is in use by another copy of the game
         """;
 
     public bool Headless { get; private set; }

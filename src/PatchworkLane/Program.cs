@@ -11,12 +11,20 @@ try
         Console.WriteLine(Options.Usage);
         return 0;
     }
+    // First of all, before a window opens or a log file is started: a second copy on the same
+    // folder must leave everything there as it is.
+    using var folderLock = DataFolderLock.Take(DataFolders.For(options));
     return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
 }
 catch (OptionsException e)
 {
     Console.Error.WriteLine($"PatchworkLane: {e.Message}");
     return 2;
+}
+catch (DataFolderInUseException e)
+{
+    Console.Error.WriteLine($"PatchworkLane: {e.Message}");
+    return 4;
 }
 catch (DataException e)
 {

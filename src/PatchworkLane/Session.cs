@@ -28,9 +28,10 @@ public sealed class Session : IDisposable
             log.AddSink(line => logFile.WriteLine(line.ToString().ReplaceLineEndings(" | ")));
         }
         AssetsDir = ResolveAssets(options);
-        DataDir = options.DataDir ?? DataFolders.Data;
+        DataDir = DataFolders.For(options);
         ConfigDir = ConfigFolder(options);
         var prefs = new PreferenceStore(DataDir, log);
+        log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
         settings ??= OpenSettings(options, log);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
         var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);

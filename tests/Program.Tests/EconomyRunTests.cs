@@ -1,5 +1,3 @@
-using PatchworkLane.Game.Tests.Support;
-
 namespace PatchworkLane.Program.Tests;
 
 /// <summary>
@@ -8,17 +6,17 @@ namespace PatchworkLane.Program.Tests;
 /// </summary>
 public sealed class EconomyRunTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "patchwork-economy-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new("economy");
 
     [Fact]
     public async Task A_background_bought_with_seeded_coins_is_still_owned_after_a_restart()
     {
         var assets = EconomyAssets.Folder;
-        var data = Path.Combine(root, "work", "data");
+        var data = Path.Combine(root.Path, "work", "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"coins":200},"float":{},"string":{}}""");
 
-        Task<GameProcess> Run(string script) => GameProcess.RunAsync("", Path.Combine(root, "work"), Path.Combine(root, "cache"),
+        Task<GameProcess> Run(string script) => GameProcess.RunAsync("", Path.Combine(root.Path, "work"), Path.Combine(root.Path, "cache"),
             ["--headless", "--assets", assets, "--scene", "economy", "--script", Path.Combine(EconomyAssets.FixtureFolder, script), "--seconds", "30"]);
 
         var first = await Run("buy_background.script");
@@ -27,9 +25,5 @@ public sealed class EconomyRunTests : IDisposable
         Assert.True(second.ExitCode == 0, second.Describe());
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(root))
-            Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => root.Dispose();
 }

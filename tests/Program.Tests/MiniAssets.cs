@@ -24,6 +24,8 @@ public sealed class MiniAssets : IDisposable
                 active: false
         """;
 
+    private readonly TempFolder root = new("program");
+
     public MiniAssets(string scene = GoodScene)
     {
         Directory.CreateDirectory(Path.Combine(Folder, "scenes"));
@@ -32,7 +34,7 @@ public sealed class MiniAssets : IDisposable
         File.WriteAllText(ScenePath, scene);
     }
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "patchwork-program-" + Guid.NewGuid().ToString("N"));
+    public string Root => root.Path;
 
     public string Folder => Path.Combine(Root, "assets");
 
@@ -45,8 +47,15 @@ public sealed class MiniAssets : IDisposable
     /// <summary>The --config-dir every run is given.</summary>
     public string ConfigDir => Path.Combine(Work, "config");
 
-    public Task<GameProcess> RunAsync(params string[] args) =>
-        GameProcess.RunAsync("", Work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
+    public Task<GameProcess> RunAsync(params string[] args) => RunInAsync(Work, args);
+
+    /// <summary>A run in another work folder (its store in WORK/data), on the same assets.</summary>
+    public Task<GameProcess> RunInAsync(string work, params string[] args) =>
+        GameProcess.RunAsync("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
+
+    /// <summary>Starts a headless run that goes on until the test ends it.</summary>
+    public RunningGame StartEndless(string work) =>
+        GameProcess.Start("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, "--frames", long.MaxValue.ToString()]);
 
     public string WriteScript(string text)
     {
@@ -56,9 +65,5 @@ public sealed class MiniAssets : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(Root))
-            Directory.Delete(Root, recursive: true);
-    }
+    public void Dispose() => root.Dispose();
 }

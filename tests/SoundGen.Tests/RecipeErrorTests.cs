@@ -12,13 +12,22 @@ public class RecipeErrorTests
     [InlineData("layer\nwave triangle\nnotes C4/fast\n", 3, "after '/'")]
     [InlineData("layer\nwave sine\nnotes C4+E4>G4\n", 3, "a chord cannot glide")]
     [InlineData("layer\nwave sine\nnotes C4:y\n", 3, "unknown vowel 'y'")]
-    [InlineData("peak -1\nlayer\nwave noise\n", 1, "too loud")]
+    [InlineData("peak -6\nlayer\nwave noise\n", 1, "levelled to its 'loudness'")]
+    [InlineData("loudness -6\nlayer\nwave noise\n", 1, "between -40 and -10")]
+    [InlineData("rate 44\nlayer\nwave noise\n", 1, "a sample rate in Hz between 8000 and 48000")]
+    [InlineData("rate 16000.5\nlayer\nwave noise\n", 1, "a sample rate")]
+    [InlineData("layer\nwave noise\nat 0 soon\n", 3, "not 'soon'")]
+    [InlineData("layer tune\nwave sine\nnotes C4\nlayer bells\ncopy tunes\n", 5, "no layer 'tunes' above")]
+    [InlineData("layer tune\nwave sine\npitch A4\nlayer bells\ncopy tune\n", 5, "'tune' has no notes")]
+    [InlineData("layer tune\nwave sine\nnotes C4\nlayer bells\nnotes E4\ncopy tune\n", 6, "has notes already")]
+    [InlineData("layer tune\nwave sine\nnotes C4\nlayer bells\ncopy tune\nstep 0.5\n", 6, "takes no 'step'")]
+    [InlineData("layer tune\nwave sine\nnotes C4\nlayer bells\ncopy tune\ndur 2\n", 4, "'dur' is the length of a single note")]
     [InlineData("loop\nlayer\nwave noise\n", 1, "needs a 'length'")]
     [InlineData("length 1,5\nlayer\nwave noise\n", 1, "not '1,5'")]
     [InlineData("layer\nwave noise\nbpm 120\n", 3, "before the first 'layer'")]
     [InlineData("pitch A4\nlayer\n", 1, "belongs to a layer")]
     [InlineData("# nothing but a comment\n", 1, "no layer")]
-    [InlineData("peak -6\n\nlayer\nwave sine\n", 3, "needs a 'pitch'")]
+    [InlineData("loudness -20\n\nlayer\nwave sine\n", 3, "needs a 'pitch'")]
     [InlineData("layer\nwave noise\nnotes x C4\n", 3, "play it with 'x' hits")]
     [InlineData("layer\nwave sine\npitch A4\nlowpass 800 q\n", 4, "resonance Q")]
     [InlineData("layer\nwave sine\npitch A4\ngain loud\n", 4, "not 'loud'")]
@@ -37,22 +46,14 @@ public class RecipeErrorTests
     [Fact]
     public void One_broken_recipe_stops_the_run_before_any_clip_is_written()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "soundgen-broken-" + Guid.NewGuid().ToString("N"));
-        string output = Path.Combine(folder, "out");
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "fine.txt"), "layer\nwave sine\npitch A4\n");
-            File.WriteAllText(Path.Combine(folder, "zzz.txt"), "layer\nwave sine\npitch A4\nadsr 1 2 3\n");
+        using var folder = new TempFolder("soundgen-broken");
+        string output = folder.File("out");
+        File.WriteAllText(folder.File("fine.txt"), "layer\nwave sine\npitch A4\n");
+        File.WriteAllText(folder.File("zzz.txt"), "layer\nwave sine\npitch A4\nadsr 1 2 3\n");
 
-            var error = Assert.Throws<RecipeException>(() => SoundGenerator.GenerateFolder(folder, output));
+        var error = Assert.Throws<RecipeException>(() => SoundGenerator.GenerateFolder(folder.Path, output));
 
-            Assert.StartsWith("zzz.txt:4: ", error.Message, StringComparison.Ordinal);
-            Assert.False(Directory.Exists(output) && Directory.EnumerateFiles(output).Any());
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.StartsWith("zzz.txt:4: ", error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(output) && Directory.EnumerateFiles(output).Any());
     }
 }

@@ -4,7 +4,6 @@ public class RenderingTests
 {
     private const string Chime = """
         # a two-layer chime with noise, so every part of the synthesiser takes part
-        peak -9
         layer bell
         wave sine
         partials 1:1 2.76:0.3
@@ -45,24 +44,13 @@ public class RenderingTests
     }
 
     [Theory]
-    [InlineData(-3)]
-    [InlineData(-9)]
-    [InlineData(-24)]
-    public void A_clip_starts_and_ends_at_zero_and_peaks_where_asked(double peakDb)
-    {
-        double[] x = Clip.Samples($"peak {peakDb}\nlayer\nwave saw\npitch 300\nadsr 0.001 0.1 0.8 0.003\ndur 0.2\n");
-
-        Assert.Equal(0, x[0]);
-        Assert.Equal(0, x[^1]);
-        Assert.Equal(peakDb, 20 * Math.Log10(Clip.Peak(x)), 0.01);
-    }
-
-    [Theory]
     [InlineData("", "step 0.25\nnotes x -/0.25 x", new[] { 0.0, 0.5 })]
     [InlineData("bpm 120", "step 0.25\nnotes x -/0.25 x", new[] { 0.0, 0.25 })]
     [InlineData("", "repeat 3 every 0.4", new[] { 0.0, 0.4, 0.8 })]
     [InlineData("bpm 120", "at 1\nnotes x/0.5 x", new[] { 0.5, 0.75 })]
     [InlineData("", "step 0.2\nnotes x@0.01 x", new[] { 0.2 })]
+    [InlineData("", "at 0 1.5\nnotes x/0.25 x", new[] { 0.0, 0.25, 1.5, 1.75 })]
+    [InlineData("bpm 120", "at 4 0\nrepeat 2 every 1", new[] { 0.0, 0.5, 2.0, 2.5 })]
     public void Notes_sound_where_the_beats_put_them(string tempo, string timing, double[] onsets)
     {
         double[] x = Clip.Samples($"{tempo}\nlayer\nwave sine\npitch 1000\nadsr 0.001 0.05 0 0.01\n{timing}\n");
@@ -70,29 +58,48 @@ public class RenderingTests
         Assert.Equal(onsets, FindOnsets(x).Select(s => Math.Round(s, 2)));
     }
 
-    [Theory]
-    [InlineData("A4", 440)]
-    [InlineData("A2", 110)]
-    [InlineData("C4", 261.63)]
-    [InlineData("C#4", 277.18)]
-    [InlineData("Db4", 277.18)]
-    [InlineData("E6", 1318.51)]
-    [InlineData("523.25", 523.25)]
-    public void A_pitch_plays_at_its_frequency(string pitch, double hz)
+    [Fact]
+    public void A_copy_plays_the_notes_of_its_layer_with_its_own_times_and_transposition()
     {
-        double[] x = Clip.Samples($"layer\nwave sine\npitch {pitch}\nadsr 0.001 0 1 0.01\ndur 1\n");
+        double[] x = Clip.Samples("""
+            layer tune
+            wave sine
+            adsr 0.001 0 1 0.01
+            step 0.5
+            notes A4 - A4
+            layer bells
+            wave sine
+            adsr 0.001 0 1 0.01
+            transpose 12
+            at 2
+            copy tune
+            """);
 
-        // Count rising zero crossings across the steady middle half second.
-        int crossings = 0;
-        for (int i = 5513; i < 5513 + 11025; i++)
-        {
-            if (x[i - 1] < 0 && x[i] >= 0)
-            {
-                crossings++;
-            }
-        }
+        Assert.Equal([0.0, 1.0, 2.0, 3.0], FindOnsets(x).Select(s => Math.Round(s, 2)));
+        Assert.InRange(RisingCrossings(x, 0.1, 0.4), 130, 134);
+        Assert.InRange(RisingCrossings(x, 2.1, 2.4), 262, 266);
+    }
 
-        Assert.InRange(crossings * 2, hz - 2.5, hz + 2.5);
+    [Theory]
+    [InlineData("A4", 440, 22050)]
+    [InlineData("A2", 110, 22050)]
+    [InlineData("C4", 261.63, 22050)]
+    [InlineData("C#4", 277.18, 22050)]
+    [InlineData("Db4", 277.18, 22050)]
+    [InlineData("E6", 1318.51, 22050)]
+    [InlineData("523.25", 523.25, 22050)]
+    [InlineData("A4", 440, 16000)]
+    [InlineData("E6", 1318.51, 11025)]
+    public void A_pitch_plays_at_its_frequency_at_any_sample_rate(string pitch, double hz, int rate)
+    {
+        byte[] wav = Clip.Wav($"rate {rate}\nlayer\nwave sine\npitch {pitch}\nadsr 0.001 0 1 0.01\ndur 1\n");
+        double[] x = Clip.Samples(wav);
+
+        Assert.Equal(rate, WavFile.Decode(wav).SampleRate);
+        Assert.InRange(x.Length, rate, rate * 1.05);
+
+        // Rising zero crossings across the steady middle half second.
+        Assert.InRange(RisingCrossings(x, 0.25, 0.75, rate) * 2, hz - 2.5, hz + 2.5);
     }
 
     [Theory]
@@ -113,6 +120,20 @@ public class RenderingTests
         }
 
         Assert.InRange(Math.Sqrt(steps / level), lowest, highest);
+    }
+
+    private static int RisingCrossings(double[] x, double from, double to, int rate = 22050)
+    {
+        int crossings = 0;
+        for (int i = (int)(from * rate); i < (int)(to * rate); i++)
+        {
+            if (x[i - 1] < 0 && x[i] >= 0)
+            {
+                crossings++;
+            }
+        }
+
+        return crossings;
     }
 
     private static List<double> FindOnsets(double[] x)

@@ -47,14 +47,15 @@ public sealed class SvgRasterizerTests
 public sealed class ArtCacheTests : IDisposable
 {
     private const string Square = """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10" fill="#336699"/></svg>""";
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "patchwork-art-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder scratch = new("art");
     private readonly CountingRasterizer rasterizer = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-    }
+    // The cache makes its folder itself.
+    private readonly string folder;
+
+    public ArtCacheTests() => folder = scratch.File("cache");
+
+    public void Dispose() => scratch.Dispose();
 
     [Fact]
     public void The_second_request_is_read_from_disk_without_rasterising()
@@ -127,16 +128,9 @@ public sealed class ArtCacheTests : IDisposable
     {
         // A file where the folder should be: nothing can be written, the picture is still made.
         File.WriteAllText(folder, "in the way");
-        try
-        {
-            var got = new ArtCache(folder, rasterizer).Get(SvgRasterizerTests.Bytes(Square), 16, 16);
-            Assert.True(PngCheck.IsIntact(got.Bytes, 16, 16));
-            Assert.StartsWith("art cache: cannot write", got.Note);
-        }
-        finally
-        {
-            File.Delete(folder);
-        }
+        var got = new ArtCache(folder, rasterizer).Get(SvgRasterizerTests.Bytes(Square), 16, 16);
+        Assert.True(PngCheck.IsIntact(got.Bytes, 16, 16));
+        Assert.StartsWith("art cache: cannot write", got.Note);
     }
 
     private sealed class CountingRasterizer : ISvgRasterizer

@@ -39,30 +39,21 @@ public sealed class AudioWindowTests
     private async Task<GameProcess> RunAsync(double clipSeconds, string asoundrc)
     {
         Skip.If(display.Name is null, display.SkipReason);
-        var folder = Path.Combine(Path.GetTempPath(), "patchwork-audio-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("audio");
+        var assets = folder.File("assets");
+        CopyTree(GameProcess.Fixture("audio"), assets);
+        Directory.CreateDirectory(Path.Combine(assets, "sounds"));
+        File.WriteAllBytes(Path.Combine(assets, "sounds", "tune.wav"), Tone(clipSeconds));
+        var home = folder.Folder("home");
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
+        var environment = new Dictionary<string, string>
         {
-            var assets = Path.Combine(folder, "assets");
-            CopyTree(GameProcess.Fixture("audio"), assets);
-            Directory.CreateDirectory(Path.Combine(assets, "sounds"));
-            File.WriteAllBytes(Path.Combine(assets, "sounds", "tune.wav"), Tone(clipSeconds));
-            var home = Path.Combine(folder, "home");
-            Directory.CreateDirectory(home);
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
-            var environment = new Dictionary<string, string>
-            {
-                ["HOME"] = home,
-                ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-pulse"),
-                ["JACK_NO_START_SERVER"] = "1",
-            };
-            return await GameProcess.RunAsync(display.Name!, Path.Combine(folder, "run"), Path.Combine(folder, "cache"),
-                ["--assets", assets, "--seconds", "1.5"], environment: environment);
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, recursive: true);
-        }
+            ["HOME"] = home,
+            ["PULSE_SERVER"] = "unix:" + folder.File("no-pulse"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+        return await GameProcess.RunAsync(display.Name!, folder.File("run"), folder.File("cache"),
+            ["--assets", assets, "--seconds", "1.5"], environment: environment);
     }
 
     private static void CopyTree(string from, string to)

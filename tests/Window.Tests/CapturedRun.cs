@@ -12,7 +12,9 @@ public abstract class CapturedRun : IAsyncLifetime
 
     public string? SkipReason => display.SkipReason;
 
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "patchwork-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder folder = new("window");
+
+    public string Folder => folder.Path;
 
     public GameProcess? First { get; private set; }
 
@@ -50,8 +52,7 @@ public abstract class CapturedRun : IAsyncLifetime
 
     public Task DisposeAsync()
     {
-        if (Directory.Exists(Folder))
-            Directory.Delete(Folder, recursive: true);
+        folder.Dispose();
         return Task.CompletedTask;
     }
 }

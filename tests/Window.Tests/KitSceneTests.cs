@@ -14,10 +14,8 @@ public sealed class KitSceneTests : IClassFixture<KitSceneTests.Run>
     public sealed class Run(Display display) : CapturedRun(display)
     {
         protected override IEnumerable<string> Arguments(string shotPath) =>
-            ["--assets", RepoAssets, "--scene", "kit", "--screenshot", $"{shotPath}@0.5", "--seconds", "0.8"];
+            ["--assets", RepoPaths.Assets, "--scene", "kit", "--screenshot", $"{shotPath}@0.5", "--seconds", "0.8"];
     }
-
-    private static string RepoAssets => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(GameProcess.ProgramPath)!, "../../../../../assets"));
 
     private Picture Shot => run.Shot;
 

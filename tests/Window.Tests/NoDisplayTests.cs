@@ -10,19 +10,11 @@ public sealed class NoDisplayTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "displays are X11's DISPLAY only on Linux");
         Assert.False(File.Exists("/tmp/.X11-unix/X4093"), "an X server runs at :4093; this test needs that display empty");
-        var folder = Path.Combine(Path.GetTempPath(), "patchwork-nodisplay-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var run = await GameProcess.RunAsync(display, folder, Path.Combine(folder, "cache"),
-                ["--assets", GameProcess.Fixture("backend"), "--frames", "2"]);
-            // A signal (raylib's crash when GLFW finds no display) shows as 128 and more.
-            Assert.True(run.ExitCode is > 0 and < 128, run.Describe());
-            Assert.Contains("cannot open a window", run.Errors);
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder("nodisplay");
+        var run = await GameProcess.RunAsync(display, folder.Path, folder.File("cache"),
+            ["--assets", GameProcess.Fixture("backend"), "--frames", "2"]);
+        // A signal (raylib's crash when GLFW finds no display) shows as 128 and more.
+        Assert.True(run.ExitCode is > 0 and < 128, run.Describe());
+        Assert.Contains("cannot open a window", run.Errors);
     }
 }

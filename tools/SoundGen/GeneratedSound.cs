@@ -1,6 +1,7 @@
 namespace PatchworkLane.SoundGen;
 
-public sealed record GeneratedSound(string Key, bool Loop, int SampleCount, double PeakDb, byte[] Wav)
+/// <summary>A rendered clip, with the measurements the generator reports for it.</summary>
+public sealed record GeneratedSound(string Key, bool Loop, int Rate, int SampleCount, double PeakDb, double LoudnessDb, double LimitedDb, byte[] Wav)
 {
-    public double Seconds => (double)SampleCount / Recipe.SampleRate;
+    public double Seconds => (double)SampleCount / Rate;
 }

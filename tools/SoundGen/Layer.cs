@@ -25,12 +25,16 @@ public sealed class Layer
     public double VowelScale { get; set; } = 1;
     public double EchoBeats { get; set; }
     public double EchoFeedback { get; set; }
-    public double AtBeats { get; set; }
+    /// <summary>Each start plays the whole layer (with its repeats) once: a phrase heard in several sections.</summary>
+    public List<double> Starts { get; } = [0];
     public double? DurBeats { get; set; }
     public double StepBeats { get; set; } = 1;
     public double Gate { get; set; } = 1;
     public double Transpose { get; set; }
     public List<NoteToken> Notes { get; } = [];
+
+    /// <summary>The layer whose notes this one plays (with its own sound), if it took them by 'copy'.</summary>
+    public string? CopiedFrom { get; set; }
     public int Repeat { get; set; } = 1;
     public double? EveryBeats { get; set; }
     public double JitterSeconds { get; set; }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using PatchworkLane.SoundGen;
 
 if (args.Length != 2)
@@ -24,7 +25,9 @@ long bytes = 0;
 foreach (GeneratedSound s in sounds)
 {
     bytes += s.Wav.Length;
-    Console.WriteLine($"{s.Key,-18} {Number.Format(s.Seconds),7} s  peak {s.PeakDb,6:0.0} dBFS{(s.Loop ? "  loop" : "")}");
+    string limited = s.LimitedDb > 0.05 ? $"  peaks held {s.LimitedDb:0.0} dB" : "";
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{s.Key,-18} {s.Seconds,7:0.000} s {s.Rate,6} Hz  loudness {s.LoudnessDb,6:0.0}  peak {s.PeakDb,5:0.0} dBFS{(s.Loop ? "  loop" : "")}{limited}"));
 }
 
 Console.WriteLine($"{sounds.Count} sounds, {bytes / 1024} KiB, in {clock.ElapsedMilliseconds} ms");

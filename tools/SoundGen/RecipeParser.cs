@@ -6,7 +6,7 @@ namespace PatchworkLane.SoundGen;
 /// </summary>
 public static class RecipeParser
 {
-    private static readonly string[] GlobalCommands = ["length", "bpm", "loop", "peak", "seed"];
+    private static readonly string[] GlobalCommands = ["length", "bpm", "loop", "loudness", "rate", "seed"];
 
     public static Recipe ParseFile(string path) =>
         Parse(Path.GetFileNameWithoutExtension(path), Path.GetFileName(path), File.ReadAllText(path));
@@ -43,6 +43,11 @@ public static class RecipeParser
 
                 ParseGlobal(recipe, command, reader);
             }
+            else if (command == "peak")
+            {
+                reader.Fail("unknown command 'peak': every clip is levelled to its 'loudness', and its peaks are kept under "
+                    + $"{Number.Format(Recipe.CeilingDb)} dBFS by themselves");
+            }
             else if (layer == null)
             {
                 reader.Fail(IsLayerCommand(command)
@@ -51,7 +56,7 @@ public static class RecipeParser
             }
             else
             {
-                ParseLayer(layer, command, reader);
+                ParseLayer(recipe, layer, command, reader);
             }
         }
 
@@ -86,14 +91,12 @@ public static class RecipeParser
             case "loop":
                 recipe.Loop = true;
                 break;
-            case "peak":
-                double peak = r.Number("a peak level in dBFS", -60, 0);
-                if (peak > Recipe.LoudestPeakDb)
-                {
-                    r.Fail($"peak {Number.Format(peak)} dBFS is too loud: the game keeps every clip at or below {Recipe.LoudestPeakDb} dBFS");
-                }
-
-                recipe.PeakDb = peak;
+            case "loudness":
+                recipe.LoudnessDb = r.Number("a loudness in dBFS (every effect and voice is at "
+                    + $"{Number.Format(Recipe.HouseLoudnessDb)})", -40, -10);
+                break;
+            case "rate":
+                recipe.Rate = (int)r.Number("a sample rate in Hz", 8000, 48000, wholeNumber: true);
                 break;
             case "seed":
                 recipe.Seed = (ulong)r.Number("a whole-number seed", 0, 1e15, wholeNumber: true);
@@ -105,13 +108,18 @@ public static class RecipeParser
 
     private static bool IsLayerCommand(string command) => command is "wave" or "partials" or "gain" or "adsr"
         or "pitch" or "glide" or "breath" or "vibrato" or "tremolo" or "lowpass" or "highpass" or "bandpass" or "vowel"
-        or "echo" or "at" or "dur" or "step" or "gate" or "transpose" or "notes" or "repeat" or "jitter";
+        or "echo" or "at" or "dur" or "step" or "gate" or "transpose" or "notes" or "copy" or "repeat" or "jitter";
 
-    private static void ParseLayer(Layer layer, string command, LineReader r)
+    private static void ParseLayer(Recipe recipe, Layer layer, string command, LineReader r)
     {
         if (command != "notes")
         {
             r.SplitArrows();
+        }
+
+        if (layer.CopiedFrom != null && command is "notes" or "step")
+        {
+            r.Fail($"this layer plays the notes of '{layer.CopiedFrom}', so it takes no '{command}' of its own");
         }
 
         switch (command)
@@ -211,7 +219,13 @@ public static class RecipeParser
                 layer.EchoFeedback = r.Number("an echo feedback from 0 to 0.9", 0, 0.9);
                 break;
             case "at":
-                layer.AtBeats = r.Number("a start time in beats", 0, 1000);
+                layer.Starts.Clear();
+                do
+                {
+                    layer.Starts.Add(r.Number("a start time in beats", 0, 10000));
+                }
+                while (r.HasMore);
+
                 break;
             case "dur":
                 layer.DurBeats = r.Number("a note length in beats", 0.0005, 1000);
@@ -235,6 +249,24 @@ public static class RecipeParser
                     }
                 }
 
+                break;
+            case "copy":
+                string source = r.Word("the name of a layer above whose notes this layer plays");
+                if (layer.Notes.Count > 0)
+                {
+                    r.Fail($"this layer has notes already: 'copy' takes all of its notes from '{source}'");
+                }
+
+                Layer? from = recipe.Layers.FindLast(l => l.Name == source && l != layer);
+                if (from == null || from.Notes.Count == 0)
+                {
+                    r.Fail(from == null ? $"there is no layer '{source}' above" : $"layer '{source}' has no notes to copy");
+                    return;
+                }
+
+                layer.Notes.AddRange(from.Notes);
+                layer.StepBeats = from.StepBeats;
+                layer.CopiedFrom = source;
                 break;
             case "repeat":
                 layer.Repeat = (int)r.Number("a whole number of plays", 1, 10000, wholeNumber: true);

@@ -4,32 +4,20 @@ namespace PatchworkLane.SoundGen;
 /// Turns a recipe into samples: every layer's notes are rendered, echoed and mixed on one
 /// timeline; a loop then folds whatever runs past its end back onto its start, so the join is
 /// as smooth as the notes themselves. Other clips get short fades and lose trailing silence.
-/// Finally the mix is scaled to the recipe's peak.
+/// The mix comes out at whatever level the layers add up to; <see cref="Leveller"/> sets it.
 /// </summary>
 public static class Renderer
 {
-    private const int Rate = Recipe.SampleRate;
     private const int RetuneEvery = 16;
     private const double FadeInSeconds = 0.002;
     private const double FadeOutSeconds = 0.01;
     private static readonly double[] FormantQ = [6, 8, 10];
 
-    public static short[] RenderPcm(Recipe recipe)
+    /// <summary>The finished clip before levelling.</summary>
+    public static double[] Mix(Recipe recipe)
     {
-        double[] mix = Render(recipe);
-        var pcm = new short[mix.Length];
-        for (int i = 0; i < mix.Length; i++)
-        {
-            pcm[i] = (short)Math.Clamp(Math.Round(mix[i] * 32767, MidpointRounding.ToEven), -32767, 32767);
-        }
-
-        return pcm;
-    }
-
-    /// <summary>The finished clip in [-1, 1], already at its peak level.</summary>
-    public static double[] Render(Recipe recipe)
-    {
-        long? loopSamples = recipe.Loop ? Samples(recipe.LengthBeats!.Value * recipe.BeatSeconds) : null;
+        int rate = recipe.Rate;
+        long? loopSamples = recipe.Loop ? Samples(recipe.LengthBeats!.Value * recipe.BeatSeconds, rate) : null;
         double[][] layers = new double[recipe.Layers.Count][];
         for (int index = 0; index < layers.Length; index++)
         {
@@ -48,27 +36,27 @@ public static class Renderer
         double[] clip = loopSamples is long loop ? Fold(timeline, loop) : Trim(recipe, timeline);
         if (!recipe.Loop)
         {
-            Fade(clip);
+            Fade(clip, rate);
         }
 
-        Normalize(clip, recipe.PeakDb);
         return clip;
     }
 
-    private static long Samples(double seconds) => (long)Math.Round(seconds * Rate, MidpointRounding.ToEven);
+    private static long Samples(double seconds, int rate) => (long)Math.Round(seconds * rate, MidpointRounding.ToEven);
 
     private static double[] RenderLayer(Recipe recipe, int index, long? loopSamples)
     {
         Layer layer = recipe.Layers[index];
+        int rate = recipe.Rate;
         List<NoteEvent> events = Expand(recipe, index, loopSamples);
         double release = layer.Envelope.Release;
         long end = 0;
         foreach (NoteEvent e in events)
         {
-            end = Math.Max(end, e.StartSample + Samples(e.GateSeconds + release) + 1);
+            end = Math.Max(end, e.StartSample + Samples(e.GateSeconds + release, rate) + 1);
         }
 
-        long echoDelay = layer.EchoFeedback > 0 ? Math.Max(1, Samples(layer.EchoBeats * recipe.BeatSeconds)) : 0;
+        long echoDelay = layer.EchoFeedback > 0 ? Math.Max(1, Samples(layer.EchoBeats * recipe.BeatSeconds, rate)) : 0;
         if (echoDelay > 0)
         {
             // Enough repeats for the echo to fall below -60 dB.
@@ -77,10 +65,10 @@ public static class Renderer
         }
 
         var buffer = new double[end];
-        double? loopSeconds = loopSamples / (double?)Rate;
+        double? loopSeconds = loopSamples / (double?)rate;
         foreach (NoteEvent e in events)
         {
-            RenderNote(buffer, layer, e, loopSeconds);
+            RenderNote(buffer, layer, e, loopSeconds, rate);
         }
 
         if (echoDelay > 0)
@@ -116,7 +104,7 @@ public static class Renderer
                 level *= DetMath.DbToGain(-jitter.NextUnit() * layer.JitterDb);
             }
 
-            long startSample = Samples(start);
+            long startSample = Samples(start, recipe.Rate);
             startSample = loopSamples is long loop ? ((startSample % loop) + loop) % loop : Math.Max(0, startSample);
             events.Add(new NoteEvent(startSample, gateSeconds, pitch * transpose, glideTo * transpose, followsLayerPitch,
                 from ?? layer.VowelFrom, from == null ? layer.VowelTo : to, level,
@@ -128,9 +116,10 @@ public static class Renderer
             ? layer.DurBeats ?? (layer.Envelope.Attack + layer.Envelope.Decay) / beat
             : layer.Notes.Sum(n => n.Beats ?? layer.StepBeats);
         double every = layer.EveryBeats ?? sequenceBeats;
-        for (int r = 0; r < layer.Repeat; r++)
+        IEnumerable<double> plays = layer.Starts.SelectMany(at => Enumerable.Range(0, layer.Repeat).Select(r => at + r * every));
+        foreach (double start in plays)
         {
-            double position = layer.AtBeats + r * every;
+            double position = start;
             if (layer.Notes.Count == 0)
             {
                 Add(position, sequenceBeats * beat, layerPitch, null, true, null, null, 1);
@@ -158,11 +147,11 @@ public static class Renderer
         return events;
     }
 
-    private static void RenderNote(double[] buffer, Layer layer, NoteEvent note, double? loopSeconds)
+    private static void RenderNote(double[] buffer, Layer layer, NoteEvent note, double? loopSeconds, int rate)
     {
         Envelope envelope = layer.Envelope;
         double gate = note.GateSeconds;
-        int length = (int)Samples(gate + envelope.Release);
+        int length = (int)Samples(gate + envelope.Release, rate);
 
         // A note longer than the loop overlaps itself at the join; whole cycles per loop make
         // the two copies line up, and the envelope's matching fades make them add up to one.
@@ -184,11 +173,11 @@ public static class Renderer
         var formants = new Svf[4];
         var rng = new Rng(note.Seed);
         double vowelSpan = layer.GlideSeconds ?? gate;
-        double nyquistGuard = Rate * 0.45;
+        double nyquistGuard = rate * 0.45;
 
         for (int i = 0; i < length; i++)
         {
-            double t = (double)i / Rate;
+            double t = (double)i / rate;
             double s = 0;
             if (layer.IsTonal)
             {
@@ -201,7 +190,7 @@ public static class Renderer
                 for (int p = 0; p < partials.Count; p++)
                 {
                     double partialHz = hz * partials[p].Ratio;
-                    double step = partialHz / Rate;
+                    double step = partialHz / rate;
                     if (partialHz < nyquistGuard)
                     {
                         s += partials[p].Amplitude * Oscillator.Sample(layer.Wave, phases[p], step);
@@ -227,7 +216,7 @@ public static class Renderer
                 Filter filter = layer.Filters[f];
                 if (retune && (i == 0 || filter.Cutoff.To != null))
                 {
-                    filters[f].Tune(filter.Cutoff.At(t, gate), filter.Q);
+                    filters[f].Tune(filter.Cutoff.At(t, gate), filter.Q, rate);
                 }
 
                 s = filters[f].Process(s, filter.Kind);
@@ -239,10 +228,10 @@ public static class Renderer
                 double u = Math.Clamp(t / vowelSpan, 0, 1);
                 if (retune && (i == 0 || to != from))
                 {
-                    formants[0].Tune(DetMath.LogLerp(from.F1, to.F1, u) * layer.VowelScale, FormantQ[0]);
-                    formants[1].Tune(DetMath.LogLerp(from.F2, to.F2, u) * layer.VowelScale, FormantQ[1]);
-                    formants[2].Tune(DetMath.LogLerp(from.F3, to.F3, u) * layer.VowelScale, FormantQ[2]);
-                    formants[3].Tune(Vowel.BodyCutoff * layer.VowelScale, 0.7071);
+                    formants[0].Tune(DetMath.LogLerp(from.F1, to.F1, u) * layer.VowelScale, FormantQ[0], rate);
+                    formants[1].Tune(DetMath.LogLerp(from.F2, to.F2, u) * layer.VowelScale, FormantQ[1], rate);
+                    formants[2].Tune(DetMath.LogLerp(from.F3, to.F3, u) * layer.VowelScale, FormantQ[2], rate);
+                    formants[3].Tune(Vowel.BodyCutoff * layer.VowelScale, 0.7071, rate);
                 }
 
                 s = formants[0].Process(s, FilterKind.Bandpass) * Lerp(from.G1, to.G1, u)
@@ -289,7 +278,7 @@ public static class Renderer
         long length;
         if (recipe.LengthBeats is double beats)
         {
-            length = Samples(beats * recipe.BeatSeconds);
+            length = Samples(beats * recipe.BeatSeconds, recipe.Rate);
         }
         else
         {
@@ -301,7 +290,7 @@ public static class Renderer
 
             // Ends where the sound has died away to -80 dB, plus room for the fade.
             int last = Array.FindLastIndex(timeline, v => Math.Abs(v) > peak * 1e-4);
-            length = last + 1 + Samples(FadeOutSeconds);
+            length = last + 1 + Samples(FadeOutSeconds, recipe.Rate);
         }
 
         var clip = new double[length];
@@ -314,10 +303,10 @@ public static class Renderer
     }
 
     /// <summary>Makes the first and last samples exactly zero, so a clip can never click.</summary>
-    private static void Fade(double[] clip)
+    private static void Fade(double[] clip, int rate)
     {
-        int fadeIn = Math.Min(clip.Length / 2, (int)Samples(FadeInSeconds));
-        int fadeOut = Math.Min(clip.Length / 2, (int)Samples(FadeOutSeconds));
+        int fadeIn = Math.Min(clip.Length / 2, (int)Samples(FadeInSeconds, rate));
+        int fadeOut = Math.Min(clip.Length / 2, (int)Samples(FadeOutSeconds, rate));
         for (int i = 0; i < fadeIn; i++)
         {
             double g = DetMath.SinCycles(0.25 * i / fadeIn);
@@ -328,26 +317,6 @@ public static class Renderer
         {
             double g = DetMath.SinCycles(0.25 * i / fadeOut);
             clip[clip.Length - 1 - i] *= g * g;
-        }
-    }
-
-    private static void Normalize(double[] clip, double peakDb)
-    {
-        double peak = 0;
-        foreach (double v in clip)
-        {
-            peak = Math.Max(peak, Math.Abs(v));
-        }
-
-        if (peak == 0)
-        {
-            return;
-        }
-
-        double scale = DetMath.DbToGain(peakDb) / peak;
-        for (int i = 0; i < clip.Length; i++)
-        {
-            clip[i] *= scale;
         }
     }
 }

@@ -8,9 +8,9 @@ public struct Svf
 {
     private double ic1, ic2, a1, a2, a3, k;
 
-    public void Tune(double cutoffHz, double q)
+    public void Tune(double cutoffHz, double q, int rate)
     {
-        double x = Math.Clamp(cutoffHz, 10, Recipe.SampleRate * 0.45) / Recipe.SampleRate;
+        double x = Math.Clamp(cutoffHz, 10, rate * 0.45) / rate;
         double g = DetMath.TanHalfCycles(x);
         k = 1 / q;
         a1 = 1 / (1 + g * (g + k));

@@ -29,10 +29,10 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The scene the running host is playing. The game's few static singletons (the sound
-    /// streams) create their objects in it.
+    /// The scene the current run is playing (<see cref="RunState.Current"/>), or null outside a
+    /// run. The game's few static singletons (the sound streams) create their objects in it.
     /// </summary>
-    public static Scene? Active { get; internal set; }
+    public static Scene? Active => RunState.Current?.Scene;
 
     public string Name { get; }
 

@@ -15,6 +15,8 @@ namespace PatchworkLane.Engine.Hosting;
 /// <item>persist the preference store and the settings if they changed;</item>
 /// <item>load a requested scene anew.</item>
 /// </list>
+/// A loop is one run of the game: it owns the <see cref="RunState"/> that the game's shared state
+/// lives in, and makes it current when it is made, at each scene load and at each frame.
 /// A host pauses the loop while the game cannot be seen or played (its window lost focus or was
 /// minimised): a paused loop runs no frame, so game time, real time, sequences and the audio
 /// players' positions all stand still, and the first frame after <see cref="Resume"/> is given no
@@ -27,9 +29,13 @@ public sealed class GameLoop
     public GameLoop(EngineServices services)
     {
         Services = services;
+        Run.MakeCurrent();
     }
 
     public EngineServices Services { get; }
+
+    /// <summary>The state of this run, shared by its scenes; a scene reload keeps it.</summary>
+    public RunState Run { get; } = new();
 
     public Scene? Scene { get; private set; }
 
@@ -45,11 +51,12 @@ public sealed class GameLoop
     /// <summary>Builds the named scene from the assets and starts it, replacing the current one.</summary>
     public Scene LoadScene(string name)
     {
+        Run.MakeCurrent();
         Scene?.Unload();
         var scene = new Scene(name, Services);
         Services.Assets.BuildScene(name, scene);
         Scene = scene;
-        Scene.Active = scene;
+        Run.Scene = scene;
         SceneLoaded?.Invoke(scene);
         scene.Start();
         return scene;
@@ -77,7 +84,7 @@ public sealed class GameLoop
             resumed = false;
             realSeconds = 0f;
         }
-        Scene.Active = scene;
+        Run.MakeCurrent();
         Services.Time.Advance(realSeconds);
         scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
         Services.Pointer.Sample();

@@ -1,5 +1,7 @@
+using System.Collections;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Tweens;
 
 namespace PatchworkLane.Game.Ads;
 
@@ -32,30 +34,44 @@ public sealed class AdsDummy : Component
         hideAction = false;
         this.adShow = adShow;
         this.adHide = adHide;
+        StopSequence(nameof(Overlay));
+        StartSequence(Overlay(), nameof(Overlay));
     }
 
-    protected override void Tick()
+    private IEnumerator Overlay()
     {
-        if (!go || adsDummyImage is null)
-            return;
-        adsDummyImage.Color = startColor + (endColor - startColor) * Math.Clamp(t, 0f, 1f);
-        t += Scene.Time.DeltaTime / time;
+        yield return Fade();
+        if (!go)
+            yield break;
+        adShow?.Invoke();
+        t = 0;
+        (startColor, endColor) = (endColor, startColor);
+        destroy = true;
+        yield return Fade();
+        if (!go)
+            yield break;
+        adsDummyImage!.Object.SetActive(false);
+        go = false;
+    }
+
+    // Each frame shows the colour its step starts from, so the frame that ends a fade leaves
+    // the one before's colour, and the way back starts from black on the frame after adShow.
+    private IEnumerator Fade() =>
+        Tween.Color(startColor, endColor)
+            .BeforeEachStep(c => adsDummyImage!.Color = c)
+            .Over(time)
+            .AfterEachStep(Stepped)
+            .HoldingAtEnd()
+            .While(() => go && adsDummyImage is not null)
+            .Run(Scene.Time);
+
+    private void Stepped(float progress)
+    {
+        t = progress;
         if (t >= 0.5f && destroy && !hideAction)
         {
             adHide?.Invoke();
             hideAction = true;
         }
-        if (t < 1f)
-            return;
-        if (destroy)
-        {
-            adsDummyImage.Object.SetActive(false);
-            go = false;
-            return;
-        }
-        adShow?.Invoke();
-        t = 0;
-        (startColor, endColor) = (endColor, startColor);
-        destroy = true;
     }
 }

@@ -11,7 +11,7 @@ public sealed class AdsPlugin : Component
 {
     private IAdsProvider? adsProvider;
 
-    public static AdsPlugin? Instance { get; private set; }
+    public static AdsPlugin? Instance { get => GameStatics.Current.Ads; private set => GameStatics.Current.Ads = value; }
 
     protected override void OnCreated()
     {
@@ -57,7 +57,4 @@ public sealed class AdsPlugin : Component
     public bool RewardedAdIsReady() => Initialized() && adsProvider!.RewardedAdReady();
 
     public void Disable() => adsProvider?.Disable();
-
-    /// <summary>Forgets the registered facade, as at the start of a new run (tests run many in one process).</summary>
-    public static void ResetForNewRun() => Instance = null;
 }

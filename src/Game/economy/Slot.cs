@@ -32,7 +32,7 @@ public sealed class Slot : Component
     public Goods? SlotGoods;
 
     /// <summary>The slot whose advert or store-page button was pressed last.</summary>
-    public static Slot? mc_slotActive;
+    public static Slot? mc_slotActive { get => GameStatics.Current.SlotActive; set => GameStatics.Current.SlotActive = value; }
 
     // The redraw calls SetGood again and again; one picture clone is enough.
     private SceneObject? iconClone;

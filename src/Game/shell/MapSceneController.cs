@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Toolkit;
 
@@ -110,34 +111,23 @@ public sealed class MapSceneController : Component, IInitiable
     {
         // Hidden at once: the reception takes one tap.
         ReceptionCollider.SetActive(false);
-        var t = 0f;
-        while (true)
-        {
-            var c = Math.Clamp(t, 0f, 1f);
-            // Local to its parent: the point the zoom closes in on is (-1, -1) of the parent's
-            // frame, so the layout can put the parent where the view should dive in.
-            SceneTransform.Transform.LocalPosition = new Vector3(c, c, c);
-            SceneTransform.Transform.LocalScale = new Vector3(1 + c, 1 + c, 1 + c);
-            yield return null;
-            t += Scene.Time.DeltaTime;
-            if (t >= 1f)
+        // Local to its parent: the point the zoom closes in on is (-1, -1) of the parent's frame,
+        // so the layout can put the parent where the view should dive in. The frame that reaches
+        // the end hands over instead of zooming further.
+        yield return Tween.Float(0f, 1f, c =>
             {
-                ScenesManager.Manager!.NextScene();
-                yield break;
-            }
-        }
+                SceneTransform.Transform.LocalPosition = new Vector3(c, c, c);
+                SceneTransform.Transform.LocalScale = new Vector3(1 + c, 1 + c, 1 + c);
+            })
+            .HoldingAtEnd()
+            .Run(Scene.Time);
+        ScenesManager.Manager!.NextScene();
     }
 
     // From clear to opaque over one second of frame time; the frame that reaches 1 sets nothing.
     private IEnumerator FadeIn(SceneObject target)
     {
         var sprite = target.GetComponent<Sprite>()!;
-        var step = 0f;
-        while (step < 1f)
-        {
-            sprite.Color = new Color(1f, 1f, 1f, step);
-            yield return null;
-            step += Scene.Time.DeltaTime;
-        }
+        return Tween.Color(new Color(1f, 1f, 1f, 0f), Color.White, c => sprite.Color = c).HoldingAtEnd().Run(Scene.Time);
     }
 }

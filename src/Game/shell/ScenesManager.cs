@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Toolkit;
 
@@ -25,7 +26,7 @@ public sealed class ScenesManager : Component
     public Sprite? BlackScreen;
     public Curve mac_y = Curve.Linear;
 
-    public static ScenesManager? Manager { get; private set; }
+    public static ScenesManager? Manager { get => GameStatics.Current.Manager; private set => GameStatics.Current.Manager = value; }
 
     protected override void OnFirstFrame()
     {
@@ -61,37 +62,28 @@ public sealed class ScenesManager : Component
         SoundManager.StopStream(2);
         SoundManager.StopStream(3);
         BlackScreen!.Object.SetActive(true);
-        var p = 0f;
-        SetOverlay(mac_y.Evaluate(1 - p));
-        yield return null;
-        while (true)
-        {
-            SoundManager.SetVolume(1, p - 0.5f);
-            p += Scene.Time.DeltaTime;
-            if (p >= 1)
-            {
-                BlackScreen.Object.SetActive(false);
-                yield break;
-            }
-            SetOverlay(mac_y.Evaluate(1 - p));
-            yield return null;
-        }
+        // The overlay shows where each frame's step ends; the music follows a frame behind, from
+        // where the step began, so it ends just under half volume.
+        yield return Tween.Float(0f, 1f, p => SetOverlay(mac_y.Evaluate(1 - p)))
+            .BeforeEachStep(p => SoundManager.SetVolume(1, p - 0.5f))
+            .HoldingAtEnd()
+            .Run(Scene.Time);
+        BlackScreen.Object.SetActive(false);
     }
 
     public IEnumerator FadeOut()
     {
         BlackScreen!.Object.SetActive(true);
-        var p = 0f;
-        yield return null;
-        while (true)
-        {
-            SetOverlay(mac_y.Evaluate(p));
-            SoundManager.SetVolume(1, 1 - p - 0.5f);
-            p += Scene.Time.DeltaTime;
-            if (p >= 1)
-                yield break;
-            yield return null;
-        }
+        // Nothing changes in the frame the fade starts; each later frame shows where its step
+        // began, and the overlay stays as the last frame left it.
+        yield return Tween.Float(0f, 1f)
+            .BeforeEachStep(p =>
+            {
+                SetOverlay(mac_y.Evaluate(p));
+                SoundManager.SetVolume(1, 1 - p - 0.5f);
+            })
+            .HoldingAtEnd()
+            .Run(Scene.Time);
     }
 
     public IEnumerator NextSceneTimer()
@@ -140,9 +132,6 @@ public sealed class ScenesManager : Component
         if (CurrScene >= 0 && CurrScene < Scenes.Length)
             Scenes[CurrScene].Close();
     }
-
-    /// <summary>Forgets the registered sequencer, as at the start of a new run.</summary>
-    public static void ResetForNewRun() => Manager = null;
 
     private void SetOverlay(float alpha) => BlackScreen!.Color = new Color(0, 0, 0, alpha);
 }

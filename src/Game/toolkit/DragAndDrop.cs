@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Shell;
 
 namespace PatchworkLane.Game.Toolkit;
@@ -122,24 +123,13 @@ public sealed class DragAndDrop : Component, IInitiable
             col.Enabled = true;
     }
 
+    // A frame's pause, then a linear glide that lands exactly on its end; a dropped object is
+    // dormant once it has landed.
     private IEnumerator MoveGo(SceneObject tr, Vector3 startPos, Vector3 endPos, float multiplier)
     {
         yield return null;
-        var p = 0f;
-        tr.Transform.Position = startPos;
-        yield return null;
-        while (true)
-        {
-            p += Scene.Time.DeltaTime * multiplier;
-            if (p >= 1f)
-            {
-                tr.Transform.Position = endPos;
-                if (onDrop)
-                    Enabled = false;
-                yield break;
-            }
-            tr.Transform.Position = Vector3.Lerp(startPos, endPos, Math.Clamp(p, 0f, 1f));
-            yield return null;
-        }
+        yield return Tween.Vector3(startPos, endPos, v => tr.Transform.Position = v).AtSpeed(multiplier).Run(Scene.Time);
+        if (onDrop)
+            Enabled = false;
     }
 }

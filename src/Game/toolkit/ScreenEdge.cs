@@ -9,8 +9,9 @@ namespace PatchworkLane.Game.Toolkit;
 /// </summary>
 public sealed class ScreenEdge : Component
 {
-    public static float Left;
-    public static float Right;
+    public static float Left { get => GameStatics.Current.ScreenLeft; private set => GameStatics.Current.ScreenLeft = value; }
+
+    public static float Right { get => GameStatics.Current.ScreenRight; private set => GameStatics.Current.ScreenRight = value; }
 
     protected override void OnCreated()
     {

@@ -6,16 +6,23 @@ namespace PatchworkLane.Game.Toolkit;
 /// <summary>
 /// Plays every sound by key on five streams: 0 effects, 1 stage music, 2 long loops, 3 and 4 spare.
 /// The streams are plain objects of the running scene made on first use (and again after a scene
-/// reload took them away); the key table is loaded once per run and survives reloads.
+/// reload took them away); the key table is loaded once per run and survives reloads. Both
+/// belong to the run (<see cref="GameStatics"/>), so each game loop has its own.
 /// </summary>
 public static class SoundManager
 {
     public const int StreamCount = 5;
     public const string ListName = "GameSoundList";
 
-    private static readonly Dictionary<string, AudioClip> SoundsDict = new();
-    private static readonly AudioPlayer?[] soundSource = new AudioPlayer?[StreamCount];
-    private static bool firstStart = true;
+    private static Dictionary<string, AudioClip> SoundsDict => GameStatics.Current.SoundsDict;
+
+    private static AudioPlayer?[] soundSource => GameStatics.Current.SoundSource;
+
+    private static bool firstStart
+    {
+        get => GameStatics.Current.SoundFirstStart;
+        set => GameStatics.Current.SoundFirstStart = value;
+    }
 
     public static void PlaySound(string key) => PlaySound(key, 0);
 
@@ -57,14 +64,6 @@ public static class SoundManager
     public static AudioPlayer? Stream(int stream) => Missing(stream) ? null : soundSource[stream];
 
     public static bool HasKey(string key) => SoundsDict.ContainsKey(key);
-
-    /// <summary>Forgets everything, as at the start of a new run (tests run many games in one process).</summary>
-    public static void ResetForNewRun()
-    {
-        SoundsDict.Clear();
-        Array.Clear(soundSource);
-        firstStart = true;
-    }
 
     private static void Init()
     {

@@ -73,6 +73,7 @@ public sealed class PreferenceStoreDurabilityTests(ITestOutputHelper output)
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
+        ChildProcess.TurnOffDiagnostics(start);
         using var process = Process.Start(start)!;
         try
         {
@@ -101,6 +102,7 @@ public sealed class PreferenceStoreDurabilityTests(ITestOutputHelper output)
         var rest = process.StandardOutput.ReadToEndAsync();
         if (line is not null)
         {
+            // Not a wait for anything: it only puts the kill at a random moment of the saving.
             Thread.Sleep(delay);
             if (process.HasExited)
                 Assert.Fail($"StoreTorture stopped by itself: {errors.Result}");

@@ -9,29 +9,24 @@ namespace PatchworkLane.Game.Tests.Economy;
 /// </summary>
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "patchwork-econ-run-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly TempFolder folder = new("econ-run");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir))
-            Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void A_background_bought_with_seeded_coins_is_still_owned_after_a_restart()
     {
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"int":{"coins":200},"float":{},"string":{}}""");
+        File.WriteAllText(folder.File("prefs.json"), """{"int":{"coins":200},"float":{},"string":{}}""");
 
         Play("buy_background.script");
-        Assert.Contains("\"background2\":1", File.ReadAllText(Path.Combine(dataDir, "prefs.json")).Replace(" ", ""));
+        Assert.Contains("\"background2\":1", File.ReadAllText(folder.File("prefs.json")).Replace(" ", ""));
         Play("still_owned.script");
     }
 
     private void Play(string scriptName)
     {
         var file = Path.Combine(EconomyAssets.FixtureFolder, scriptName);
-        var world = new EconomyWorld(dataDir: dataDir);
+        var world = new EconomyWorld(dataDir: folder.Path);
         var script = new InputScript(file, ScriptParser.Parse(file, File.ReadAllText(file)), world.Loop, world.Pointer);
         while (true)
         {

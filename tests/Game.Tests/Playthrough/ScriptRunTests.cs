@@ -20,7 +20,8 @@ public class ScriptRunTests
     [Fact]
     public void A_script_that_expects_what_did_not_happen_fails_the_run()
     {
-        var script = Path.Combine(Directory.CreateTempSubdirectory("patchwork-stages-").FullName, "wrong.txt");
+        using var folder = new TempFolder("stages");
+        var script = folder.File("wrong.txt");
         File.WriteAllText(script, "wait 0.5\nexpect-pref customerPressed 1\n");
         var run = StageProgram.Run(script, StageProgram.WorkFolderWith(new Dictionary<string, int> { ["customerPressed"] = 1 }), seed: 5);
         Assert.Equal(3, run.ExitCode);

@@ -9,8 +9,9 @@ using PatchworkLane.Engine.Storage;
 namespace PatchworkLane.Game.Tests.Support;
 
 /// <summary>
-/// What every game test world shares: the game's statics reset, a headless loop at fixed 1/60 s
-/// frames on the given assets and store, a scripted pointer, and the few moves of a finger.
+/// What every game test world shares: a headless loop at fixed 1/60 s frames on the given assets
+/// and store (a run of its own, so the game's static state starts fresh and tests can run side by
+/// side), a scripted pointer, and the few moves of a finger.
 /// </summary>
 public abstract class HeadlessWorld
 {
@@ -18,7 +19,6 @@ public abstract class HeadlessWorld
 
     protected HeadlessWorld(IAssets assets, string sceneName, int seed = 7, Func<DebugLog, PreferenceStore>? makePrefs = null, Action<PreferenceStore>? beforeLoad = null, Action<Scene>? beforeStart = null)
     {
-        GameStatics.ResetForNewRun();
         Log = new DebugLog();
         Platform = new HeadlessPlatform(Log);
         Prefs = makePrefs?.Invoke(Log) ?? PreferenceStore.InMemory(Log);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using PatchworkLane.Window.Tests;
 
 namespace PatchworkLane.Game.Tests.Support;
 
@@ -25,10 +24,10 @@ public sealed class StageProgram
 
     public static string ScriptPath(string name) => Path.Combine(RepoPaths.Root, "tests", "Game.Tests", "Fixtures", "stages", name);
 
-    /// <summary>A work folder whose store holds these integers, as the program keeps it.</summary>
+    /// <summary>A work folder whose store holds these integers, as the program keeps it; removed when the test run ends.</summary>
     public static string WorkFolderWith(IReadOnlyDictionary<string, int> ints)
     {
-        var work = Directory.CreateTempSubdirectory("patchwork-stages-").FullName;
+        var work = TempFolder.ForTheRun("stages").Path;
         var data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
         if (ints.Count > 0)
             File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(new { @int = ints, @float = new { }, @string = new { } }));

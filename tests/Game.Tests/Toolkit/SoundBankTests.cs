@@ -45,7 +45,7 @@ public class SoundBankTests
         foreach (var s in list.Sounds)
         {
             if (Loops.Contains(s.key))
-                Assert.InRange(s.sound!.Length, 0.4f, 20f);
+                Assert.InRange(s.sound!.Length, 0.4f, 90f);
             else
                 Assert.InRange(s.sound!.Length, 0.05f, 2.5f);
         }

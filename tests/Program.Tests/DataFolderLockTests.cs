@@ -1,0 +1,85 @@
+namespace PatchworkLane.Program.Tests;
+
+/// <summary>
+/// One running copy of the game a data folder: a second copy on the same folder says so and
+/// leaves everything there as it was, while copies on other folders, or after a crash, start freely.
+/// </summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    private const string Started = "data: progress kept in";
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+
+    private readonly MiniAssets assets = new();
+
+    public void Dispose() => assets.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the same folder under another name
+    public async Task A_second_copy_on_the_same_folder_says_so_and_leaves_the_folder_as_it_was(bool throughALink)
+    {
+        using var first = assets.StartEndless(assets.Work);
+        await first.WaitForLogAsync(Started, StartLimit);
+        // A damaged store: a copy that went ahead would keep it aside at once, and so be caught.
+        File.WriteAllText(Path.Combine(assets.DataDir, "prefs.json"), "{\"int\": {\"coins\": 12");
+        var before = Contents(assets.DataDir);
+        var prefs = File.ReadAllBytes(Path.Combine(assets.DataDir, "prefs.json"));
+        var firstLog = File.ReadAllText(first.LogFile);
+
+        var work = assets.Work;
+        if (throughALink)
+        {
+            work = Path.Combine(assets.Root, "other-name");
+            Directory.CreateDirectory(work);
+            Directory.CreateSymbolicLink(Path.Combine(work, "data"), assets.DataDir);
+        }
+        var second = await assets.RunInAsync(work, "--frames", "3");
+
+        Assert.True(second.ExitCode == 4, second.Describe());
+        var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("is in use by another copy of the game", line);
+        Assert.Equal(before, Contents(assets.DataDir));
+        Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(assets.DataDir, "prefs.json")));
+        Assert.False(first.HasExited, "the first copy stopped");
+        // Not even the first copy's log file was started afresh.
+        Assert.Equal(firstLog, File.ReadAllText(first.LogFile));
+    }
+
+    [Fact]
+    public async Task A_copy_killed_outright_does_not_block_the_next_start()
+    {
+        using (var first = assets.StartEndless(assets.Work))
+        {
+            await first.WaitForLogAsync(Started, StartLimit);
+            var killed = await first.KillAsync();
+            Assert.True(killed.ExitCode == 128 + 9, $"not ended by SIGKILL: {killed.Describe()}");
+        }
+        Assert.True(File.Exists(Path.Combine(assets.DataDir, "in-use.lock")), "the lock file was not where the test looks");
+
+        var next = await assets.RunAsync("--frames", "3");
+
+        Assert.True(next.ExitCode == 0, next.Describe());
+        Assert.Contains(next.Log, l => l.Contains(Started));
+    }
+
+    [Fact]
+    public async Task Copies_on_two_folders_run_side_by_side()
+    {
+        using var first = assets.StartEndless(assets.Work);
+        await first.WaitForLogAsync(Started, StartLimit);
+
+        var other = await assets.RunInAsync(Path.Combine(assets.Root, "other"), "--frames", "3");
+
+        Assert.True(other.ExitCode == 0, other.Describe());
+        Assert.False(first.HasExited, "the first copy stopped");
+    }
+
+    /// <summary>
+    /// Every entry of the folder: its name, size and time of last change. (The lock file cannot be
+    /// read while a copy holds it: .NET asks for a shared lock to read.)
+    /// </summary>
+    private static string[] Contents(string folder) =>
+        new DirectoryInfo(folder).EnumerateFileSystemInfos().OrderBy(entry => entry.Name, StringComparer.Ordinal)
+            .Select(entry => $"{entry.Name} {(entry as FileInfo)?.Length} {entry.LastWriteTimeUtc:O}")
+            .ToArray();
+}
