@@ -232,7 +232,7 @@ public sealed class AudioMirror : IDisposable
 
         public void Begin(AudioPlayer player)
         {
-            SetVolume(player.Volume);
+            SetVolume(player.OutputVolume);
             if (streamed)
             {
                 var m = music;
@@ -250,7 +250,7 @@ public sealed class AudioMirror : IDisposable
 
         public void Keep(AudioPlayer player)
         {
-            SetVolume(player.Volume);
+            SetVolume(player.OutputVolume);
             if (streamed)
             {
                 var m = music;

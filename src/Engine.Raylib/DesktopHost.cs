@@ -13,6 +13,7 @@ namespace PatchworkLane.Engine.Raylib;
 /// var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
 /// var services = new EngineServices(camera, prefs, log, random, host.Platform, assets);
 /// services.Pointer.Source = host.Pointer;
+/// services.Keyboard.Source = host.Keyboard;
 /// var loop = new GameLoop(services);
 /// loop.LoadScene("main");
 /// host.Run(loop, new RunOptions { MaxSeconds = 2 });
@@ -39,8 +40,9 @@ public sealed class DesktopHost : IDisposable
         this.assetsFolder = assetsFolder;
         openedAt = SinceProcessStart();
         Window = window;
-        Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log) };
+        Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log), Window = window };
         mouse = new MousePointerSource(window);
+        Keyboard = new RaylibKeyboardSource(window);
         var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
         renderer = new SpriteRenderer(window.View, textures);
@@ -51,6 +53,8 @@ public sealed class DesktopHost : IDisposable
     public DesktopPlatform Platform { get; }
 
     public IPointerSource Pointer => mouse;
+
+    public IKeyboardSource Keyboard { get; }
 
     /// <summary>
     /// Opens the window, where <paramref name="restore"/> says or centred at the default size;

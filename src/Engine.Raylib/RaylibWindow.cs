@@ -9,7 +9,7 @@ namespace PatchworkLane.Engine.Raylib;
 /// letterboxed into whatever size the window has now. F11 and Alt+Enter toggle fullscreen, Escape
 /// leaves it and never closes the game.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable, IFullscreenWindow
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IDisposable
     public const int MinWidth = 320;
     public const int MinHeight = 180;
 
+    private readonly List<KeyboardKey> typed = new();
     private bool disposed;
     private WindowGeometry windowed;
 
@@ -50,15 +51,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Whether the window changed size in the last poll of events.</summary>
     public bool WasResized => Raylib_cs.Raylib.IsWindowResized();
 
-    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-
     /// <summary>Where the window is now; while it fills the screen, the windowed shape it goes back to.</summary>
     public WindowGeometry Geometry
     {
         get
         {
             Track();
-            return windowed with { Fullscreen = IsFullscreen };
+            return windowed with { Fullscreen = Fullscreen };
         }
     }
 
@@ -99,18 +98,36 @@ public sealed class RaylibWindow : IDisposable
         var window = new RaylibWindow(Math.Max(1, (int)MathF.Round(pixels.Width)), Math.Max(1, (int)MathF.Round(pixels.Height)));
         window.Track();
         if (restore is { Fullscreen: true })
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            window.Fullscreen = true;
         return window;
     }
 
+    /// <summary>Fullscreen is borderless, so the monitor keeps its mode.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value == Fullscreen)
+                return;
+            // The windowed shape is what the next start opens with, fullscreen or not.
+            Track();
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The keys typed before this frame, in order, for the game's keyboard; refilled by <see cref="HandleKeys"/>.</summary>
+    public IReadOnlyList<KeyboardKey> Typed => typed;
+
     /// <summary>
-    /// F11 and Alt+Enter toggle fullscreen (borderless, so the monitor keeps its mode); Escape
-    /// leaves it. True when the window changed between windowed and fullscreen.
+    /// F11 and Alt+Enter toggle fullscreen; Escape leaves it. Every key typed is kept for
+    /// <see cref="Typed"/>. True when the window changed between windowed and fullscreen.
     /// </summary>
     public bool HandleKeys()
     {
         Track();
         var toggled = false;
+        typed.Clear();
         // The queue of pressed keys, not IsKeyPressed: a tap whose press and release land in the
         // same frame never shows as "down" there, but it is queued all the same.
         // Alt counts as held when it is down or came through the queue before Enter: a quick
@@ -119,11 +136,12 @@ public sealed class RaylibWindow : IDisposable
         int key;
         while ((key = Raylib_cs.Raylib.GetKeyPressed()) != 0)
         {
+            typed.Add((KeyboardKey)key);
             alt |= key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
             var enter = key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
-            if (key == (int)KeyboardKey.F11 || (alt && enter) || (IsFullscreen && key == (int)KeyboardKey.Escape))
+            if (key == (int)KeyboardKey.F11 || (alt && enter) || (Fullscreen && key == (int)KeyboardKey.Escape))
             {
-                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+                Fullscreen = !Fullscreen;
                 toggled = true;
             }
         }
@@ -158,7 +176,7 @@ public sealed class RaylibWindow : IDisposable
     // monitor or nothing useful.
     private void Track()
     {
-        if (IsFullscreen || IsMinimized)
+        if (Fullscreen || IsMinimized)
             return;
         var position = Raylib_cs.Raylib.GetWindowPosition();
         windowed = new WindowGeometry((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);

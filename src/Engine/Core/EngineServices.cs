@@ -7,7 +7,7 @@ using PatchworkLane.Engine.Timing;
 
 namespace PatchworkLane.Engine.Core;
 
-/// <summary>What outlives a scene: clocks, pointer, camera, the two stores, log, random numbers, platform and assets.</summary>
+/// <summary>What outlives a scene: clocks, pointer, keyboard, camera, the two stores, log, random numbers, platform and assets.</summary>
 public sealed class EngineServices
 {
     /// <param name="settings">The settings of this machine's player; kept in memory only when not given.</param>
@@ -26,6 +26,8 @@ public sealed class EngineServices
     public GameTime Time { get; } = new();
 
     public Pointer Pointer { get; }
+
+    public Keyboard Keyboard { get; } = new();
 
     public Camera Camera { get; }
 

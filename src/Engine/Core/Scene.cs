@@ -42,6 +42,8 @@ public sealed class Scene
 
     public Pointer Pointer => Services.Pointer;
 
+    public Keyboard Keyboard => Services.Keyboard;
+
     public Camera Camera => Services.Camera;
 
     public PreferenceStore Prefs => Services.Prefs;

@@ -6,7 +6,7 @@ namespace PatchworkLane.Engine.Hosting;
 /// Runs frames of the current scene. The order of one frame is fixed:
 /// <list type="number">
 /// <item>advance time (game time, frame time, real time), and the audio players' positions;</item>
-/// <item>sample the pointer;</item>
+/// <item>sample the pointer and the keys typed;</item>
 /// <item>first-frame hooks of components that became live (creation hooks run at once, when an object goes live);</item>
 /// <item>ticks of all enabled components on active objects, in hierarchy order;</item>
 /// <item>resume sequences waiting for the next frame, for seconds, for a condition or for another sequence;</item>
@@ -88,6 +88,7 @@ public sealed class GameLoop
         Services.Time.Advance(realSeconds);
         scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
         Services.Pointer.Sample();
+        Services.Keyboard.Sample();
         scene.RunFirstFrames();
         scene.TickAll();
         scene.Sequences.Resume();
