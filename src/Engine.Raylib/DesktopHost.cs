@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
     private readonly double openedAt;
+    private readonly MousePointerSource mouse;
     private AudioMirror? audio;
 
     private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, string artCacheFolder)
@@ -34,7 +35,7 @@ public sealed class DesktopHost : IDisposable
         openedAt = SinceProcessStart();
         Window = window;
         Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log) };
-        Pointer = new MousePointerSource(window);
+        mouse = new MousePointerSource(window);
         var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
         renderer = new SpriteRenderer(window.View, textures);
@@ -44,7 +45,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopPlatform Platform { get; }
 
-    public IPointerSource Pointer { get; }
+    public IPointerSource Pointer => mouse;
 
     /// <summary>Opens the window; rasterised art is cached in the folder given.</summary>
     public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder,
@@ -72,6 +73,7 @@ public sealed class DesktopHost : IDisposable
         options ??= new RunOptions();
         // Logged here rather than at opening, so a log file the program adds in between has them.
         log.Info($"window: view {Window.DesignWidth}x{Window.DesignHeight}, opened {openedAt:F2} s after start");
+        log.Info(mouse.Description);
         audio ??= AudioMirror.Open(assetsFolder, log);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
@@ -118,6 +120,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         audio?.Dispose();
+        mouse.Dispose();
         renderer.Dispose();
         textures.Dispose();
         Window.Dispose();
