@@ -44,8 +44,13 @@ public sealed partial class DraperySceneController
         foreach (var swatch in textile)
             swatch.Init();
         start = false;
-        yield return Wait.Until(() => start);
+        while (!start)
+        {
+            HintChoice();
+            yield return null;
+        }
 
+        HintNothing();
         MoveControl.Instance.Move(SidePanel, PanelOut, PanelIn, 2f);
         yield return Wait.Seconds(0.5);
         SoundManager.PlaySound("sidePanelIn");
@@ -53,8 +58,13 @@ public sealed partial class DraperySceneController
         Meter.Init();
         Scissors.Init();
 
-        yield return Wait.Until(() => Meter.onDrag);
+        while (!Meter.onDrag)
+        {
+            HintMeter();
+            yield return null;
+        }
         BlockSelection = true;
+        HintNothing();
         yield return Wait.Until(() => Meter.onDrop);
         yield return Wait.Seconds(1);
         Meter.Object.SetActive(false);
@@ -65,12 +75,18 @@ public sealed partial class DraperySceneController
         yield return null;
 
         while (!Measure())
+        {
+            HintPull();
             yield return null;
+        }
         yield return null;
 
         Blocker.SetActive(false);
         while (!ScissorsOnMark())
+        {
+            HintScissors();
             yield return null;
+        }
         yield return Wait.Seconds(0.25);
         SoundManager.PlaySound("placeItem");
         // The finger that brought the scissors is still down on them.
@@ -78,7 +94,11 @@ public sealed partial class DraperySceneController
         yield return null;
 
         while (!Cut())
+        {
+            HintCut();
             yield return null;
+        }
+        HintNothing();
         yield return Wait.Seconds(1.2);
 
         MoveControl.Instance.Move(SidePanel, PanelIn, PanelOut, 2f);
