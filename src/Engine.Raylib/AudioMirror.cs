@@ -218,7 +218,7 @@ public sealed class AudioMirror : IDisposable
 
         public void Begin(AudioPlayer player)
         {
-            SetVolume(player.Volume);
+            SetVolume(player.OutputVolume);
             if (streamed)
             {
                 var m = music;
@@ -236,7 +236,7 @@ public sealed class AudioMirror : IDisposable
 
         public void Keep(AudioPlayer player)
         {
-            SetVolume(player.Volume);
+            SetVolume(player.OutputVolume);
             if (streamed)
             {
                 var m = music;

@@ -13,6 +13,7 @@ namespace PatchworkLane.Engine.Raylib;
 /// var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
 /// var services = new EngineServices(camera, prefs, log, random, host.Platform, assets);
 /// services.Pointer.Source = host.Pointer;
+/// services.Keyboard.Source = host.Keyboard;
 /// var loop = new GameLoop(services);
 /// loop.LoadScene("main");
 /// host.Run(loop, new RunOptions { MaxSeconds = 2 });
@@ -25,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
     private readonly double openedAt;
+    private readonly MousePointerSource mouse;
     private AudioMirror? audio;
 
     private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, string artCacheFolder)
@@ -33,8 +35,9 @@ public sealed class DesktopHost : IDisposable
         this.assetsFolder = assetsFolder;
         openedAt = SinceProcessStart();
         Window = window;
-        Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log) };
-        Pointer = new MousePointerSource(window);
+        Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log), Window = window };
+        mouse = new MousePointerSource(window);
+        Keyboard = new RaylibKeyboardSource(window);
         var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
         renderer = new SpriteRenderer(window.View, textures);
@@ -44,7 +47,9 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopPlatform Platform { get; }
 
-    public IPointerSource Pointer { get; }
+    public IPointerSource Pointer => mouse;
+
+    public IKeyboardSource Keyboard { get; }
 
     /// <summary>Opens the window; rasterised art is cached in the folder given.</summary>
     public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder,
@@ -72,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         options ??= new RunOptions();
         // Logged here rather than at opening, so a log file the program adds in between has them.
         log.Info($"window: view {Window.DesignWidth}x{Window.DesignHeight}, opened {openedAt:F2} s after start");
+        log.Info(mouse.Description);
         audio ??= AudioMirror.Open(assetsFolder, log);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
@@ -118,6 +124,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         audio?.Dispose();
+        mouse.Dispose();
         renderer.Dispose();
         textures.Dispose();
         Window.Dispose();

@@ -8,11 +8,12 @@ namespace PatchworkLane.Engine.Raylib;
 /// pixel size at start); each frame that texture is shown letterboxed into whatever size the
 /// window has now, keeping the start aspect.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable, IFullscreenWindow
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    private readonly List<KeyboardKey> typed = new();
     private bool disposed;
 
     private RaylibWindow(int designWidth, int designHeight)
@@ -60,17 +61,32 @@ public sealed class RaylibWindow : IDisposable
         return new RaylibWindow(designWidth, designHeight);
     }
 
-    /// <summary>F11 toggles fullscreen (borderless, so the monitor keeps its mode); Escape leaves it.</summary>
+    /// <summary>Fullscreen is borderless, so the monitor keeps its mode.</summary>
+    public bool Fullscreen
+    {
+        get => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen)
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The keys typed before this frame, in order, for the game's keyboard; refilled by <see cref="HandleKeys"/>.</summary>
+    public IReadOnlyList<KeyboardKey> Typed => typed;
+
+    /// <summary>F11 toggles fullscreen; Escape leaves it. Every key typed is kept for <see cref="Typed"/>.</summary>
     public void HandleKeys()
     {
         // The queue of pressed keys, not IsKeyPressed: a tap whose press and release land in the
         // same frame never shows as "down" there, but it is queued all the same.
+        typed.Clear();
         int key;
         while ((key = Raylib_cs.Raylib.GetKeyPressed()) != 0)
         {
-            var fullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-            if (key == (int)KeyboardKey.F11 || (fullscreen && key == (int)KeyboardKey.Escape))
-                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            typed.Add((KeyboardKey)key);
+            if (key == (int)KeyboardKey.F11 || (Fullscreen && key == (int)KeyboardKey.Escape))
+                Fullscreen = !Fullscreen;
         }
     }
 

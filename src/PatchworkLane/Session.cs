@@ -28,10 +28,12 @@ public sealed class Session : IDisposable
         }
         AssetsDir = ResolveAssets(options);
         DataDir = DataFolders.For(options);
+        ConfigDir = options.ConfigDir ?? DataFolders.Config;
         var prefs = new PreferenceStore(DataDir, log);
         log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
+        var settings = new PreferenceStore(ConfigDir, log, DataFolders.SettingsFile);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
-        var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets);
+        var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);
         Loop = new GameLoop(services);
         if (options.Script is { } scriptFile)
         {
@@ -69,6 +71,8 @@ public sealed class Session : IDisposable
 
     public string DataDir { get; }
 
+    public string ConfigDir { get; }
+
     public GameLoop Loop { get; }
 
     public InputScript? Script { get; }
@@ -78,6 +82,7 @@ public sealed class Session : IDisposable
     public void Dispose()
     {
         Loop.Services.Prefs.Persist();
+        Loop.Services.Settings.Persist();
         logFile?.Dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace PatchworkLane.Engine.Data;
 public sealed partial class AssetLibrary
 {
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children"];
-    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "active", "position", "rotation", "scale"];
+    private static readonly string[] InstanceKeys = ["instance", "name", "tag", "active", "position", "rotation", "scale", "components", "children", "overrides"];
 
     /// <summary>
     /// Builds scenes/NAME.yaml into the scene: first every object and component (includes and
@@ -70,40 +70,46 @@ public sealed partial class AssetLibrary
 
     private SceneObject BuildObject(YamlFile file, YamlMappingNode map, SceneObject? parent, Build build)
     {
-        string? name = null;
-        var tag = "";
-        var active = true;
-        Vector3 position = Vector3.Zero, rotation = Vector3.Zero, scale = Vector3.One;
+        var nameNode = map.Children.FirstOrDefault(entry => entry.Key is YamlScalarNode { Value: "name" }).Value
+            ?? throw file.Error(map, "an object needs a name:");
+        var obj = new SceneObject(ObjectName(file, nameNode));
         YamlNode? components = null, children = null;
         foreach (var (keyNode, value) in map.Children)
         {
             switch (Key(file, keyNode))
             {
-                case "name": name = ObjectName(file, value); break;
-                case "tag": tag = PlainText(file, value, "tag"); break;
-                case "active": active = ObjectBool(file, value, "active"); break;
-                case "position": position = Position(file, value); break;
-                case "rotation": rotation = Rotation(file, value); break;
-                case "scale": scale = Scale(file, value); break;
+                case "name": break;
                 case "components": components = value; break;
                 case "children": children = value; break;
+                case var key when SetObjectKey(file, obj, key, value): break;
                 case var other: throw UnknownKey(file, keyNode, other, ObjectKeys, "an object", ["include", "instance"]);
             }
         }
-        if (name is null)
-            throw file.Error(map, "an object needs a name:");
-        var obj = new SceneObject(name) { Tag = tag };
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalEulerAngles = rotation;
-        obj.Transform.LocalScale = scale;
-        if (!active)
-            obj.SetActive(false);
         Place(obj, parent, build);
+        AddParts(file, components, children, obj, build);
+        return obj;
+    }
+
+    /// <summary>Sets tag, active, position, rotation or scale of an object; false for any other key.</summary>
+    private static bool SetObjectKey(YamlFile file, SceneObject obj, string key, YamlNode value)
+    {
+        switch (key)
+        {
+            case "tag": obj.Tag = PlainText(file, value, "tag"); return true;
+            case "active": obj.SetActive(ObjectBool(file, value, "active")); return true;
+            case "position": obj.Transform.LocalPosition = Position(file, value); return true;
+            case "rotation": obj.Transform.LocalEulerAngles = Rotation(file, value); return true;
+            case "scale": obj.Transform.LocalScale = Scale(file, value); return true;
+            default: return false;
+        }
+    }
+
+    private void AddParts(YamlFile file, YamlNode? components, YamlNode? children, SceneObject obj, Build build)
+    {
         if (components is not null)
             BuildComponents(file, components, obj, build);
         if (children is not null)
             BuildList(file, children, obj, build);
-        return obj;
     }
 
     private static void Place(SceneObject obj, SceneObject? parent, Build build)
@@ -136,21 +142,25 @@ public sealed partial class AssetLibrary
             if (body is not null && !Yaml.IsNull(body) && body is not YamlMappingNode)
                 throw file.Error(body, $"expected a map of {typeName} fields, got {Yaml.Describe(body)}");
             var component = (Component)CreateValue(TypeModel.Of(type), file, nameNode, typeName);
-            var hasFields = false;
             if (body is YamlMappingNode fields)
-            {
-                foreach (var (keyNode, value) in fields.Children)
-                {
-                    if (Key(file, keyNode) == "enabled")
-                        component.Enabled = ObjectBool(file, value, "enabled");
-                    else
-                        hasFields = true;
-                }
-                if (hasFields)
-                    build.Pending.Add(new PendingFields(component, fields, file));
-            }
+                QueueFields(file, fields, component, build);
             obj.AddComponent(component);
         }
+    }
+
+    /// <summary>A component's enabled: set now; its fields once the whole scene or template is built.</summary>
+    private static void QueueFields(YamlFile file, YamlMappingNode fields, Component component, Build build)
+    {
+        var hasFields = false;
+        foreach (var (keyNode, value) in fields.Children)
+        {
+            if (Key(file, keyNode) == "enabled")
+                component.Enabled = ObjectBool(file, value, "enabled");
+            else
+                hasFields = true;
+        }
+        if (hasFields)
+            build.Pending.Add(new PendingFields(component, fields, file));
     }
 
     private void BuildInclude(YamlFile file, YamlMappingNode map, YamlNode includeKey, YamlNode value, SceneObject? parent, Build build)
@@ -169,25 +179,32 @@ public sealed partial class AssetLibrary
         build.Includes.RemoveAt(build.Includes.Count - 1);
     }
 
+    /// <summary>
+    /// A copy of a template, changed as the entry says: its root's name and transform, components
+    /// and children added to it, and overrides of objects and fields inside it.
+    /// </summary>
     private SceneObject BuildInstance(YamlFile file, YamlMappingNode map, YamlNode pathNode, SceneObject? parent, Build build)
     {
         var template = LoadTemplate(AssetPath(file, pathNode, "instance", ".yaml"), file, pathNode, forInstance: true);
         var clone = ObjectCloner.Clone(template.Root);
+        YamlNode? components = null, children = null, overrides = null;
         foreach (var (keyNode, value) in map.Children)
         {
             switch (Key(file, keyNode))
             {
                 case "instance": break;
                 case "name": clone.Name = ObjectName(file, value); break;
-                case "tag": clone.Tag = PlainText(file, value, "tag"); break;
-                case "active": clone.SetActive(ObjectBool(file, value, "active")); break;
-                case "position": clone.Transform.LocalPosition = Position(file, value); break;
-                case "rotation": clone.Transform.LocalEulerAngles = Rotation(file, value); break;
-                case "scale": clone.Transform.LocalScale = Scale(file, value); break;
+                case "components": components = value; break;
+                case "children": children = value; break;
+                case "overrides": overrides = value; break;
+                case var key when SetObjectKey(file, clone, key, value): break;
                 case var other: throw UnknownKey(file, keyNode, other, InstanceKeys, "an instance");
             }
         }
         Place(clone, parent, build);
+        AddParts(file, components, children, clone, build);
+        if (overrides is not null)
+            ApplyOverrides(file, overrides, clone, build);
         return clone;
     }
 
@@ -271,39 +288,21 @@ public sealed partial class AssetLibrary
             ? value
             : throw file.Error(node, $"expected true or false for {what}, got {Yaml.Describe(node)}");
 
-    /// <summary>A list of numbers of one of the allowed lengths, or a single number when allowed.</summary>
-    private static float[] Numbers(YamlFile file, YamlNode node, string expected, bool single, params int[] lengths)
-    {
-        if (single && Yaml.TryFloat(node, out var one))
-            return [one];
-        if (node is YamlSequenceNode list && lengths.Contains(list.Children.Count))
-        {
-            var values = new float[list.Children.Count];
-            for (var i = 0; i < values.Length; i++)
-            {
-                if (!Yaml.TryFloat(list.Children[i], out values[i]))
-                    throw file.Error(list.Children[i], $"expected a number in {expected}, got {Yaml.Describe(list.Children[i])}");
-            }
-            return values;
-        }
-        throw file.Error(node, $"expected {expected}, got {Yaml.Describe(node)}");
-    }
-
     private static Vector3 Position(YamlFile file, YamlNode node)
     {
-        var v = Numbers(file, node, "[x, y] or [x, y, z] for position", false, 2, 3);
+        var v = Numbers(file, node, "[x, y] or [x, y, z]", "position", 2, 3);
         return new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0);
     }
 
     private static Vector3 Rotation(YamlFile file, YamlNode node)
     {
-        var v = Numbers(file, node, "degrees about z or [x, y, z] for rotation", true, 3);
+        var v = Numbers(file, node, "degrees about z or [x, y, z]", "rotation", 3, 3, single: true);
         return v.Length == 1 ? new Vector3(0, 0, v[0]) : new Vector3(v[0], v[1], v[2]);
     }
 
     private static Vector3 Scale(YamlFile file, YamlNode node)
     {
-        var v = Numbers(file, node, "a number, [x, y] or [x, y, z] for scale", true, 2, 3);
+        var v = Numbers(file, node, "a number, [x, y] or [x, y, z]", "scale", 2, 3, single: true);
         return v.Length switch
         {
             1 => new Vector3(v[0]),

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Core.Actions;
@@ -11,6 +13,8 @@ namespace PatchworkLane.Engine.Data;
 
 public sealed partial class AssetLibrary
 {
+    private static readonly ConcurrentDictionary<FieldInfo, Type?> CarriedTypes = new();
+
     private enum FieldOwner
     {
         Component,
@@ -41,11 +45,31 @@ public sealed partial class AssetLibrary
             }
             if (!model.Fields.TryGetValue(key, out var field))
             {
-                if (model.Type.GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Any(p => p.Name == key))
+                if (model.Type.GetProperties(BindingFlags.Instance | BindingFlags.Public).Any(p => p.Name == key))
                     throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}: {key} is a property, and data sets fields only");
                 throw scope.File.Error(keyNode, $"unknown field {key} on {model.DisplayName}{NameHints.DidYouMean(key, model.Fields.Keys)}");
             }
-            field.SetValue(target, Read(field.FieldType, value, scope, prefix + key));
+            var read = Read(field.FieldType, value, scope, prefix + key);
+            if (CarriedType(field) is { } carried)
+                CheckCarrying(carried, read, value, scope, prefix + key);
+            field.SetValue(target, read);
+        }
+    }
+
+    private static Type? CarriedType(FieldInfo field) =>
+        CarriedTypes.GetOrAdd(field, static f => f.GetCustomAttribute<CarryingAttribute>()?.ComponentType);
+
+    /// <summary>Each object of a [Carrying] field, one or a list, has a component of the type.</summary>
+    private static void CheckCarrying(Type wanted, object? value, YamlNode node, in Scope scope, string label)
+    {
+        switch (value)
+        {
+            case SceneObject obj when !obj.Components.Any(wanted.IsInstanceOfType):
+                throw scope.File.Error(node, $"{obj.Path} has no {TypeModel.NameOf(wanted)} for {label}{Carried(obj)}");
+            case IList list when node is YamlSequenceNode items:
+                for (var n = 0; n < list.Count; n++)
+                    CheckCarrying(wanted, list[n], items.Children[n], scope, $"{label}[{n}]");
+                break;
         }
     }
 
@@ -75,17 +99,17 @@ public sealed partial class AssetLibrary
                 return ReadEnum(node, scope, label, model);
             case ValueKind.Vector2:
             {
-                var v = Floats(node, scope, label, model, "[x, y]", 2, 2);
+                var v = Numbers(scope.File, node, "[x, y]", What(label, model), 2, 2);
                 return new Vector2(v[0], v[1]);
             }
             case ValueKind.Vector3:
             {
-                var v = Floats(node, scope, label, model, "[x, y] or [x, y, z]", 2, 3);
+                var v = Numbers(scope.File, node, "[x, y] or [x, y, z]", What(label, model), 2, 3);
                 return new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0);
             }
             case ValueKind.Vector4:
             {
-                var v = Floats(node, scope, label, model, "[x, y, z, w]", 4, 4);
+                var v = Numbers(scope.File, node, "[x, y, z, w]", What(label, model), 4, 4);
                 return new Vector4(v[0], v[1], v[2], v[3]);
             }
             case ValueKind.Color:
@@ -142,23 +166,32 @@ public sealed partial class AssetLibrary
     private static string? Text(YamlNode node) => node is YamlScalarNode { Value: { Length: > 0 } text } ? text : null;
 
     private static DataException Expected(in Scope scope, YamlNode node, string what, string label, TypeModel model) =>
-        scope.File.Error(node, $"expected {what} for {label} ({model.DisplayName}), got {Yaml.Describe(node)}");
+        scope.File.Error(node, $"expected {what} for {What(label, model)}, got {Yaml.Describe(node)}");
 
     private static IList<YamlNode> Items(YamlNode node, in Scope scope, string label, TypeModel model) =>
         node is YamlSequenceNode list ? list.Children : throw Expected(scope, node, "a list", label, model);
 
-    private static float[] Floats(YamlNode node, in Scope scope, string label, TypeModel model, string shape, int min, int max)
+    /// <summary>
+    /// The one reader of number lists, for transforms and field values alike: min to max numbers
+    /// in a list, or with single a bare number as a list of one. Messages say "expected SHAPE for WHAT".
+    /// </summary>
+    private static float[] Numbers(YamlFile file, YamlNode node, string shape, string what, int min, int max, bool single = false)
     {
+        if (single && Yaml.TryFloat(node, out var one))
+            return [one];
         if (node is not YamlSequenceNode list || list.Children.Count < min || list.Children.Count > max)
-            throw Expected(scope, node, shape, label, model);
+            throw file.Error(node, $"expected {shape} for {what}, got {Yaml.Describe(node)}");
         var values = new float[list.Children.Count];
         for (var n = 0; n < values.Length; n++)
         {
             if (!Yaml.TryFloat(list.Children[n], out values[n]))
-                throw Expected(scope, list.Children[n], "a number", label, model);
+                throw file.Error(list.Children[n], $"expected a number in {shape} for {what}, got {Yaml.Describe(list.Children[n])}");
         }
         return values;
     }
+
+    /// <summary>"Offset (Vector2)": a field and its type, as messages name them.</summary>
+    private static string What(string label, TypeModel model) => $"{label} ({model.DisplayName})";
 
     // A value that is either a file of its own (loaded once, shared) or written in place.
     private object? ReadFileOrInline(YamlNode node, Type type, in Scope scope, string label, TypeModel model, FieldOwner owner)
@@ -192,7 +225,7 @@ public sealed partial class AssetLibrary
         const string shape = "[r, g, b], [r, g, b, a] or \"#RRGGBB\"";
         if (node is YamlSequenceNode)
         {
-            var v = Floats(node, scope, label, model, shape, 3, 4);
+            var v = Numbers(scope.File, node, shape, What(label, model), 3, 4);
             return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
         }
         if (Yaml.IsNull(node))
@@ -221,7 +254,7 @@ public sealed partial class AssetLibrary
                     pathNode = value;
                     break;
                 case "pivot":
-                    var pivot = Floats(value, scope, label + ".pivot", TypeModel.Of(typeof(Vector2)), "[px, py]", 2, 2);
+                    var pivot = Numbers(scope.File, value, "[px, py]", What(label + ".pivot", TypeModel.Of(typeof(Vector2))), 2, 2);
                     (pivotX, pivotY) = (pivot[0], pivot[1]);
                     break;
                 case var other:
@@ -249,7 +282,7 @@ public sealed partial class AssetLibrary
             var key = list.Children[n];
             if (key is not YamlSequenceNode { Children.Count: 2 or 4 })
                 throw Expected(scope, key, "a key [time, value] or [time, value, inTangent, outTangent]", $"{label}[{n}]", model);
-            var v = Floats(key, scope, $"{label}[{n}]", model, "[time, value]", 2, 4);
+            var v = Numbers(scope.File, key, "[time, value]", What($"{label}[{n}]", model), 2, 4);
             keys[n] = v.Length == 2 ? new CurveKey(v[0], v[1]) : new CurveKey(v[0], v[1], v[2], v[3]);
         }
         return new Curve(keys);
@@ -326,7 +359,7 @@ public sealed partial class AssetLibrary
                 return new AnimationKey(time, new Vector4(on ? 1 : 0, 0, 0, 0));
             default:
                 var count = property == AnimatedProperty.Color ? 5 : 4;
-                var v = Floats(node, scope, label, model, shape, count, count);
+                var v = Numbers(scope.File, node, shape, What(label, model), count, count);
                 return new AnimationKey(time, new Vector4(v[1], v[2], v[3], count == 5 ? v[4] : 0));
         }
     }

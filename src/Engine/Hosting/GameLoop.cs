@@ -6,13 +6,13 @@ namespace PatchworkLane.Engine.Hosting;
 /// Runs frames of the current scene. The order of one frame is fixed:
 /// <list type="number">
 /// <item>advance time (game time, frame time, real time), and the audio players' positions;</item>
-/// <item>sample the pointer;</item>
+/// <item>sample the pointer and the keys typed;</item>
 /// <item>first-frame hooks of components that became live (creation hooks run at once, when an object goes live);</item>
 /// <item>ticks of all enabled components on active objects, in hierarchy order;</item>
 /// <item>resume sequences waiting for the next frame, for seconds, for a condition or for another sequence;</item>
 /// <item>draw;</item>
 /// <item>resume sequences waiting for the end of the frame;</item>
-/// <item>persist the preference store if it changed;</item>
+/// <item>persist the preference store and the settings if they changed;</item>
 /// <item>load a requested scene anew.</item>
 /// </list>
 /// A loop is one run of the game: it owns the <see cref="RunState"/> that the game's shared state
@@ -60,12 +60,14 @@ public sealed class GameLoop
         Services.Time.Advance(realSeconds);
         scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
         Services.Pointer.Sample();
+        Services.Keyboard.Sample();
         scene.RunFirstFrames();
         scene.TickAll();
         scene.Sequences.Resume();
         Draw?.Invoke(scene);
         scene.Sequences.ResumeEndOfFrame();
         Services.Prefs.Persist();
+        Services.Settings.Persist();
         if (scene.RequestedScene is { } next)
             LoadScene(next);
     }

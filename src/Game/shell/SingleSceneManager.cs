@@ -7,6 +7,8 @@ namespace PatchworkLane.Game.Shell;
 public class SingleSceneManager : Component
 {
     public SceneObject? SceneGO;
+    // The loader refuses an entry without an IInitiable, at the line that names it.
+    [Carrying(typeof(IInitiable))]
     public SceneObject[] ToInit = [];
     public string sound = "music";
 

@@ -1,8 +1,13 @@
+using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Game.Toolkit;
 
-/// <summary>A number of up to three digits, drawn by switching on one digit object per place.</summary>
+/// <summary>
+/// A number of up to three digits, drawn by switching on one digit object per place. A place is
+/// the object holding one row of ten digits (Units, Tens and Hundreds in templates/kit/number.yaml).
+/// </summary>
 public sealed class SpriteNumber : Component
 {
     public SceneObject[] First = [];
@@ -10,11 +15,35 @@ public sealed class SpriteNumber : Component
     public SceneObject[] Third = [];
     public int Value;
 
+    /// <summary>How many places it shows, 1 to 3; a number too long for them shows nines in every one.</summary>
+    public int Places = 3;
+
+    /// <summary>
+    /// The distance between neighbouring places: when created, the tens and hundreds line up to
+    /// the left of the units place, as large as it. 0 leaves every place where the data put it.
+    /// </summary>
+    public float Spacing;
+
+    /// <summary>Given to every digit's sprite when created: VisibleInsideMask for a number in a masked list.</summary>
+    public MaskInteraction MaskInteraction;
+
+    protected override void OnCreated()
+    {
+        if (Spacing > 0)
+            LineUpPlaces();
+        foreach (var digit in First.Concat(Second).Concat(Third))
+        {
+            foreach (var sprite in digit.GetComponents<Sprite>())
+                sprite.MaskInteraction = MaskInteraction;
+        }
+    }
+
     public void Set(int number)
     {
-        // Only three places: anything larger, and any negative number, shows as 999.
-        if ((uint)number > 999)
-            number = 999;
+        // A negative number, taken as unsigned, is larger than any: it shows all nines too.
+        var largest = Math.Clamp(Places, 1, 3) switch { 1 => 9, 2 => 99, _ => 999 };
+        if ((uint)number > largest)
+            number = largest;
         Clear();
         Value = number;
         First[number % 10].SetActive(true);
@@ -33,4 +62,22 @@ public sealed class SpriteNumber : Component
         foreach (var digit in Third)
             digit.SetActive(false);
     }
+
+    private void LineUpPlaces()
+    {
+        if (PlaceOf(First) is not { } units)
+            return;
+        SceneObject[][] higher = [Second, Third];
+        for (var k = 0; k < higher.Length; k++)
+        {
+            if (PlaceOf(higher[k]) is not { } place || place == units)
+                continue;
+            place.Transform.LocalPosition = units.Transform.LocalPosition - new Vector3((k + 1) * Spacing, 0, 0);
+            place.Transform.LocalScale = units.Transform.LocalScale;
+        }
+    }
+
+    // Digits that sit straight on the number's own object have no place of their own to move.
+    private SceneObject? PlaceOf(SceneObject[] digits) =>
+        digits.Length > 0 && digits[0].Parent is { } place && place != Object ? place : null;
 }

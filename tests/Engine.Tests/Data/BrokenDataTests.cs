@@ -33,6 +33,8 @@ public sealed class BrokenDataTests
     [InlineData("surplus_argument", null, 7, 81, "LoaderCounter.Bump takes no argument")]
     [InlineData("two_parameters", null, 7, 65, "LoaderCounter.Pair takes 2 parameters")]
     [InlineData("action_missing_component", null, 7, 26, "no LoaderCounter on /Button for OnPress[0] (it has LoaderProbe)")]
+    [InlineData("bad_position", null, 3, 19, "expected a number in [x, y] or [x, y, z] for position, got \"two\"")]
+    [InlineData("bad_vector", null, 4, 32, "expected [x, y] for Offset (Vector2), got a list")]
     [InlineData("wrong_list", null, 5, 27, "expected a whole number for Numbers[2] (int), got \"three\"")]
     [InlineData("unquoted_colour", null, 5, 17, "an unquoted # starts a YAML comment")]
     [InlineData("duplicate_key", null, 4, 5, "duplicate key name")]
@@ -41,6 +43,17 @@ public sealed class BrokenDataTests
     [InlineData("template_absolute", "templates/absolute.yaml", 4, 15, "absolute path /Stages/Title in a template")]
     [InlineData("missing_template", null, 2, 15, "missing template file templates/nope.yaml")]
     [InlineData("template_cycle", "templates/ouroboros.yaml", 3, 15, "template cycle")]
+    [InlineData("override_unknown_path", null, 4, 7, "no object at Eyes to override: /Critter has no child Eyes (did you mean Eye?)")]
+    [InlineData("override_above_root", null, 5, 7, "bad override path ../Main")]
+    [InlineData("override_unknown_component", null, 5, 9, "unknown component LoaderCountr for the overrides of Eye (did you mean LoaderCounter?)")]
+    [InlineData("override_missing_component", null, 5, 9, "no Sprite on /Critter/Eye for the overrides of Eye (it has LoaderProbe, LoaderCounter)")]
+    [InlineData("override_unknown_field", null, 5, 24, "unknown field Cont on LoaderProbe (did you mean Count?)")]
+    [InlineData("override_wrong_type", null, 6, 19, "expected a number for Volume (float), got \"loud\"")]
+    [InlineData("override_bad_reference", null, 5, 32, "no object at Nose for Target: /Critter has no child Nose")]
+    [InlineData("override_root_key", null, 5, 9, "the copy's root takes position: beside instance:")]
+    [InlineData("override_unknown_key", null, 5, 9, "unknown key postion in the overrides of Eye (did you mean position?)")]
+    [InlineData("override_in_template", "templates/bad_variant.yaml", 5, 20, "unknown field Colour on LoaderProbe")]
+    [InlineData("carrying_missing", null, 7, 42, "/Box has no IPokeable for Pokeables[1] (it has LoaderProbe)")]
     public void A_mistake_names_its_file_line_and_column(string scene, string? faultFile, int line, int column, string phrase)
     {
         var library = LoaderFixture.NewLibrary();

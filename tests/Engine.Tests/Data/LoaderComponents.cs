@@ -48,6 +48,8 @@ public sealed class LoaderProbe : Component
     public Goods? InlineGoods;
     public Span Span;
     public ActionList OnPress = new();
+    [Carrying(typeof(IPokeable))]
+    public SceneObject[] Pokeables = [];
 
     // Only the loader sets it, through reflection.
 #pragma warning disable CS0649
@@ -58,7 +60,12 @@ public sealed class LoaderProbe : Component
     public int Hidden => hidden;
 }
 
-public sealed class LoaderCounter : Component
+/// <summary>What a [Carrying] field asks of the objects it names.</summary>
+public interface IPokeable
+{
+}
+
+public sealed class LoaderCounter : Component, IPokeable
 {
     public List<string> Calls = new();
 

@@ -25,7 +25,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void Objects_are_placed_with_includes_spliced_where_they_stand()
     {
-        Assert.Equal(["Stages", "Controller", "Critter1", "Main"], scene.Roots.Select(o => o.Name));
+        Assert.Equal(["Stages", "Controller", "Critter1", "Critter2", "Main"], scene.Roots.Select(o => o.Name));
         Assert.Equal(["Title", "Shop"], scene.Get("/Stages").Children.Select(o => o.Name));
         Assert.Equal(["Banner", "BtnPlay"], scene.Get("/Stages/Title").Children.Select(o => o.Name));
 
@@ -191,6 +191,58 @@ public sealed class SceneLoadingTests
             Assert.Same(eye.GetComponent<LoaderCounter>(), Assert.Single(probe.OnPress.Calls).Target);
             Assert.Same(library.LoadTemplate("templates/critter.yaml").Root.GetComponent<LoaderProbe>()!.Goods, probe.Goods);
         }
+    }
+
+    [Fact]
+    public void An_instance_overrides_fields_and_objects_inside_its_copy_and_adds_parts_to_it()
+    {
+        var copy = scene.Get("/Critter2");
+        var eye = copy.Get("Eye");
+        var hat = copy.Get("Hat");
+        Assert.Equal(["Eye", "Hat"], copy.Children.Select(c => c.Name));
+        Assert.Equal([typeof(LoaderProbe), typeof(LoaderCounter)], copy.Components.Select(c => c.GetType()));
+
+        // Overridden fields take the new values; their references resolve inside the copy first
+        // (the added Hat, the copy's Eye) and absolute ones reach the scene.
+        var probe = copy.GetComponent<LoaderProbe>()!;
+        Assert.Equal((4, "overridden"), (probe.Count, probe.Label));
+        Assert.Same(hat, probe.Target);
+        Assert.Equal([eye, scene.Get("/Main")], probe.Items);
+        Assert.Same(Counter("/Controller"), probe.Counter);
+        // The fields left alone keep the template's values, pointing into the copy as ever.
+        Assert.Same(eye.GetComponent<LoaderProbe>(), probe.Peer);
+        Assert.Same(eye.GetComponent<LoaderCounter>(), Assert.Single(probe.OnPress.Calls).Target);
+        Assert.Same(eye, hat.GetComponent<LoaderProbe>()!.Target);
+
+        var eyeProbe = eye.GetComponent<LoaderProbe>()!;
+        Assert.Equal((new Vector3(0, 1, 0), false), (eye.Transform.LocalPosition, eye.ActiveSelf));
+        Assert.Same(scene.Get("/Stages/Title/BtnPlay"), eyeProbe.Target);
+        Assert.False(eyeProbe.Enabled);
+
+        // Neither the template nor its other copies change.
+        var template = library.LoadTemplate("templates/critter.yaml").Root;
+        foreach (var other in new[] { template, scene.Get("/Critter1") })
+        {
+            var p = other.GetComponent<LoaderProbe>()!;
+            Assert.Equal((0, "unset"), (p.Count, p.Label));
+            Assert.Same(other.Get("Eye"), p.Target);
+            Assert.True(other.Get("Eye").ActiveSelf);
+            Assert.Same(other, other.Get("Eye").GetComponent<LoaderProbe>()!.Target);
+        }
+
+        // A template made of an overridden instance passes its overrides on to its own copies.
+        var variant = library.LoadTemplate("templates/big_critter.yaml");
+        foreach (var big in new[] { variant.Root, scene.Instantiate(variant) })
+        {
+            Assert.Equal(9, big.GetComponent<LoaderProbe>()!.Count);
+            Assert.Equal(new Vector3(0.5f), big.Get("Eye").Transform.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void A_field_that_asks_for_a_component_takes_objects_that_carry_one()
+    {
+        Assert.Equal([scene.Get("/Controller"), scene.Get("/Main/Child")], Probe("/Main").Pokeables);
     }
 
     [Fact]

@@ -1,7 +1,11 @@
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Tests.Support;
@@ -72,19 +76,63 @@ public class StageDataTests
         Assert.NotNull(obj.GetComponent<Engine.Physics.Collider>());
     }
 
-    [Fact]
-    public void The_coin_counter_has_three_places_of_ten_digits()
+    // Every counter is a copy of the number template; its places line up where the art expects them.
+    [Theory]
+    [InlineData("/Hud/CoinsCounter", -0.01f, 0.15f, 0.31f, 1f)]
+    [InlineData("/Shop/Counter", -0.02f, 0.15f, 0.32f, 1f)]
+    [InlineData("/CoinsFrame/Counter", -0.02f, 0.15f, 0.32f, 1f)]
+    [InlineData("/CoinsFrame/BtnAdd/Amount", 0.01f, 0.13f, 0.25f, 0.75f)]
+    public void A_counter_has_three_places_of_ten_digits_in_a_row(string path, float hundredsX, float tensX, float unitsX, float scale)
     {
-        var number = game.Component<SpriteNumber>("/Hud/CoinsCounter");
-        var counter = game.Find("/Hud/CoinsCounter");
-        foreach (var place in new[] { number.First, number.Second, number.Third })
+        var number = game.Component<SpriteNumber>(path);
+        var counter = game.Find(path);
+        var places = new[] { number.Third, number.Second, number.First };
+        var xs = new[] { hundredsX, tensX, unitsX };
+        for (var p = 0; p < places.Length; p++)
         {
-            Assert.Equal(10, place.Length);
+            Assert.Equal(10, places[p].Length);
+            var place = places[p][0].Parent!;
+            Assert.Same(counter, place.Parent);
+            Assert.Equal(xs[p], place.Transform.LocalPosition.X, 4);
+            Assert.Equal(new Vector3(scale), place.Transform.LocalScale);
             for (var d = 0; d < 10; d++)
             {
-                Assert.Equal($"art/kit/digit_{d}.svg", place[d].GetComponent<Sprite>()!.Image!.Path);
-                Assert.Same(counter, place[d].Parent!.Parent);
+                Assert.Equal($"art/kit/digit_{d}.svg", places[p][d].GetComponent<Sprite>()!.Image!.Path);
+                Assert.Same(place, places[p][d].Parent);
             }
+        }
+    }
+
+    [Fact]
+    public void A_stage_listing_an_object_with_nothing_to_initialise_stops_the_load_at_that_entry()
+    {
+        var folder = Directory.CreateTempSubdirectory("patchwork-toinit-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "scenes"));
+            File.WriteAllText(Path.Combine(folder.FullName, "scenes", "stage.yaml"), """
+                objects:
+                  - name: Stage
+                    components:
+                      - SingleSceneManager: { ToInit: [Cover, Plain] }
+                    children:
+                      - name: Cover
+                        components: [Blocker]
+                      - name: Plain
+                        components: [Sprite]
+                """);
+            var library = new AssetLibrary(folder.FullName, [GameAssembly.Assembly]);
+            var log = new DebugLog();
+            var scene = new Scene("stage", new EngineServices(new Camera(1280, 720), PreferenceStore.InMemory(log), log, new RandomSource(1), new HeadlessPlatform(log), library));
+
+            var error = Assert.Throws<DataException>(() => library.BuildScene("stage", scene));
+
+            var file = Path.Combine(folder.FullName, "scenes", "stage.yaml").Replace('\\', '/');
+            Assert.Equal($"{file}:4:47: /Stage/Plain has no IInitiable for ToInit[1] (it has Sprite)", error.Message);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 
@@ -159,8 +207,8 @@ public class StageDataTests
         Assert.True(Spread(walk, "Figure/LegBack", AnimatedProperty.Rotation, v => v.Z) >= 30);
         Assert.True(Spread(walk, "Figure/LegFront", AnimatedProperty.Rotation, v => v.Z) >= 30);
         Assert.True(Spread(walk, "Figure", AnimatedProperty.Position, v => v.Y) > 0.02f);
-        Assert.Equal(1, Spread(Clip("talk"), "Figure/Head/MouthOpen", AnimatedProperty.Active, v => v.X));
-        Assert.Equal(1, Spread(Clip("idle"), "Figure/Head/EyesClosed", AnimatedProperty.Active, v => v.X));
+        Assert.Equal(1, Spread(Clip("talk"), "Figure/Head/Face/MouthOpen", AnimatedProperty.Active, v => v.X));
+        Assert.Equal(1, Spread(Clip("idle"), "Figure/Head/Face/EyesClosed", AnimatedProperty.Active, v => v.X));
         Assert.True(Spread(Clip("idle"), "Figure/Body", AnimatedProperty.Scale, v => v.Y) > 0.02f);
         Assert.True(Spread(Clip("happy"), "Figure", AnimatedProperty.Position, v => v.Y) > 0.2f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
@@ -50,6 +51,54 @@ public sealed class SpriteNumberTests
         display.Clear();
         Assert.Empty(Shown(display));
         Assert.Equal(5, display.Value);
+    }
+
+    [Theory]
+    [InlineData(2, 99, 99, "tens9 units9")]
+    [InlineData(2, 150, 99, "tens9 units9")]
+    [InlineData(2, -1, 99, "tens9 units9")]
+    [InlineData(1, 7, 7, "units7")]
+    [InlineData(1, 42, 9, "units9")]
+    public void Set_caps_at_the_largest_number_its_places_hold(int places, int number, int value, string digits)
+    {
+        var display = world.CreateSpriteNumber();
+        display.Places = places;
+
+        display.Set(number);
+
+        Assert.Equal(digits.Split(' ').Order().ToArray(), Shown(display));
+        Assert.Equal(value, display.Value);
+    }
+
+    [Theory]
+    [InlineData(0.2f, -0.1f, 0.1f)]
+    [InlineData(0f, 0.9f, 0.8f)]
+    public void When_created_it_lines_up_its_places_left_of_the_units_and_masks_every_digit(float spacing, float hundredsX, float tensX)
+    {
+        // As a template leaves it: three places of ten digits, tens and hundreds anywhere.
+        var root = world.Create("Number");
+        root.SetActive(false);
+        var number = root.AddComponent<SpriteNumber>();
+        SceneObject[] Place(string name, Vector3 position)
+        {
+            var place = world.Create(name, root, position);
+            place.Transform.LocalScale = new Vector3(name == "Units" ? 0.5f : 1);
+            return Enumerable.Range(0, 10).Select(d => world.Create("D" + d, place)).Select(d => { d.AddComponent<Sprite>(); return d; }).ToArray();
+        }
+        number.First = Place("Units", new Vector3(0.3f, 0.1f, -0.02f));
+        number.Second = Place("Tens", new Vector3(0.8f, 0, 0));
+        number.Third = Place("Hundreds", new Vector3(0.9f, 0, 0));
+        number.Spacing = spacing;
+        number.MaskInteraction = MaskInteraction.VisibleInsideMask;
+
+        root.SetActive(true);
+
+        var lined = spacing > 0;
+        AssertNear(lined ? new Vector3(tensX, 0.1f, -0.02f) : new Vector3(tensX, 0, 0), root.Find("Tens")!.Transform.LocalPosition);
+        AssertNear(lined ? new Vector3(hundredsX, 0.1f, -0.02f) : new Vector3(hundredsX, 0, 0), root.Find("Hundreds")!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(lined ? 0.5f : 1), root.Find("Hundreds")!.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.3f, 0.1f, -0.02f), root.Find("Units")!.Transform.LocalPosition);
+        Assert.All(number.First.Concat(number.Second).Concat(number.Third), d => Assert.Equal(MaskInteraction.VisibleInsideMask, d.GetComponent<Sprite>()!.MaskInteraction));
     }
 }
 
