@@ -389,10 +389,11 @@ public class TextileTests
         Assert.Equal(0.14f, game.Find("/Shop/ScrollLine/Handle").Transform.LocalPosition.Y, 3);
         Assert.False(Textile.MeterMask.ActiveSelf);
         var buy = game.Find("/Shop/Grid/Slots/Slot[3]/BtnBuyCoins");
+        // The slot buys on the release of its tap, and that same release takes the lock away.
         game.Press(Centre(buy));
-        Assert.True(Textile.LockGoods[0].Enabled);
         Assert.True(lock3.ActiveSelf);
         game.Release();
+        Assert.True(Textile.LockGoods[0].Enabled);
         Assert.False(lock3.ActiveSelf);
         Assert.All(Textile.Locks.Skip(1), l => Assert.True(l.ActiveSelf));
         Assert.Equal(75, game.Prefs.GetInt("coins"));
@@ -426,6 +427,18 @@ public class TextileTests
         Assert.InRange(biggest, 1.18f, 1.2f);
         Assert.InRange(smallest, 0.8f, 0.82f);
         Assert.InRange(meter.Transform.LocalScale.X, 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void The_docs_script_plays_the_stage_from_the_choice_to_the_cut()
+    {
+        Open(new Dictionary<string, int> { ["customer1"] = 1, ["customerPressed"] = 1, ["fullApp"] = 1 });
+        Assert.Null(game.RunScript(StageProgram.ScriptPath("textile_screenshots.txt")));
+        Assert.True(Textile.Decol[2].ActiveSelf);
+        AssertColor(Hex(SwatchHex[9]), new Color(Stored().R, Stored().G, Stored().B));
+        Assert.Equal(Color.Black, Line(2).GetComponent<Sprite>()!.Color);
+        Assert.True(Line(2).ActiveSelf);
+        Assert.Equal("Cat", game.Component<CharacterHolder>(Stage + "Customer").character!.Name);
     }
 
     [Fact]
