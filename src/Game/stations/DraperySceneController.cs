@@ -3,7 +3,6 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
@@ -53,8 +52,6 @@ public sealed partial class DraperySceneController : Component, IInitiable
     private bool OnDrag;
     private float scroll_pos;
     public SceneObject ShopHolder = null!;
-
-    internal bool Chosen => start;
 
     internal bool SelectionBlocked => BlockSelection;
 
