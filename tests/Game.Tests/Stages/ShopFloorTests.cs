@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Service;
+using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 
@@ -400,7 +401,12 @@ public class ShopFloorTests
     [Fact]
     public void A_cloud_bound_to_a_stage_not_built_yet_leaves_the_shop_floor_running()
     {
-        game = new StageGame(StageGame.Street, 7, new Dictionary<string, int> { ["customerPressed"] = 0 });
+        // The list ends at the shop floor, as before the stage the clouds lead to was built.
+        game = new StageGame(StageGame.Street, 7, new Dictionary<string, int> { ["customerPressed"] = 0 }, scene =>
+        {
+            var manager = scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
+            manager.Scenes = manager.Scenes[..(StageGame.Lobby + 1)];
+        });
         game.Manager.SwitchScene(StageGame.Lobby);
         game.RunSeconds(1.3);
         game.RunUntil(game.Time + 9);
