@@ -146,10 +146,20 @@ public class StageDataTests
     [Fact]
     public void The_street_customer_is_a_whole_animal_that_fades_by_its_own_sprite()
     {
-        var customer = game.StreetController.Customer;
+        var street = new StageGame(StageGame.Street);
+        street.Step();
+        var controller = street.StreetController;
+        var customer = controller.Customer;
         Assert.Null(customer.GetComponent<Sprite>()!.Image);
         Assert.NotNull(customer.GetComponent<GroupFade>());
         Assert.NotNull(customer.GetComponentInChildren<Animator>());
+        // The animals and the wishes come from the shop floor, whose clouds show them.
+        Assert.Same(street.LobbyController, controller.Lobby);
+        Assert.Same(street.Find("/Stages/Street/ZoomPivot/SceneTransform/CustomerCloud/Picture").GetComponent<Sprite>(), controller.CloudPicture);
+        var lobby = street.LobbyController;
+        Assert.Equal(lobby.Clouds.Length, lobby.CloudPictures.Length);
+        for (var i = 0; i < lobby.Clouds.Length; i++)
+            Assert.Same(lobby.Clouds[i], lobby.CloudPictures[i].Object.Parent!.Parent);
     }
 
     public static TheoryData<int, string, bool> Animals() => new()
