@@ -20,8 +20,9 @@ public sealed class StageGame : HeadlessWorld
     public const int Title = 0;
     public const int Street = 1;
     public const int Lobby = 2;
+    public const int Measuring = 3;
 
-    private static readonly string[] StagePaths = ["/Stages/Title", "/Stages/Street", "/Stages/Lobby"];
+    private static readonly string[] StagePaths = ["/Stages/Title", "/Stages/Street", "/Stages/Lobby", "/Stages/Measuring"];
 
     /// <param name="openStage">The stage the sequencer finds active at start.</param>
     /// <param name="prefs">Store values written before the scene starts.</param>
