@@ -5,6 +5,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stations;
