@@ -18,6 +18,18 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void A_payment_at_the_cash_desk_is_on_disk_at_once_so_quitting_right_after_keeps_it()
+    {
+        var stage = Stages.CashDeskTests.StageIndex(new StageGame());
+        var start = new Dictionary<string, int> { ["coins"] = 50, ["customerPressed"] = 1, ["customer1"] = 2, ["customer2"] = 1 };
+        var run = StageProgram.Run(StageProgram.ScriptPath("cashdesk_pay.txt"), StageProgram.WorkFolderWith(start), 24, "--stage", stage.ToString());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var stored = run.StoredInts();
+        Assert.Equal(68, stored["coins"]);
+        Assert.Equal(1, stored["customerPressed"]);
+    }
+
+    [Fact]
     public void A_script_that_expects_what_did_not_happen_fails_the_run()
     {
         using var folder = new TempFolder("stages");

@@ -34,10 +34,11 @@ public sealed class StageProgram
         return work;
     }
 
-    public static StageProgram Run(string script, string workFolder, int seed)
+    /// <param name="more">Further options, such as a --stage to open.</param>
+    public static StageProgram Run(string script, string workFolder, int seed, params string[] more)
     {
         var run = GameProcess.RunAsync("", workFolder, Path.Combine(workFolder, "cache"),
-            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", "60"]).GetAwaiter().GetResult();
+            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", "60", .. more]).GetAwaiter().GetResult();
         return new StageProgram(run, Path.Combine(workFolder, "data"));
     }
 
