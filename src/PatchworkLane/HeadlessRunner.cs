@@ -16,7 +16,7 @@ public static class HeadlessRunner
         using var session = new Session(options, platform, log, new Camera(Session.DesignWidth, Session.DesignHeight));
         var loop = session.Loop;
         loop.Services.Pointer.Source = session.ScriptPointer;
-        loop.LoadScene(options.Scene);
+        session.LoadFirstScene();
         var control = new RunControl(loop, options, session.Script, () => platform.QuitRequested);
         while (control.BeforeFrame())
             loop.RunFrame(FrameTime);

@@ -12,6 +12,7 @@ public sealed class Options
           --headless               run without a window or sound, at a fixed 1/60 s frame, as fast as possible
           --assets DIR             the designer data (default: the assets/ shipped beside the program)
           --scene NAME             the scene to start (default: main; kit shows the art kit)
+          --stage N                open stage N of the scene's stage list directly, instead of the one left active
           --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane);
                                    one running copy of the game a folder
           --seed N                 fix every random draw
@@ -33,6 +34,9 @@ public sealed class Options
     public string? AssetsDir { get; private set; }
 
     public string Scene { get; private set; } = "main";
+
+    /// <summary>The stage to open at start instead of the one the designer left active.</summary>
+    public int? Stage { get; private set; }
 
     public string? DataDir { get; private set; }
 
@@ -72,6 +76,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--assets": o.AssetsDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--stage": o.Stage = ParseStage(arg, Value()); break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--seed": o.Seed = ParseInt(arg, Value()); break;
                 case "--frames": o.Frames = ParsePositive(arg, Value()); break;
@@ -96,6 +101,9 @@ public sealed class Options
 
     private static int ParseInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new OptionsException($"{option} takes a whole number, not {text}");
+
+    private static int ParseStage(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : throw new OptionsException($"{option} takes a stage number (0, 1, 2, ...), not {text}");
 
     private static long ParsePositive(string option, string text) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : throw new OptionsException($"{option} takes a positive whole number, not {text}");

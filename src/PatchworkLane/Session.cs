@@ -43,6 +43,18 @@ public sealed class Session : IDisposable
 
     public Options Options { get; }
 
+    /// <summary>Loads the scene the run starts with; --stage picks its first stage, on this first load only.</summary>
+    public void LoadFirstScene()
+    {
+        if (Options.Stage is { } stage)
+            Loop.SceneLoaded = scene =>
+            {
+                Loop.SceneLoaded = null;
+                StartStage.Choose(scene, stage);
+            };
+        Loop.LoadScene(Options.Scene);
+    }
+
     public static string ResolveAssets(Options options)
     {
         var dir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");

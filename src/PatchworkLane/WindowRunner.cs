@@ -17,7 +17,7 @@ public static class WindowRunner
         var loop = session.Loop;
         // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
         loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;
-        loop.LoadScene(options.Scene);
+        session.LoadFirstScene();
         var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested);
         host.Run(loop, new RunOptions
         {
