@@ -401,6 +401,8 @@ public class ShopFloorTests
     public void A_cloud_bound_to_a_stage_not_built_yet_leaves_the_shop_floor_running()
     {
         game = new StageGame(StageGame.Street, 7, new Dictionary<string, int> { ["customerPressed"] = 0 });
+        // The list as it stood before the workshop stations that the clouds lead to were built.
+        game.Manager.Scenes = game.Manager.Scenes.Take(StageGame.Lobby + 1).ToArray();
         game.Manager.SwitchScene(StageGame.Lobby);
         game.RunSeconds(1.3);
         game.RunUntil(game.Time + 9);
