@@ -2,7 +2,8 @@ namespace PatchworkLane.Window.Tests;
 
 /// <summary>
 /// Changes the running window's shape and grabs what the X server shows: the view keeps its
-/// aspect, centred between warm brown bars.
+/// aspect, centred between warm brown bars. Sizes and probes follow from the screen's size, so
+/// the tests hold on whatever display they are given.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class LetterboxWindowTests
@@ -15,52 +16,90 @@ public sealed class LetterboxWindowTests
     [SkippableFact]
     public async Task A_wider_window_shows_the_view_centred_between_brown_bars()
     {
-        // 560 / 720 of the view is 996 pixels wide: bars of 142 on either side.
-        await CheckAfter(id => Tool("xdotool", "windowsize", id, "1280", "560"), (1280, 560), wholeScreen: false,
-            [(20, 280, true), (130, 280, true), (155, 280, false), (640, 280, false), (1125, 280, false), (1150, 280, true), (1260, 280, true)]);
+        await CheckAfter(async driver =>
+        {
+            // As wide as the screen allows (at most 1280), 7/16 of that tall: wider than the view, so bars left and right.
+            var (screenW, screenH) = await driver.ScreenSizeAsync();
+            var width = Math.Min(1280, screenW);
+            var height = Math.Min(screenH, width * 7 / 16);
+            var (viewW, viewH) = driver.ViewSize;
+            var bar = (width - height * viewW / (double)viewH) / 2;
+            Assert.True(bar > 30, $"a {width} x {height} window leaves bars of only {bar:0} pixels");
+            var y = height / 2.0;
+            Probe[] probes =
+            [
+                new(bar * 0.15, y, true), new(bar - 12, y, true), new(bar + 13, y, false), new(width / 2.0, y, false),
+                new(width - bar - 15, y, false), new(width - bar + 8, y, true), new(width - bar * 0.15, y, true),
+            ];
+            return new Check(() => driver.Xdotool("windowsize", driver.Window, width.ToString(), height.ToString()), (width, height), false, probes);
+        });
     }
 
-    [SkippableFact]
-    public async Task F11_fills_the_screen_with_the_view_letterboxed_into_it()
+    [SkippableTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public async Task F11_or_Alt_Enter_fills_the_screen_with_the_view_letterboxed_into_it(string keys)
     {
-        // The test screen is 1280 x 800: the view fills the width, with bars of 40 above and below.
-        await CheckAfter(id => Tool("xdotool", "key", "F11"), (1280, 800), wholeScreen: true,
-            [(640, 20, true), (640, 60, false), (640, 740, false), (640, 780, true), (5, 400, false), (1275, 400, false)]);
+        await CheckAfter(async driver =>
+        {
+            // Half the screen first, so that filling it is a change on a screen of any shape.
+            var (screenW, screenH) = await driver.ScreenSizeAsync();
+            await driver.ResizeAsync(screenW / 2, screenH / 2);
+            var (viewW, viewH) = driver.ViewSize;
+            var scale = Math.Min(screenW / (double)viewW, screenH / (double)viewH);
+            var (barX, barY) = ((screenW - viewW * scale) / 2, (screenH - viewH * scale) / 2);
+            var probes = new List<Probe>
+            {
+                // The view reaches the screen's edges on two sides and the bars on the other two.
+                new(screenW / 2.0, barY + 6, false), new(screenW / 2.0, screenH - barY - 6, false),
+                new(barX + 6, screenH / 2.0, false), new(screenW - barX - 6, screenH / 2.0, false),
+            };
+            if (barY >= 8)
+                probes.AddRange([new(screenW / 2.0, barY / 2, true), new(screenW / 2.0, screenH - barY / 2, true)]);
+            if (barX >= 8)
+                probes.AddRange([new(barX / 2, screenH / 2.0, true), new(screenW - barX / 2, screenH / 2.0, true)]);
+            return new Check(() => driver.Xdotool("key", keys), (screenW, screenH), true, probes.ToArray());
+        });
     }
+
+    /// <summary>A pixel of a grab and whether it should be the bar brown; when not, it is the view (sky or grass).</summary>
+    private readonly record struct Probe(double X, double Y, bool Brown);
+
+    /// <summary>What to do to the window, the size it then has, what to grab and what the grab must show.</summary>
+    private sealed record Check(Func<Task> Act, (int Width, int Height) Size, bool WholeScreen, Probe[] Probes);
 
     /// <summary>
     /// Runs the fixture scene; once it has drawn, acts on its window until the window has the new
     /// size, then grabs the window (or the screen) until the bars show, and checks them.
     /// </summary>
-    private async Task CheckAfter(Func<string, Task> act, (int Width, int Height) size, bool wholeScreen, (int X, int Y, bool Brown)[] points)
+    private async Task CheckAfter(Func<WindowDriver, Task<Check>> prepare)
     {
         Skip.If(display.Name is null, display.SkipReason);
-        Skip.If(Tools.Find("xdotool") is null || Tools.Find("import") is null, "needs xdotool and ImageMagick's import");
+        Skip.If(WindowDriver.MissingTools is not null, WindowDriver.MissingTools);
         using var folder = new TempFolder("letterbox");
         var grab = folder.File("grab.png");
         using var game = GameProcess.Start(display.Name!, folder.Path, folder.File("cache"), ["--assets", GameProcess.Fixture("backend"), "--seconds", "60"]);
-        await game.WaitForLogAsync("startup: first frame drawn", TimeSpan.FromSeconds(60));
-        var id = (await Tool("xdotool", "search", "--name", "^Patchwork Lane$")).Split('\n')[0].Trim();
-        await Tool("xdotool", "windowfocus", "--sync", id);
+        var driver = await WindowDriver.AttachAsync(display.Name!, game);
+        await driver.Xdotool("windowfocus", "--sync", driver.Window);
+        var check = await prepare(driver);
 
         // A key sent the instant focus arrives can be lost before the window takes it: act again
         // while the window keeps its old size.
         await Poll.UntilAsync(async () =>
         {
-            await act(id);
-            return await Poll.HoldsWithinAsync(async () => await SizeOf(id) == size, TimeSpan.FromSeconds(2));
-        }, Settle, $"the window to become {size.Width} x {size.Height}");
+            await check.Act();
+            return await Poll.HoldsWithinAsync(async () => await driver.SizeAsync() == check.Size, TimeSpan.FromSeconds(2));
+        }, Settle, $"the window to become {check.Size.Width} x {check.Size.Height}");
 
         // Then raylib has to see the change and draw a frame at the new size.
         Picture? picture = null;
         await Poll.HoldsWithinAsync(async () =>
         {
-            await Tool("import", "-window", wholeScreen ? "root" : id, "png:" + grab);
-            picture = Picture.Load(grab);
-            return Mismatch(picture, points) is null;
+            picture = await driver.GrabAsync(grab, check.WholeScreen);
+            return Mismatch(picture, check.Probes) is null;
         }, Settle);
-        Assert.Equal(size, (picture!.Width, picture.Height));
-        Assert.True(Mismatch(picture, points) is null, Mismatch(picture, points));
+        Assert.Equal(check.Size, (picture!.Width, picture.Height));
+        Assert.True(Mismatch(picture, check.Probes) is null, Mismatch(picture, check.Probes));
 
         // Still running after drawing at the new size, and nothing went wrong on the way.
         if (game.HasExited)
@@ -69,33 +108,20 @@ public sealed class LetterboxWindowTests
         Assert.DoesNotContain(run.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
-    /// <summary>The first point that is not as expected, described; null when all are.</summary>
-    private static string? Mismatch(Picture picture, (int X, int Y, bool Brown)[] points)
+    /// <summary>The first probe that is not as expected, described; null when all are.</summary>
+    private static string? Mismatch(Picture picture, Probe[] probes)
     {
-        foreach (var (x, y, brown) in points)
+        foreach (var (x, y, brown) in probes)
         {
-            var c = picture.At(x, y);
+            if ((int)x >= picture.Width || (int)y >= picture.Height)
+                return $"pixel ({x:0}, {y:0}) lies outside the {picture.Width} x {picture.Height} grab";
+            var c = picture.At((int)x, (int)y);
             var isBrown = Math.Abs(c.Red - 0x2B) <= 6 && Math.Abs(c.Green - 0x1E) <= 6 && Math.Abs(c.Blue - 0x19) <= 6;
-            if (isBrown != brown)
-                return $"pixel ({x}, {y}) is {c}; expected {(brown ? "" : "not ")}the bar brown";
+            // The fixture's view is sky above and grass below; neither the bars nor a bare screen are either.
+            var isView = !isBrown && (c.Blue > 150 || c.Green > 150);
+            if (brown ? !isBrown : !isView)
+                return $"pixel ({x:0}, {y:0}) is {c}; expected {(brown ? "the bar brown" : "the view")}";
         }
         return null;
-    }
-
-    /// <summary>The window's size as the X server has it, from lines such as "WIDTH=1280".</summary>
-    private async Task<(int, int)> SizeOf(string id)
-    {
-        var values = (await Tool("xdotool", "getwindowgeometry", "--shell", id))
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(line => line.Split('='))
-            .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? pair[1] : "");
-        return (int.Parse(values["WIDTH"]), int.Parse(values["HEIGHT"]));
-    }
-
-    private async Task<string> Tool(string program, params string[] args)
-    {
-        var run = await ChildProcess.RunAsync(program, args, TimeSpan.FromSeconds(20), new Dictionary<string, string> { ["DISPLAY"] = display.Name! });
-        Assert.True(run.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {run.Errors}");
-        return run.Output;
     }
 }

@@ -3,14 +3,33 @@ using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Engine.Input;
 
-/// <summary>The one pointer, sampled once at the start of every frame.</summary>
+/// <summary>
+/// The one pointer, read once at the start of every frame. No press or release is lost: the
+/// source reports each one, and they are played out one a frame, in order, so a tap that came
+/// and went between two frames is pressed on the next frame and released on the one after.
+/// </summary>
 public sealed class Pointer
 {
     private readonly Camera camera;
+    private readonly List<PointerEvent> arrived = new();
+    private readonly Queue<PointerEvent> pending = new();
+    private IPointerSource? source;
+
+    // Whether the pointer is down once everything pending has been played out.
+    private bool downAfterPending;
 
     internal Pointer(Camera camera) => this.camera = camera;
 
-    public IPointerSource? Source { get; set; }
+    public IPointerSource? Source
+    {
+        get => source;
+        set
+        {
+            source = value;
+            pending.Clear();
+            downAfterPending = IsDown;
+        }
+    }
 
     public bool IsDown { get; private set; }
 
@@ -28,10 +47,32 @@ public sealed class Pointer
 
     internal void Sample()
     {
-        var (down, position) = Source?.Sample() ?? (false, ScreenPosition);
-        Pressed = down && !IsDown;
-        Released = !down && IsDown;
-        IsDown = down;
-        ScreenPosition = position;
+        Pressed = false;
+        Released = false;
+        if (source is null)
+            return;
+        arrived.Clear();
+        var now = source.Poll(arrived);
+        foreach (var e in arrived)
+        {
+            // A press while down, or a release while up, says nothing new.
+            if (e.IsPress == downAfterPending)
+                continue;
+            pending.Enqueue(e);
+            downAfterPending = e.IsPress;
+        }
+        // One change a frame: the game reads a frame as a press or a release, never both. The
+        // frame of a change sees the pointer where the change happened, so a tap hits what it hit.
+        if (pending.TryDequeue(out var next))
+        {
+            IsDown = next.IsPress;
+            Pressed = next.IsPress;
+            Released = !next.IsPress;
+            ScreenPosition = next.Position;
+        }
+        else
+        {
+            ScreenPosition = now;
+        }
     }
 }

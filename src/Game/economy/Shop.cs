@@ -29,6 +29,7 @@ public sealed partial class Shop : Component
     private const float ScrollPerRow = 0.6f;
     private const float LongGrid = 1.5f;
     private const float DragSlop = 0.05f;
+    private const string ScrollTag = "scroll";
 
     private static readonly Vector3 PanelUp = new(0f, 0.07f, -3f);
     private static readonly Vector3 PanelBelow = new(0f, -3f, -3f);
@@ -86,33 +87,6 @@ public sealed partial class Shop : Component
         }
         UnlockForFullApp();
         LoadLobby();
-    }
-
-    protected override void Tick()
-    {
-        var pointer = Scene.Pointer;
-        var world = pointer.WorldPosition;
-        if (pointer.Pressed && Scene.HitTest(world) is { } hit && hit.Object.Tag == "scroll")
-        {
-            OnDrag = true;
-            StartPos = world;
-            scroll_delta = Scroll!.Transform.LocalPosition.Y;
-            col = hit;
-            col.Enabled = false;
-        }
-        scroll_pos_y = Math.Clamp(scroll_delta + ScrollMultipier * (StartPos.Y - world.Y), -0.5f, 0.5f);
-        if (pointer.Released)
-        {
-            OnDrag = false;
-            StartSequence(DelayColliderEnable(), nameof(DelayColliderEnable));
-        }
-        if (OnDrag)
-        {
-            if (Vector3.Distance(world, StartPos) > DragSlop && col is not null)
-                col.Enabled = true;
-            SetHandle(scroll_pos_y);
-            SlotsParent!.Transform.LocalPosition = new Vector3(0f, (0.5f - scroll_pos_y) * scroll_multiplier, 0f);
-        }
     }
 
     public void ShowShop(int numb)
@@ -232,12 +206,5 @@ public sealed partial class Shop : Component
     {
         for (var i = Slots.Length - 1; i >= 0; i--)
             Slots[i]?.Destroy();
-    }
-
-    private IEnumerator DelayColliderEnable()
-    {
-        yield return null;
-        if (col is not null && !col.Object.IsDestroyed)
-            col.Enabled = true;
     }
 }

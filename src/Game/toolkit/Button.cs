@@ -16,6 +16,12 @@ public sealed class Button : Component
     public string sound = "test";
     public bool playSound;
 
+    /// <summary>
+    /// Fires only on a release that ends a tap begun on it: for buttons inside something that
+    /// scrolls, where a press is as likely the start of a drag. Takes the place of <see cref="OnUp"/>.
+    /// </summary>
+    public bool OnTap;
+
     /// <summary>The sound (when asked for) and then the bound actions.</summary>
     public void OnBtnPress()
     {

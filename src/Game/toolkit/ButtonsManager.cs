@@ -9,8 +9,9 @@ namespace PatchworkLane.Game.Toolkit;
 
 /// <summary>
 /// Watches the pointer for taps on buttons: a button fires on press (or, with OnUp, on release
-/// over it), at once, and then squashes by the curve <see cref="BtnAnim"/>. While a press animates
-/// the button ignores further taps. The animation runs here, so closing the button's stage does not cut it.
+/// over it; with OnTap, on a release that ends a tap begun on it), at once, and then squashes by
+/// the curve <see cref="BtnAnim"/>. While a press animates the button ignores further taps. The
+/// animation runs here, so closing the button's stage does not cut it.
 /// </summary>
 public sealed class ButtonsManager : Component
 {
@@ -21,13 +22,23 @@ public sealed class ButtonsManager : Component
 
     public Curve BtnAnim = Curve.Linear;
 
+    /// <summary>
+    /// How far (world units) the pointer, or the button under it, may move during a press that
+    /// still counts as a tap: a little, for a child's finger; more and the press is a drag.
+    /// </summary>
+    public float TapSlop = 0.05f;
+
+    private readonly ButtonTapWatch tap = new();
+
     protected override void Tick()
     {
         var pointer = Scene.Pointer;
         if (pointer.Pressed)
-            TryFire(pointer.WorldPosition, onUp: false);
+            OnPointerDown(pointer.WorldPosition);
+        else if (pointer.IsDown)
+            tap.Follow(pointer.WorldPosition, TapSlop);
         if (pointer.Released)
-            TryFire(pointer.WorldPosition, onUp: true);
+            OnPointerUp(pointer.WorldPosition);
     }
 
     public IEnumerator BtnReaction(SceneObject btnTransform)
@@ -51,18 +62,36 @@ public sealed class ButtonsManager : Component
         button.BtnPressed = false;
     }
 
-    private void TryFire(Vector3 world, bool onUp)
+    private void OnPointerDown(Vector3 world)
+    {
+        tap.Clear();
+        if (ButtonAt(world) is not { } button)
+            return;
+        if (button.OnTap)
+            tap.Begin(button, world);
+        else if (!button.OnUp)
+            StartSequence(BtnReaction(button.Object), nameof(BtnReaction));
+    }
+
+    private void OnPointerUp(Vector3 world)
+    {
+        tap.Follow(world, TapSlop);
+        var tapped = tap.Button;
+        tap.Clear();
+        if (ButtonAt(world) is not { } button)
+            return;
+        if (button.OnTap ? button == tapped : button.OnUp)
+            StartSequence(BtnReaction(button.Object), nameof(BtnReaction));
+    }
+
+    private Button? ButtonAt(Vector3 world)
     {
         hit = Scene.HitTest(world);
         if (hit is null || hit.Object.Tag != ButtonTag)
-            return;
+            return null;
         var button = hit.Object.GetComponent<Button>();
         if (button is null)
-        {
             Scene.Log.Error($"{hit.Object.Path} is tagged \"button\" but has no Button");
-            return;
-        }
-        if (button.OnUp == onUp)
-            StartSequence(BtnReaction(hit.Object), nameof(BtnReaction));
+        return button;
     }
 }

@@ -95,6 +95,46 @@ public class ButtonTests
         Assert.Equal(["down", "up"], counter.Hits);
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool> TapOnlyPresses() => new()
+    {
+        // case, pointer moved by, button moved by (a list scrolling under the finger), released at, fires
+        { "down and up in place", Vector3.Zero, Vector3.Zero, Vector3.Zero, true },
+        { "a wobble within the slop", new(0.04f, 0, 0), Vector3.Zero, new(0.03f, 0, 0), true },
+        { "the pointer wandered off and came back", new(0.06f, 0, 0), Vector3.Zero, Vector3.Zero, false },
+        { "the button scrolled away under the finger", Vector3.Zero, new(0, 0.06f, 0), Vector3.Zero, false },
+        { "released over the other tap button", Vector3.Zero, Vector3.Zero, new(0.5f, 0, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapOnlyPresses))]
+    public void A_tap_only_button_fires_on_the_release_of_a_tap_begun_on_it(string name, Vector3 wander, Vector3 scroll, Vector3 releaseAt, bool fires)
+    {
+        var tap = MakeButton("tap", Vector3.Zero);
+        tap.OnTap = true;
+        MakeButton("other", new Vector3(0.5f, 0, 0)).OnTap = true;
+
+        world.Press(Vector3.Zero);
+        Assert.True(counter.Hits.Count == 0, $"{name}: fired on the press");
+        world.PointerAt(wander);
+        tap.Object.Transform.LocalPosition += scroll;
+        world.Step();
+        world.PointerAt(releaseAt);
+        world.Release();
+
+        Assert.True(fires == (counter.Hits.Count > 0), name);
+        Assert.DoesNotContain("other", counter.Hits);
+    }
+
+    [Fact]
+    public void A_tap_only_button_pressed_elsewhere_does_not_fire_on_release_over_it()
+    {
+        MakeButton("tap", Vector3.Zero).OnTap = true;
+        world.Press(new Vector3(1, 0, 0));
+        world.PointerAt(Vector3.Zero);
+        world.Release();
+        Assert.Empty(counter.Hits);
+    }
+
     [Fact]
     public void A_collider_without_the_button_tag_does_nothing()
     {
