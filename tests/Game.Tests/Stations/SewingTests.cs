@@ -451,4 +451,54 @@ public class SewingTests
         stage.Thread(color: 1);
         Assert.Equal(sewing.ThreadsColor[1], sewing.ThreadSprite3.Color);
     }
+
+    [Fact]
+    public void A_child_who_waits_is_shown_what_to_do_at_every_step_after_6_seconds()
+    {
+        var stage = new SewingStage();
+        var sewing = stage.Sewing;
+        var game = stage.Game;
+        var hint = game.Component<HintHand>(SewingStage.Root + "/Hint");
+        void ShownAfterSixSeconds(Vector3 near, Vector3? to = null)
+        {
+            game.RunSeconds(5.5);
+            Assert.False(hint.IsShowing);
+            game.RunSeconds(1);
+            Assert.True(hint.IsShowing, $"no hint in phase {sewing.Phase}");
+            // A tap pokes at its target; a drag runs from the tool to its place.
+            var at = hint.Hand.Transform.Position;
+            var distance = to is { } end ? DistanceToSegment(at, near, end) : Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(near.X, near.Y));
+            Assert.True(distance < 0.4f, $"the hand is at {at}, {distance} from where it should be");
+        }
+        static Vector3 Centre(SceneObject o) => o.GetComponent<Engine.Physics.Collider>()!.WorldCenter;
+
+        stage.RunUntil(SewingPhase.ChooseColor);
+        ShownAfterSixSeconds(Centre(stage.Find("Panel/Spool1")));
+        stage.ChooseColor(1);
+        Assert.False(hint.IsShowing);
+
+        stage.RunUntil(SewingPhase.ThreadNeedle);
+        ShownAfterSixSeconds(Centre(sewing.Thread), Centre(sewing.Needle));
+        stage.DragThread(sewing.Needle.Transform.Position);
+
+        stage.RunUntil(SewingPhase.StartMachine);
+        ShownAfterSixSeconds(Centre(sewing.LeftBtn));
+        stage.TapMachine();
+        Assert.False(hint.IsShowing);
+
+        stage.RunUntil(SewingPhase.Knot, 3);
+        ShownAfterSixSeconds(Centre(sewing.UzelHolder));
+
+        // Not over the shop panel, however long it stays up.
+        game.Tap(SewingStage.Root + "/ShopButton");
+        game.RunSeconds(8);
+        Assert.False(hint.IsShowing);
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var (p2, a2, b2) = (new Vector2(p.X, p.Y), new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        var t = Math.Clamp(Vector2.Dot(p2 - a2, b2 - a2) / Vector2.DistanceSquared(a2, b2), 0f, 1f);
+        return Vector2.Distance(p2, a2 + t * (b2 - a2));
+    }
 }
