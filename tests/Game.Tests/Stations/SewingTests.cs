@@ -453,6 +453,21 @@ public class SewingTests
     }
 
     [Fact]
+    public void The_docs_script_threads_the_needle_and_sews_the_seam_without_a_knot_before_the_fade()
+    {
+        var stage = new SewingStage(new Vector3(0.31f, 0.64f, 0.85f));
+        var sewing = stage.Sewing;
+        var game = stage.Game;
+        Assert.Null(game.RunScript(StageProgram.ScriptPath("sewing_screenshots.txt")));
+        Assert.Equal(SewingPhase.Done, sewing.Phase);
+        Assert.Equal(sewing.ThreadsColor[2], sewing.ThreadSprite3.Color);
+        Assert.Null(game.StartedAt("uzelIn"));
+        // The end picture is taken with the seam finished and the stage still in full view.
+        var sewn = game.Sounds.Last(e => e.Key == "threadToNeedle").Time;
+        Assert.InRange(game.Time - sewn, 0.1, 0.8);
+    }
+
+    [Fact]
     public void A_child_who_waits_is_shown_what_to_do_at_every_step_after_6_seconds()
     {
         var stage = new SewingStage();
