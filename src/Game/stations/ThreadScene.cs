@@ -63,7 +63,7 @@ public sealed class ThreadScene : Component, IInitiable
     public SceneObject Panel = null!;
     public List<Sprite> Textile = [];
 
-    /// <summary>The heads-up coin counter, hidden here: the progress bar takes its corner.</summary>
+    /// <summary>The heads-up coin counter, hidden while the stage is open: the progress bar takes its corner.</summary>
     public SceneObject? CoinsCounter;
 
     private SewingPhase phase;
@@ -85,6 +85,13 @@ public sealed class ThreadScene : Component, IInitiable
         StopAllSequences();
         MoveControl.Instance.StopAll();
         StartSequence(MainLoop(), nameof(MainLoop));
+    }
+
+    // The stages after this one (the cash desk above all) count coins again.
+    protected override void OnDisabled()
+    {
+        if (CoinsCounter is { IsDestroyed: false })
+            CoinsCounter.SetActive(true);
     }
 
     /// <summary>Threads the needle in colour <paramref name="color"/> of <see cref="ThreadsColor"/>; bound to the colour panel.</summary>

@@ -353,6 +353,7 @@ public class SewingTests
         Assert.Single(game.Log.Recent, l => l.Text == "INTER SHOW");
         Assert.Equal(index + 1, game.Manager.CurrScene);
         Assert.False(game.Find(SewingStage.Root).ActiveSelf);
+        Assert.True(game.Find("/Hud/CoinsCounter").ActiveSelf);
     }
 
     [Fact]
