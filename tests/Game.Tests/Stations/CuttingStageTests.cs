@@ -127,6 +127,14 @@ public sealed class CuttingStageTests
     }
 
     [Fact]
+    public void The_script_behind_the_docs_pictures_plays_the_dress_to_the_end()
+    {
+        Assert.Null(game.RunScript(StageProgram.ScriptPath("cutting_screenshots.txt")));
+        Assert.False(game.Find(Stage).ActiveSelf);
+        Assert.All(Pattern.CuttingSchemes, c => Assert.False(c.CutTextile!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_second_visit_finds_the_garment_cards_and_the_scissors_in_place_and_the_dress_laid_out()
     {
         var tab = game.Find($"{Panel}/GarmentTab");
