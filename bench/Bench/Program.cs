@@ -60,6 +60,7 @@ if (!noWindow)
         // The whole game for comparison: with a software GL (no GPU) every texture also sits in RAM.
         var game = ProgramRun.ResidentMegabytes(program, display.Name, cache, afterSeconds: 4, []);
         results.Add(("resident memory of the game (all three stages' art) after 4 s", $"{game:0} MB", "(report)", true));
+        ProgramRun.RemoveDataFolders();
     }
 }
 

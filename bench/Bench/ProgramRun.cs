@@ -7,6 +7,16 @@ namespace PatchworkLane.Bench;
 /// <summary>Runs the real program in a window as a child process and reads its figures.</summary>
 public static partial class ProgramRun
 {
+    private static readonly List<string> DataFolders = [];
+
+    /// <summary>Removes the data folders the runs were given.</summary>
+    public static void RemoveDataFolders()
+    {
+        foreach (var folder in DataFolders)
+            Directory.Delete(folder, recursive: true);
+        DataFolders.Clear();
+    }
+
     public static string Locate()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -26,7 +36,13 @@ public static partial class ProgramRun
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add(program);
         info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "patchwork-bench-data"));
+        // A folder of its own for every run: the game refuses a data folder another copy still holds.
+        var data = Directory.CreateTempSubdirectory("patchwork-bench-data-").FullName;
+        DataFolders.Add(data);
+        info.ArgumentList.Add(data);
+        // Its settings (today's play time among them) apart from the machine's own.
+        info.ArgumentList.Add("--config-dir");
+        info.ArgumentList.Add(Path.Combine(data, "config"));
         foreach (var a in args)
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
@@ -48,6 +64,8 @@ public static partial class ProgramRun
     {
         using var p = Start(program, display, cache, ["--seconds", (afterSeconds + 2).ToString(CultureInfo.InvariantCulture), .. args]);
         Thread.Sleep(TimeSpan.FromSeconds(afterSeconds));
+        if (p.HasExited)
+            throw new InvalidOperationException($"the game ended before {afterSeconds} s (exit {p.ExitCode}): {p.StandardError.ReadToEnd()}");
         var status = File.ReadAllLines($"/proc/{p.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
         var kb = double.Parse(Digits().Match(status).Value, CultureInfo.InvariantCulture);
         p.WaitForExit();

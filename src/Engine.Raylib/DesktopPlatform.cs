@@ -6,7 +6,7 @@ using PatchworkLane.Engine.Hosting;
 
 namespace PatchworkLane.Engine.Raylib;
 
-/// <summary>The desktop side of the game: links to the browser, quitting, and capturing the view.</summary>
+/// <summary>The desktop side of the game: links to the browser, quitting, capturing the view, fullscreen.</summary>
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly DebugLog log;
@@ -25,6 +25,24 @@ public sealed class DesktopPlatform : IPlatform
 
     /// <summary>What writes the view to a file; the host sets it once the window is open.</summary>
     public Func<string, bool>? Capture { get; set; }
+
+    /// <summary>How the window is read and switched; the host sets it once the window is open.</summary>
+    public IFullscreenWindow? Window { get; set; }
+
+    public bool Fullscreen
+    {
+        get => Window?.Fullscreen ?? false;
+        set
+        {
+            if (Window is { } window && window.Fullscreen != value)
+            {
+                window.Fullscreen = value;
+                log.Info(value ? "window: fullscreen" : "window: windowed");
+            }
+        }
+    }
+
+    public DateTime LocalNow => DateTime.Now;
 
     public void OpenLink(string url)
     {

@@ -2,6 +2,7 @@ using PatchworkLane.Engine.Audio;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -24,6 +25,8 @@ public sealed class GameStatics
     internal Slot? SlotActive;
     internal float ScreenLeft;
     internal float ScreenRight;
+    internal GrownUpGate? Gate;
+    internal PlayClock? Clock;
 
     internal readonly Dictionary<string, AudioClip> SoundsDict = new();
     internal readonly AudioPlayer?[] SoundSource = new AudioPlayer?[SoundManager.StreamCount];

@@ -11,6 +11,12 @@ public static class DataFolders
     /// <summary>The data folder of this run: --data-dir, or the platform's.</summary>
     public static string For(Options options) => options.DataDir ?? Data;
 
+    /// <summary>Settings (volumes, window, play limit) live here, apart from progress.</summary>
+    public static string Config => Path.Combine(Base("XDG_CONFIG_HOME", Environment.SpecialFolder.ApplicationData, ".config"), AppFolder);
+
+    /// <summary>The settings store's file in <see cref="Config"/>.</summary>
+    public const string SettingsFile = "settings.json";
+
     /// <summary>Rasterised art, safe to delete.</summary>
     public static string Cache => Path.Combine(Base("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), AppFolder);
 

@@ -15,6 +15,7 @@ public sealed class Options
           --stage N                open stage N of the scene's stage list directly, instead of the one left active
           --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane);
                                    one running copy of the game a folder
+          --config-dir DIR         where settings are kept (default: $XDG_CONFIG_HOME/patchwork-lane)
           --seed N                 fix every random draw
           --frames N               stop after N frames (exit 0)
           --seconds S              stop after S seconds of game time (exit 0)
@@ -39,6 +40,8 @@ public sealed class Options
     public int? Stage { get; private set; }
 
     public string? DataDir { get; private set; }
+
+    public string? ConfigDir { get; private set; }
 
     public int? Seed { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed class Options
                 case "--scene": o.Scene = Value(); break;
                 case "--stage": o.Stage = ParseStage(arg, Value()); break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--config-dir": o.ConfigDir = Value(); break;
                 case "--seed": o.Seed = ParseInt(arg, Value()); break;
                 case "--frames": o.Frames = ParsePositive(arg, Value()); break;
                 case "--seconds": o.Seconds = ParseSeconds(arg, Value()); break;

@@ -95,4 +95,20 @@ public class CommandLineTests
         Assert.Single(Directory.GetFiles(assets.DataDir, "prefs.json.damaged*"));
         Assert.Single(run.Log, l => l.StartsWith("ERROR ") && l.Contains("prefs.json"));
     }
+
+    [Fact]
+    public async Task A_damaged_settings_file_is_kept_aside_and_progress_is_left_alone()
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(assets.DataDir);
+        Directory.CreateDirectory(assets.ConfigDir);
+        File.WriteAllText(Path.Combine(assets.DataDir, "prefs.json"), """{"int":{"coins":5}}""");
+        File.WriteAllText(Path.Combine(assets.ConfigDir, "settings.json"), "[not settings");
+        var script = assets.WriteScript("expect-pref coins 5\n");
+        var run = await assets.RunAsync("--script", script, "--frames", "10");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Single(Directory.GetFiles(assets.ConfigDir, "settings.json.damaged*"));
+        Assert.Empty(Directory.GetFiles(assets.DataDir, "*.damaged*"));
+        Assert.Single(run.Log, l => l.StartsWith("ERROR ") && l.Contains("settings.json could not be read"));
+    }
 }

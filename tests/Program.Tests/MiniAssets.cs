@@ -44,6 +44,9 @@ public sealed class MiniAssets : IDisposable
 
     public string DataDir => Path.Combine(Work, "data");
 
+    /// <summary>The --config-dir every run is given.</summary>
+    public string ConfigDir => Path.Combine(Work, "config");
+
     public Task<GameProcess> RunAsync(params string[] args) => RunInAsync(Work, args);
 
     /// <summary>A run in another work folder (its store in WORK/data), on the same assets.</summary>

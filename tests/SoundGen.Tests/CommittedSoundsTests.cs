@@ -4,8 +4,9 @@ namespace PatchworkLane.SoundGen.Tests;
 
 public partial class CommittedSoundsTests
 {
-    // The stage music; every other clip of the list is an effect, a voice or a loop of a scene.
-    private static readonly string[] Music = ["music", "musicCalm", "musicBright"];
+    // The music of the stages and of the rest screen; every other clip of the list is an effect,
+    // a voice or a loop of a scene.
+    private static readonly string[] Music = ["music", "musicCalm", "musicBright", "lullaby"];
 
     public static TheoryData<string> Keys => new(RecipeKeys());
 

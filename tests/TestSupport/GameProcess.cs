@@ -36,8 +36,8 @@ public sealed class GameProcess
     /// <summary>
     /// Starts the program and waits for it, at most <see cref="Limit"/>. The art cache goes to
     /// <paramref name="cacheHome"/> so runs can share or not share it; progress goes to
-    /// WORK/data and the log to WORK/log.txt. <paramref name="whileRunning"/> acts on the running
-    /// program; the run ends by itself afterwards.
+    /// WORK/data, settings to WORK/config and the log to WORK/log.txt. <paramref name="whileRunning"/>
+    /// acts on the running program; the run ends by itself afterwards.
     /// </summary>
     public static async Task<GameProcess> RunAsync(string display, string workFolder, string cacheHome, IEnumerable<string> args,
         Func<Process, Task>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
@@ -71,6 +71,8 @@ public sealed class GameProcess
             info.ArgumentList.Add(arg);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Path.Combine(workFolder, "data"));
+        info.ArgumentList.Add("--config-dir");
+        info.ArgumentList.Add(Path.Combine(workFolder, "config"));
         info.ArgumentList.Add("--log-file");
         info.ArgumentList.Add(logFile);
         info.Environment["DISPLAY"] = display;

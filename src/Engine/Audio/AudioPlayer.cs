@@ -9,6 +9,7 @@ namespace PatchworkLane.Engine.Audio;
 public sealed class AudioPlayer : Component
 {
     private float volume = 1f;
+    private float mix = 1f;
 
     public AudioClip? Clip;
     public bool Loop;
@@ -19,6 +20,19 @@ public sealed class AudioPlayer : Component
         get => volume;
         set => volume = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>
+    /// 0..1: how loud the listener wants this player, apart from the game's own <see cref="Volume"/>
+    /// (which fades and the like keep changing). Clamped like the volume.
+    /// </summary>
+    public float Mix
+    {
+        get => mix;
+        set => mix = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>What reaches the speakers: the game's volume times the listener's mix.</summary>
+    public float OutputVolume => volume * mix;
 
     public bool IsPlaying { get; private set; }
 

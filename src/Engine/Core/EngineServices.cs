@@ -7,13 +7,15 @@ using PatchworkLane.Engine.Timing;
 
 namespace PatchworkLane.Engine.Core;
 
-/// <summary>What outlives a scene: clocks, pointer, camera, store, log, random numbers, platform and assets.</summary>
+/// <summary>What outlives a scene: clocks, pointer, keyboard, camera, the two stores, log, random numbers, platform and assets.</summary>
 public sealed class EngineServices
 {
-    public EngineServices(Camera camera, PreferenceStore prefs, DebugLog log, RandomSource random, IPlatform platform, IAssets assets)
+    /// <param name="settings">The settings of this machine's player; kept in memory only when not given.</param>
+    public EngineServices(Camera camera, PreferenceStore prefs, DebugLog log, RandomSource random, IPlatform platform, IAssets assets, PreferenceStore? settings = null)
     {
         Camera = camera;
         Prefs = prefs;
+        Settings = settings ?? PreferenceStore.InMemory(log);
         Log = log;
         Random = random;
         Platform = platform;
@@ -25,9 +27,18 @@ public sealed class EngineServices
 
     public Pointer Pointer { get; }
 
+    public Keyboard Keyboard { get; } = new();
+
     public Camera Camera { get; }
 
+    /// <summary>Progress: what was played (coins, goods, customers).</summary>
     public PreferenceStore Prefs { get; }
+
+    /// <summary>
+    /// How the game is set up on this machine (volumes, window, limits): kept apart from progress,
+    /// so clearing one never clears the other.
+    /// </summary>
+    public PreferenceStore Settings { get; }
 
     public DebugLog Log { get; }
 

@@ -42,9 +42,13 @@ public sealed class Scene
 
     public Pointer Pointer => Services.Pointer;
 
+    public Keyboard Keyboard => Services.Keyboard;
+
     public Camera Camera => Services.Camera;
 
     public PreferenceStore Prefs => Services.Prefs;
+
+    public PreferenceStore Settings => Services.Settings;
 
     public DebugLog Log => Services.Log;
 

@@ -1,6 +1,6 @@
 namespace PatchworkLane.Engine.Hosting;
 
-/// <summary>What the host machine does for the game beyond the scene: links, quitting, screen capture.</summary>
+/// <summary>What the host machine does for the game beyond the scene: links, quitting, screen capture, the window, the clock.</summary>
 public interface IPlatform
 {
     /// <summary>Opens an https address in the desktop's browser, never through a shell.</summary>
@@ -11,4 +11,10 @@ public interface IPlatform
 
     /// <summary>Writes what is on screen to a PNG file; false where there is no screen.</summary>
     bool CaptureScreen(string path);
+
+    /// <summary>Whether the game fills the screen; setting it switches the window (a flag where there is none).</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>The machine's local date and time, for whatever goes by the calendar day.</summary>
+    DateTime LocalNow { get; }
 }

@@ -73,7 +73,7 @@ internal static class PreferenceFile
     /// Parses a file. Returns null with a reason when the file as a whole is unusable; single values
     /// of the wrong kind and unknown members are logged and left out.
     /// </summary>
-    public static PreferenceValues? Read(ReadOnlySpan<byte> bytes, DebugLog log, out string problem)
+    public static PreferenceValues? Read(ReadOnlySpan<byte> bytes, string fileName, DebugLog log, out string problem)
     {
         // Editors on some systems put a byte order mark in front; it is not JSON.
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -122,16 +122,16 @@ internal static class PreferenceFile
                 switch (member.Name)
                 {
                     case IntMember:
-                        ReadKind(member.Value, IntMember, values.Ints, TryReadInt, log);
+                        ReadKind(member.Value, IntMember, values.Ints, TryReadInt, fileName, log);
                         break;
                     case FloatMember:
-                        ReadKind(member.Value, FloatMember, values.Floats, TryReadFloat, log);
+                        ReadKind(member.Value, FloatMember, values.Floats, TryReadFloat, fileName, log);
                         break;
                     case StringMember:
-                        ReadKind(member.Value, StringMember, values.Strings, TryReadString, log);
+                        ReadKind(member.Value, StringMember, values.Strings, TryReadString, fileName, log);
                         break;
                     default:
-                        log.Info($"prefs.json: ignored unknown member {Quote(member.Name)}");
+                        log.Info($"{fileName}: ignored unknown member {Quote(member.Name)}");
                         break;
                 }
             }
@@ -147,7 +147,7 @@ internal static class PreferenceFile
 
     private delegate bool ValueReader<T>(JsonElement element, out T value, out string why);
 
-    private static void ReadKind<T>(JsonElement table, string kind, Dictionary<string, T> into, ValueReader<T> read, DebugLog log)
+    private static void ReadKind<T>(JsonElement table, string kind, Dictionary<string, T> into, ValueReader<T> read, string fileName, DebugLog log)
     {
         foreach (var entry in table.EnumerateObject())
         {
@@ -156,12 +156,12 @@ internal static class PreferenceFile
                 if (!into.TryAdd(entry.Name, value))
                 {
                     into[entry.Name] = value;
-                    log.Info($"prefs.json: {kind} {Quote(entry.Name)} appears more than once; the last one is kept");
+                    log.Info($"{fileName}: {kind} {Quote(entry.Name)} appears more than once; the last one is kept");
                 }
             }
             else
             {
-                log.Error($"prefs.json: skipped {kind} {Quote(entry.Name)} ({why})");
+                log.Error($"{fileName}: skipped {kind} {Quote(entry.Name)} ({why})");
             }
         }
     }

@@ -4,9 +4,9 @@ using PatchworkLane.Engine.Diagnostics;
 namespace PatchworkLane.Engine.Storage;
 
 /// <summary>
-/// The game's saved values as ints, floats and strings,
-/// each kind its own set of keys. Kept in memory; <see cref="Persist"/> writes them to prefs.json
-/// at the end of a frame when something changed. Used from the game thread only.
+/// Saved values as ints, floats and strings, each kind its own set of keys. Kept in memory;
+/// <see cref="Persist"/> writes them to their file (prefs.json unless named otherwise) at the end
+/// of a frame when something changed. Used from the game thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,6 +17,7 @@ public sealed class PreferenceStore
 
     private readonly PreferenceValues values = new();
     private readonly DebugLog log;
+    private readonly string fileName;
     private readonly string? path;
     private readonly string? temporaryPath;
 
@@ -25,14 +26,21 @@ public sealed class PreferenceStore
     private bool writeFailing;
     private int framesSinceFailure;
 
-    /// <summary>Opens the store in <paramref name="folder"/>, creating it if needed, and loads prefs.json.</summary>
-    public PreferenceStore(string folder, DebugLog log)
+    /// <summary>
+    /// Opens the store kept in <paramref name="fileName"/> in <paramref name="folder"/>, creating the
+    /// folder if needed, and loads the file. Two stores in one folder need two names.
+    /// </summary>
+    public PreferenceStore(string folder, DebugLog log, string fileName = FileName)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (Path.GetFileName(fileName) != fileName)
+            throw new ArgumentException($"a file name, not a path: {fileName}", nameof(fileName));
         this.log = log;
+        this.fileName = fileName;
         folder = Path.GetFullPath(folder);
-        path = Path.Combine(folder, FileName);
+        path = Path.Combine(folder, fileName);
         temporaryPath = path + ".tmp";
 
         try
@@ -42,7 +50,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Saving will fail and say so; the game can still be played.
-            log.Error($"{FileName}: the folder {folder} could not be created ({e.Message})");
+            log.Error($"{fileName}: the folder {folder} could not be created ({e.Message})");
             return;
         }
         Load();
@@ -52,10 +60,14 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        fileName = FileName;
     }
 
     /// <summary>A store that keeps its values in memory only.</summary>
     public static PreferenceStore InMemory(DebugLog log) => new(log);
+
+    /// <summary>The file's name in its folder, as the log calls it.</summary>
+    public string Name => fileName;
 
     /// <summary>True when the values differ from what was last saved (or could not be saved).</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -134,7 +146,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Called once at the end of every frame. Writes prefs.json if something changed since the last
+    /// Called once at the end of every frame. Writes the file if something changed since the last
     /// write. Never throws: a failed write is logged once and the values stay in memory.
     /// </summary>
     public void Persist()
@@ -162,7 +174,7 @@ public sealed class PreferenceStore
             if (writeFailing)
             {
                 writeFailing = false;
-                log.Info($"{FileName} is being saved again");
+                log.Info($"{fileName} is being saved again");
             }
         }
         catch (Exception e)
@@ -171,7 +183,7 @@ public sealed class PreferenceStore
             if (!writeFailing)
             {
                 writeFailing = true;
-                log.Error($"{FileName} could not be saved ({e.Message}); the values are kept in memory and saving is tried again later");
+                log.Error($"{fileName} could not be saved ({e.Message}); the values are kept in memory and saving is tried again later");
             }
         }
     }
@@ -186,10 +198,10 @@ public sealed class PreferenceStore
     {
         string file = path!;
 
-        // A leftover from a write that was cut short; prefs.json still holds the last complete save.
+        // A leftover from a write that was cut short; the file itself still holds the last complete save.
         if (File.Exists(temporaryPath))
         {
-            log.Info($"{FileName}: removed {Path.GetFileName(temporaryPath)} left over from an unfinished save");
+            log.Info($"{fileName}: removed {Path.GetFileName(temporaryPath)} left over from an unfinished save");
             DurableFile.TryDelete(temporaryPath!);
         }
 
@@ -206,7 +218,7 @@ public sealed class PreferenceStore
             return;
         }
 
-        var loaded = PreferenceFile.Read(bytes, log, out string problem);
+        var loaded = PreferenceFile.Read(bytes, fileName, log, out string problem);
         if (loaded is null)
         {
             KeepAside(problem);
@@ -222,7 +234,7 @@ public sealed class PreferenceStore
         lastWritten = bytes;
     }
 
-    /// <summary>Moves an unreadable prefs.json out of the way, so nothing in it is lost for good.</summary>
+    /// <summary>Moves an unreadable file out of the way, so nothing in it is lost for good.</summary>
     private void KeepAside(string problem)
     {
         string file = path!;
@@ -237,9 +249,9 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"{FileName} could not be read ({problem}) nor kept aside ({e.Message}); starting with an empty store");
+            log.Error($"{fileName} could not be read ({problem}) nor kept aside ({e.Message}); starting with an empty store");
             return;
         }
-        log.Error($"{FileName} could not be read ({problem}); kept as {Path.GetFileName(aside)}, starting with an empty store");
+        log.Error($"{fileName} could not be read ({problem}); kept as {Path.GetFileName(aside)}, starting with an empty store");
     }
 }

@@ -5,6 +5,7 @@ using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
@@ -160,8 +161,15 @@ public sealed class Slot : Component
             return;
         if (m_indexTesk == -1)
         {
-            Scene.Log.Error("StorePageBtnPressed: reward");
-            mc_slotActive.ApplyStorePageReward();
+            // The reward opens the store page: out of the game, so a grown-up answers first.
+            var slot = mc_slotActive;
+            GrownUpGate.Then(Scene, () =>
+            {
+                if (slot.Object.IsDestroyed)
+                    return;
+                Scene.Log.Error("StorePageBtnPressed: reward");
+                slot.ApplyStorePageReward();
+            });
         }
     }
 

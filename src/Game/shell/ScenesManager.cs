@@ -5,6 +5,7 @@ using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Shell;
@@ -12,7 +13,8 @@ namespace PatchworkLane.Game.Shell;
 /// <summary>
 /// The stage sequencer: opens the first stage and carries out every hand-over behind a black
 /// overlay that fades while the music volume follows it. Stage controllers reach it through
-/// <see cref="Manager"/> and never switch stages themselves.
+/// <see cref="Manager"/> and never switch stages themselves. Once the day's play limit is used
+/// up, the rest screen takes the place of whatever stage would open next.
 /// </summary>
 public sealed class ScenesManager : Component
 {
@@ -25,6 +27,7 @@ public sealed class ScenesManager : Component
     public int CurrScene;
     public Sprite? BlackScreen;
     public Curve mac_y = Curve.Linear;
+    public RestScreen? Rest;
 
     public static ScenesManager? Manager { get => GameStatics.Current.Manager; private set => GameStatics.Current.Manager = value; }
 
@@ -35,7 +38,16 @@ public sealed class ScenesManager : Component
             if (Scenes[i].Object.ActiveSelf)
                 found = i;
         CurrScene = found > Scenes.Length ? 0 : found;
-        Scenes[CurrScene].Init();
+        // A restart on a day whose play is used up goes straight back to rest.
+        if (Rest is { IsDue: true })
+        {
+            Scenes[CurrScene].Close();
+            Rest.Show();
+        }
+        else
+        {
+            Scenes[CurrScene].Init();
+        }
         if (Manager is null || Manager.Object.IsDestroyed)
             Manager = this;
         StartSequence(FadeIn(), nameof(FadeIn));
@@ -93,6 +105,8 @@ public sealed class ScenesManager : Component
         InterstitialShow();
         Scene.Log.Error("INTER SHOW");
         CloseOpenStage();
+        if (RestInstead())
+            yield break;
         CurrScene++;
         if (CurrScene < Scenes.Length)
         {
@@ -113,6 +127,8 @@ public sealed class ScenesManager : Component
         StartSequence(FadeOut(), nameof(FadeOut));
         yield return Wait.Seconds(HandOverWait);
         CloseOpenStage();
+        if (RestInstead())
+            yield break;
         CurrScene = sceneNumb;
         StartSequence(FadeIn(), nameof(FadeIn));
         Scenes[CurrScene].Init();
@@ -131,6 +147,18 @@ public sealed class ScenesManager : Component
     {
         if (CurrScene >= 0 && CurrScene < Scenes.Length)
             Scenes[CurrScene].Close();
+        Rest?.Close();
+    }
+
+    // The visit in progress ends here, behind the black of the fade-out: the rest screen fades in
+    // instead of the next stage.
+    private bool RestInstead()
+    {
+        if (Rest is not { IsDue: true })
+            return false;
+        StartSequence(FadeIn(), nameof(FadeIn));
+        Rest.Show();
+        return true;
     }
 
     private void SetOverlay(float alpha) => BlackScreen!.Color = new Color(0, 0, 0, alpha);

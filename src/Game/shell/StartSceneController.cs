@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Shell;
@@ -10,7 +11,8 @@ namespace PatchworkLane.Game.Shell;
 /// <summary>
 /// The title screen: the shop front with its doors. The buttons slide in one after another; play
 /// slides them all out, opens and closes the doors and hands over to the next stage. Rate, the
-/// developer page and exit are bound to their buttons.
+/// developer page and exit are bound to their buttons; the two links lead out of the game, so
+/// they wait for the grown-up gate.
 /// </summary>
 public sealed class StartSceneController : Component, IInitiable
 {
@@ -53,17 +55,17 @@ public sealed class StartSceneController : Component, IInitiable
         StartSequence(NextSceneTimer(), nameof(NextSceneTimer));
     }
 
-    public void btnRatePressed()
+    public void btnRatePressed() => GrownUpGate.Then(Scene, () =>
     {
         SoundManager.PlaySound("btnRate");
         Scene.Platform.OpenLink(Links().AppPage);
-    }
+    });
 
-    public void btnSitePressed()
+    public void btnSitePressed() => GrownUpGate.Then(Scene, () =>
     {
         SoundManager.PlaySound("btnSite");
         Scene.Platform.OpenLink(Links().DeveloperPage);
-    }
+    });
 
     public void btnExitPressed()
     {

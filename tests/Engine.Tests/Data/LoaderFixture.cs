@@ -48,5 +48,9 @@ internal static class LoaderFixture
         }
 
         public bool CaptureScreen(string path) => false;
+
+        public bool Fullscreen { get; set; }
+
+        public DateTime LocalNow => DateTime.Now;
     }
 }

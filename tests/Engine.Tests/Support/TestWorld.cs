@@ -8,7 +8,7 @@ using PatchworkLane.Engine.Storage;
 
 namespace PatchworkLane.Engine.Tests.Support;
 
-/// <summary>A live empty scene on a headless loop with fixed 1/60 s frames and a scripted pointer.</summary>
+/// <summary>A live empty scene on a headless loop with fixed 1/60 s frames, a scripted pointer and keyboard.</summary>
 public sealed class TestWorld
 {
     public const float Frame = 1f / 60f;
@@ -19,6 +19,7 @@ public sealed class TestWorld
         Platform = new HeadlessPlatform(Log);
         var services = new EngineServices(new Camera(1280, 720), PreferenceStore.InMemory(Log), Log, new RandomSource(1), Platform, new NoAssets());
         services.Pointer.Source = Pointer;
+        services.Keyboard.Source = Keys;
         Loop = new GameLoop(services);
         Scene = Loop.LoadScene("test");
     }
@@ -32,6 +33,8 @@ public sealed class TestWorld
     public Scene Scene { get; }
 
     public ScriptPointer Pointer { get; } = new();
+
+    public ScriptKeyboard Keys { get; } = new();
 
     public SceneObject Create(string name, SceneObject? parent = null) => Scene.CreateObject(name, parent);
 

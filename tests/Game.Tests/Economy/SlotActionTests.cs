@@ -2,8 +2,9 @@ using System.Numerics;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Tests.GrownUps;
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Tests.Economy;
 
@@ -91,6 +92,10 @@ public sealed class SlotActionTests
         Assert.Equal("store_page", slot.SlotGoods!.Name);
 
         w.Tap(slot.BtnStorePage!);
+        // The gate stands only where the press leads out of the game.
+        Assert.Equal(opened, w.Gate().IsOpen);
+        if (opened)
+            w.AnswerGate();
 
         Assert.True(coinsAfter == w.Prefs.GetInt("coins"), name);
         Assert.Equal(fullAppAfter, w.Prefs.GetInt("fullApp"));
@@ -111,6 +116,7 @@ public sealed class SlotActionTests
 
         w.Tap(slot.BtnStorePage!);
 
+        Assert.False(w.Gate().IsOpen);
         Assert.Equal(100, w.Prefs.GetInt("coins"));
         Assert.Equal(0, w.Prefs.GetInt("fullApp"));
         Assert.Empty(w.Platform.OpenedLinks);

@@ -7,7 +7,7 @@ namespace PatchworkLane.Game.Tests.Playthrough;
 public class ScriptRunTests
 {
     [Fact]
-    public void A_first_visit_goes_from_the_title_through_the_street_to_a_chosen_customer()
+    public void A_first_visit_goes_from_the_title_through_the_street_to_a_chosen_customer_who_is_measured()
     {
         var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");

@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Service;
+using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 
@@ -369,7 +370,9 @@ public class ShopFloorTests
     {
         Open(0);
         game.RunSeconds(12.5);
-        game.Find(Floor + "Clouds" + cloud).SetActive(true);
+        // Clouds 1 and 2 take the same place; only the one under test is shown.
+        for (var i = 0; i < 3; i++)
+            game.Find(Floor + "Clouds" + i).SetActive(i == cloud);
         game.Tap(Floor + "Clouds" + cloud);
         Assert.Equal(pressed, game.Prefs.GetInt("customerPressed"));
         Assert.Equal(state, Lobby.CustomersState);
@@ -400,18 +403,25 @@ public class ShopFloorTests
     [Fact]
     public void A_cloud_bound_to_a_stage_not_built_yet_leaves_the_shop_floor_running()
     {
-        game = new StageGame(StageGame.Street, 7, new Dictionary<string, int> { ["customerPressed"] = 0 });
+        // The list ends at the shop floor, as before the stage the clouds lead to was built.
+        game = new StageGame(StageGame.Street, 7, new Dictionary<string, int> { ["customerPressed"] = 0 }, scene =>
+        {
+            var manager = scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
+            manager.Scenes = manager.Scenes[..(StageGame.Lobby + 1)];
+        });
         game.Manager.SwitchScene(StageGame.Lobby);
         game.RunSeconds(1.3);
         game.RunUntil(game.Time + 9);
         Assert.True(CloudShown(0));
-        game.Tap(Floor + "Clouds0");
+        // The hat cloud leads to stage 9, further than the list goes.
+        game.Find(Floor + "Clouds2").SetActive(true);
+        game.Tap(Floor + "Clouds2");
         var walking = Second.Transform.Position;
         game.RunSeconds(0.5);
         Assert.NotEqual(walking, Second.Transform.Position);
         Assert.True(Lobby.IsRunning("CustomerEnter"));
         Assert.True(game.IsOpen(StageGame.Lobby));
-        Assert.Equal(1, game.Prefs.GetInt("customerPressed"));
+        Assert.Equal(2, game.Prefs.GetInt("customerPressed"));
     }
 
     [Theory]
@@ -494,6 +504,47 @@ public class ShopFloorTests
         Assert.Equal(panelIn, game.Started(0).Count(k => k == "panelIn"));
         Assert.Same(first, First);
         Assert.Same(second, Second);
+    }
+
+    [Fact]
+    public void Six_seconds_after_a_cloud_shows_without_a_press_a_hand_pokes_at_it()
+    {
+        Open(0);
+        var hint = Lobby.Hint!;
+        double? cloudAt = null, handAt = null;
+        var nearest = float.MaxValue;
+        var cloud = game.Find(Floor + "Clouds0");
+        var centre = cloud.GetComponent<Collider>()!.WorldCenter;
+        while (game.Time < 20)
+        {
+            game.Step();
+            if (cloudAt is null && cloud.ActiveSelf)
+                cloudAt = game.Time;
+            if (handAt is null && hint.IsShowing)
+                handAt = game.Time;
+            if (hint.IsShowing)
+                nearest = Math.Min(nearest, Vector2.Distance(new Vector2(hint.Hand.Transform.Position.X, hint.Hand.Transform.Position.Y), new Vector2(centre.X, centre.Y)));
+        }
+        // Not while the customers walk in: the count starts when there is a cloud to tap.
+        Assert.NotNull(cloudAt);
+        Near(cloudAt!.Value + HintHand.DefaultDelay, handAt);
+        Assert.True(nearest < 1e-3f, $"the hand came no nearer than {nearest} to the cloud");
+        // In front of the clouds and the coins, behind the shop panel.
+        Assert.InRange(hint.Hand.Transform.Position.Z, -3f, -2f);
+    }
+
+    [Fact]
+    public void The_hand_hides_at_a_press_and_stays_away_while_the_shop_panel_covers_the_floor()
+    {
+        Open(1, State.firstClicked, 1, 3);
+        var hint = Lobby.Hint!;
+        game.RunSeconds(HintHand.DefaultDelay + 0.2);
+        Assert.True(hint.IsShowing);
+        game.TapAt(new Vector3(-0.45f, 0.5f, 0));
+        Assert.False(hint.IsShowing);
+        Assert.True(PatchworkLane.Game.Economy.Shop.ShopShowed);
+        game.RunSeconds(2 * HintHand.DefaultDelay);
+        Assert.False(hint.IsShowing);
     }
 
     private static void Near(double expected, double? actual, int frames = 1) =>

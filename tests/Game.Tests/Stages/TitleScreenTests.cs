@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Tests.GrownUps;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 
@@ -178,6 +179,7 @@ public class TitleScreenTests
         var game = new StageGame();
         game.RunSeconds(3);
         game.Tap(Stage + button);
+        game.AnswerGate();
         Assert.Equal([link], game.Platform.OpenedLinks);
         Assert.Equal(sound, game.Started(0).Last());
         var links = game.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);

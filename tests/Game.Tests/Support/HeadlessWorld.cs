@@ -9,22 +9,30 @@ using PatchworkLane.Engine.Storage;
 namespace PatchworkLane.Game.Tests.Support;
 
 /// <summary>
-/// What every game test world shares: a headless loop at fixed 1/60 s frames on the given assets
-/// and store (a run of its own, so the game's static state starts fresh and tests can run side by
-/// side), a scripted pointer, and the few moves of a finger.
+/// What every game test world shares: a headless loop at fixed 1/60 s frames on the given assets,
+/// store and settings (a run of its own, so the game's static state starts fresh and tests can run
+/// side by side), a scripted pointer and keyboard, a clock that reads a fixed day unless a test
+/// moves it, and the few moves of a finger.
 /// </summary>
 public abstract class HeadlessWorld
 {
     public const float Frame = 1f / 60f;
 
-    protected HeadlessWorld(IAssets assets, string sceneName, int seed = 7, Func<DebugLog, PreferenceStore>? makePrefs = null, Action<PreferenceStore>? beforeLoad = null, Action<Scene>? beforeStart = null)
+    /// <summary>The day every test world starts on: a Saturday morning.</summary>
+    public static readonly DateTime FirstDay = new(2026, 3, 14, 10, 0, 0);
+
+    protected HeadlessWorld(IAssets assets, string sceneName, int seed = 7, Func<DebugLog, PreferenceStore>? makePrefs = null, Action<PreferenceStore>? beforeLoad = null, Action<Scene>? beforeStart = null,
+        Func<DebugLog, PreferenceStore>? makeSettings = null, Action<PreferenceStore>? beforeLoadSettings = null)
     {
         Log = new DebugLog();
-        Platform = new HeadlessPlatform(Log);
+        Platform = new HeadlessPlatform(Log) { Clock = () => Now };
         Prefs = makePrefs?.Invoke(Log) ?? PreferenceStore.InMemory(Log);
         beforeLoad?.Invoke(Prefs);
-        var services = new EngineServices(new Camera(1280, 720), Prefs, Log, new RandomSource(seed), Platform, assets);
+        Settings = makeSettings?.Invoke(Log) ?? PreferenceStore.InMemory(Log);
+        beforeLoadSettings?.Invoke(Settings);
+        var services = new EngineServices(new Camera(1280, 720), Prefs, Log, new RandomSource(seed), Platform, assets, Settings);
         services.Pointer.Source = Pointer;
+        services.Keyboard.Source = Keys;
         Loop = new GameLoop(services) { SceneLoaded = beforeStart };
         Scene = Loop.LoadScene(sceneName);
     }
@@ -35,11 +43,19 @@ public abstract class HeadlessWorld
 
     public PreferenceStore Prefs { get; }
 
+    public PreferenceStore Settings { get; }
+
+    /// <summary>What the platform's clock reads; set it to move the world to another day.</summary>
+    public DateTime Now { get; set; } = FirstDay;
+
     public GameLoop Loop { get; }
 
     public Scene Scene { get; }
 
     public ScriptPointer Pointer { get; } = new();
+
+    /// <summary>Keys typed here are seen by the next frame.</summary>
+    public ScriptKeyboard Keys { get; } = new();
 
     public double Time => Scene.Time.Time;
 

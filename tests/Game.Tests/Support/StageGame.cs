@@ -1,7 +1,9 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Scripting;
+using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
@@ -18,18 +20,23 @@ public sealed class StageGame : HeadlessWorld
     public const int Title = 0;
     public const int Street = 1;
     public const int Lobby = 2;
+    public const int Measuring = 3;
 
-    private static readonly string[] StagePaths = ["/Stages/Title", "/Stages/Street", "/Stages/Lobby"];
+    private static readonly string[] StagePaths = ["/Stages/Title", "/Stages/Street", "/Stages/Lobby", "/Stages/Measuring"];
 
     /// <param name="openStage">The stage the sequencer finds active at start.</param>
     /// <param name="prefs">Store values written before the scene starts.</param>
     /// <param name="beforeStart">Changes to the built scene before it starts, as a designer would make.</param>
-    public StageGame(int openStage = Title, int seed = 7, IReadOnlyDictionary<string, int>? prefs = null, Action<Scene>? beforeStart = null)
-        : this(new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]), openStage, seed, prefs, beforeStart)
+    /// <param name="settings">Settings written before the scene starts, as a grown-up left them.</param>
+    /// <param name="makeSettings">A settings store of the test's own (one kept in a folder); in memory otherwise.</param>
+    public StageGame(int openStage = Title, int seed = 7, IReadOnlyDictionary<string, int>? prefs = null, Action<Scene>? beforeStart = null,
+        Action<PreferenceStore>? settings = null, Func<DebugLog, PreferenceStore>? makeSettings = null)
+        : this(new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]), openStage, seed, prefs, beforeStart, settings, makeSettings)
     {
     }
 
-    private StageGame(AssetLibrary assets, int openStage, int seed, IReadOnlyDictionary<string, int>? prefs, Action<Scene>? beforeStart)
+    private StageGame(AssetLibrary assets, int openStage, int seed, IReadOnlyDictionary<string, int>? prefs, Action<Scene>? beforeStart,
+        Action<PreferenceStore>? settings, Func<DebugLog, PreferenceStore>? makeSettings)
         : base(assets, "main", seed,
             beforeLoad: store =>
             {
@@ -41,7 +48,9 @@ public sealed class StageGame : HeadlessWorld
                 for (var i = 0; i < StagePaths.Length; i++)
                     scene.Find(StagePaths[i])!.SetActive(i == openStage);
                 beforeStart?.Invoke(scene);
-            })
+            },
+            makeSettings: makeSettings,
+            beforeLoadSettings: settings)
     {
         Assets = assets;
     }

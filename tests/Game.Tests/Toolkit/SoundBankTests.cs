@@ -10,7 +10,7 @@ public class SoundBankTests
     // Every key the game names, numbered variants spelled out; stage music by name.
     private static readonly string[] GameKeys =
     [
-        "music", "musicCalm", "musicBright", "test", "error",
+        "music", "musicCalm", "musicBright", "lullaby", "test", "error",
         "btnPlay", "btnRate", "btnSite", "btnExit", "doorsOpen", "doorsClose", "sidePanelIn", "sidePanelOut", "cloud",
         "hellowMan0", "hellowMan1", "hellowMan2", "hellowWoman0", "hellowWoman1", "hellowWoman2",
         "buyMan0", "buyMan1", "buyWoman0", "buyWoman1", "stepsMan", "stepsWoman",
@@ -22,7 +22,7 @@ public class SoundBankTests
         "panelIn", "btnNext", "close", "coin", "magic3",
     ];
 
-    private static readonly string[] Loops = ["bill", "stepsMan", "stepsWoman", "needleMachine", "music", "musicCalm", "musicBright"];
+    private static readonly string[] Loops = ["bill", "stepsMan", "stepsWoman", "needleMachine", "music", "musicCalm", "musicBright", "lullaby"];
 
     private static SoundList Load() =>
         new AssetLibrary(RepoPaths.Assets, [GameAssembly.Assembly]).LoadResource<SoundList>(SoundManager.ListName);

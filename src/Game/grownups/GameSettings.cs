@@ -1,0 +1,94 @@
+using System.Globalization;
+using PatchworkLane.Engine.Storage;
+
+namespace PatchworkLane.Game.GrownUps;
+
+/// <summary>
+/// The grown-ups' settings as the game reads them from the settings store: every value checked
+/// on the way in, so a hand-edited or half-understood file gives sound values, never odd ones.
+/// </summary>
+public sealed class GameSettings(PreferenceStore store)
+{
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+    public const string MutedKey = "muted";
+    public const string FullscreenKey = "fullscreen";
+    public const string PlayLimitKey = "playLimitMinutes";
+    public const string PlayDateKey = "playDate";
+    public const string PlaySecondsKey = "playSeconds";
+    public const string LiftedOnKey = "restLiftedOn";
+
+    /// <summary>The daily limits a grown-up can choose, in minutes; 0 is no limit.</summary>
+    public static readonly int[] PlayLimits = [0, 15, 30, 60];
+
+    /// <summary>How many steps the volume pickers have above silence: 0, ¼, ½, ¾, full.</summary>
+    public const int VolumeSteps = 4;
+
+    public PreferenceStore Store { get; } = store;
+
+    /// <summary>0..1, full when never set.</summary>
+    public float MusicVolume
+    {
+        get => Volume(MusicVolumeKey);
+        set => Store.SetFloat(MusicVolumeKey, Clamp(value));
+    }
+
+    /// <summary>0..1, full when never set.</summary>
+    public float EffectsVolume
+    {
+        get => Volume(EffectsVolumeKey);
+        set => Store.SetFloat(EffectsVolumeKey, Clamp(value));
+    }
+
+    public bool Muted
+    {
+        get => Store.GetInt(MutedKey) != 0;
+        set => Store.SetInt(MutedKey, value ? 1 : 0);
+    }
+
+    public bool Fullscreen
+    {
+        get => Store.GetInt(FullscreenKey) != 0;
+        set => Store.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Minutes a day, one of <see cref="PlayLimits"/>; anything else read from the file is no limit.</summary>
+    public int PlayLimitMinutes
+    {
+        get => PlayLimits.Contains(Store.GetInt(PlayLimitKey)) ? Store.GetInt(PlayLimitKey) : 0;
+        set => Store.SetInt(PlayLimitKey, PlayLimits.Contains(value) ? value : 0);
+    }
+
+    /// <summary>Seconds played on <paramref name="today"/>; a count kept for another day is none for this one.</summary>
+    public float PlaySecondsOn(DateOnly today)
+    {
+        if (Store.GetString(PlayDateKey) != Day(today))
+            return 0;
+        var seconds = Store.GetFloat(PlaySecondsKey);
+        return float.IsFinite(seconds) && seconds > 0 ? seconds : 0;
+    }
+
+    public void SetPlaySeconds(DateOnly today, float seconds)
+    {
+        Store.SetString(PlayDateKey, Day(today));
+        Store.SetFloat(PlaySecondsKey, seconds);
+    }
+
+    /// <summary>Whether a grown-up has lifted the day's rest on <paramref name="today"/>.</summary>
+    public bool LiftedOn(DateOnly today) => Store.GetString(LiftedOnKey) == Day(today);
+
+    public void Lift(DateOnly today) => Store.SetString(LiftedOnKey, Day(today));
+
+    public void ClearLift() => Store.DeleteKey(LiftedOnKey);
+
+    /// <summary>The picker step (0..<see cref="VolumeSteps"/>) nearest to a volume.</summary>
+    public static int StepOf(float volume) => (int)MathF.Round(Clamp(volume) * VolumeSteps);
+
+    public static float VolumeOf(int step) => Math.Clamp(step, 0, VolumeSteps) / (float)VolumeSteps;
+
+    public static string Day(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    private float Volume(string key) => Store.HasKey(key) ? Clamp(Store.GetFloat(key)) : 1f;
+
+    private static float Clamp(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+}

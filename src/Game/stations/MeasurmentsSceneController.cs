@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Stations;
+
+/// <summary>
+/// The measuring stage, the first workshop station: the view zooms in on the customer and the
+/// player pulls the end of a tape measure four times, three times sideways and once downwards;
+/// after each good pull the view pans to the next place and the customer says something. After
+/// the fourth the view zooms out and the next stage opens.
+/// </summary>
+public sealed class MeasurmentsSceneController : Component, IInitiable
+{
+    public const string MeterTag = "meter";
+    public const string MaleTag = "man";
+
+    // A pull counts when the tape end is let go within this of the far end.
+    public const float Reach = 0.1f;
+    public const float SidewaysMin = -0.65f;
+    public const float SidewaysMax = 0.35f;
+    public const float DownwardsMin = -0.55f;
+    public const float DownwardsMax = 0.35f;
+
+    public static readonly Vector3 BackStart = new(0f, 0.3f, 1f);
+    public static readonly Vector3 BackZoomed = new(0f, -0.3f, 1f);
+    public static readonly Vector3 DownwardsMeterAt = new(-0.1f, -0.3f, 0f);
+    public static readonly Vector3 DownwardsMeterTurn = new(0f, 0f, -90f);
+    private static readonly Vector3 Pan = new(0f, 0.3f, 0f);
+    private static readonly Vector3 Zoom = new(2f, 2f, 2f);
+
+    // A release exactly on the edge counts as short: the pointer's trip through screen pixels can
+    // put the same place a hair either side of it.
+    private const float Edge = 1e-4f;
+
+    public SceneObject ScaleableBack = null!;
+    public SceneObject Meter = null!;
+    public SceneObject MeterScroll = null!;
+    public SceneObject HintMark = null!;
+    public CharacterHolder character = null!;
+    private bool OnDrag;
+
+    /// <summary>Whether the tape end is held.</summary>
+    internal bool Holding => OnDrag;
+
+    public void Init()
+    {
+        StopAllSequences();
+        StartSequence(MainLoop(), nameof(MainLoop));
+    }
+
+    /// <summary>
+    /// The per-frame pull test: a press on the tape end takes hold of it, the end follows the
+    /// pointer along the pull (held between <paramref name="min"/> and <paramref name="max"/>),
+    /// and a release near the far end completes the pull: true on that frame.
+    /// </summary>
+    public bool CheckSwipe(float min, float max, bool horizontal)
+    {
+        var pointer = Scene.Pointer;
+        var world = pointer.WorldPosition;
+        if (pointer.Pressed)
+        {
+            if (Scene.HitTest(world)?.Object.Tag == MeterTag)
+                OnDrag = true;
+            SoundManager.PlaySound("meterIn");
+        }
+        var a = horizontal ? Math.Clamp(world.X, min, max) : Math.Clamp(world.Y, min, max);
+        if (!OnDrag)
+            return false;
+        var end = MeterScroll.Transform.Position;
+        if (horizontal)
+        {
+            MeterScroll.Transform.Position = end with { X = a };
+            if (!pointer.Released)
+                return false;
+            OnDrag = false;
+            if (a <= max - Reach + Edge)
+                return false;
+            SoundManager.PlaySound("meterOut");
+            MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, end with { X = min });
+            HintMark.SetActive(false);
+            return true;
+        }
+        MeterScroll.Transform.Position = end with { Y = a };
+        if (!pointer.Released)
+            return false;
+        OnDrag = false;
+        if (a >= min + Reach - Edge)
+            return false;
+        HintMark.SetActive(false);
+        SoundManager.PlaySound("meterOut");
+        MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, end with { Y = max });
+        return true;
+    }
+
+    public IEnumerator MainLoop()
+    {
+        var tweens = MoveControl.Instance;
+        Meter.SetActive(false);
+        Meter.Transform.Position = Vector3.Zero;
+        Meter.Transform.EulerAngles = Vector3.Zero;
+        tweens.Move(ScaleableBack, BackStart, BackZoomed);
+        tweens.ScaleAnim(ScaleableBack, Vector3.One, Zoom, 1f);
+        yield return Wait.Seconds(1);
+
+        MeterScroll.Transform.Position = MeterScroll.Transform.Position with { X = SidewaysMin };
+        Meter.SetActive(true);
+        while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
+            yield return null;
+        yield return Wait.Seconds(1);
+
+        // The second and third pulls, each after a pan up by 0.3 and a word from the customer.
+        for (var pull = 2; pull <= 3; pull++)
+        {
+            Meter.SetActive(false);
+            HintMark.SetActive(true);
+            tweens.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position + Pan);
+            yield return Wait.Seconds(0.5);
+            Speak();
+            yield return Wait.Seconds(0.5);
+            Meter.SetActive(true);
+            Listen();
+            while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
+                yield return null;
+            yield return Wait.Seconds(1);
+        }
+
+        Meter.SetActive(false);
+        HintMark.SetActive(true);
+        tweens.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position - Pan);
+        yield return Wait.Seconds(0.5);
+        Speak();
+        yield return Wait.Seconds(0.5);
+
+        Meter.Transform.Position = DownwardsMeterAt;
+        Meter.Transform.EulerAngles = DownwardsMeterTurn;
+        Meter.SetActive(true);
+        Listen();
+        while (!CheckSwipe(DownwardsMin, DownwardsMax, false))
+            yield return null;
+        yield return Wait.Seconds(1);
+
+        Meter.SetActive(false);
+        HintMark.SetActive(true);
+        tweens.ScaleAnim(ScaleableBack, Zoom, Vector3.One, 1f);
+        yield return Wait.Seconds(0.5);
+        Speak("happy");
+        yield return Wait.Seconds(1.5);
+        ScenesManager.Manager!.NextScene();
+    }
+
+    /// <summary>The voice key for the customer: "man" or "woman" and a digit from 0 to 3.</summary>
+    internal string Voice() => (character.character?.Tag == MaleTag ? "man" : "woman") + Scene.Random.Range(0, 4);
+
+    // The customer's words, with its mouth moving (or a happy hop at the end).
+    private void Speak(string trigger = "talk")
+    {
+        SoundManager.PlaySound(Voice());
+        Animate(trigger);
+    }
+
+    // Back to standing still while the player measures.
+    private void Listen() => Animate("idle");
+
+    private void Animate(string trigger)
+    {
+        if (character.character is { IsDestroyed: false } customer)
+            customer.GetComponent<Animator>()?.SetTrigger(trigger);
+    }
+}
