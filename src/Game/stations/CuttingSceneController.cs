@@ -56,6 +56,15 @@ public sealed class CuttingSceneController : Component, IInitiable
     public List<SpriteImage> iconSprites = new();
     public Sprite clothIcon = null!;
 
+    /// <summary>The hand that shows a stuck child the drag to make; the stage plays without one.</summary>
+    public HintHand? Hint;
+
+    /// <summary>Where the hint's finger goes: kept where the finger must be for the tool's point to touch the next point.</summary>
+    public SceneObject? HintAim;
+
+    // The tool whose drag the hint shows, or none while no drag is wanted.
+    private DragAndDrop? hintTool;
+
     internal int CurrentPoint => currPoint;
 
     internal int CurrentScheme => currCutShemeNumber;
@@ -86,6 +95,8 @@ public sealed class CuttingSceneController : Component, IInitiable
         DrawLines = pattern.DrawLines;
         CashSpriteRenderers();
     }
+
+    protected override void Tick() => PointHint();
 
     /// <summary>Shakes a tool that is not for now, with the error sound; bound to the blockers over the tools.</summary>
     public void WrongTool(SceneObject tr) => StartSequence(WrongToolAnim(tr), nameof(WrongToolAnim));
@@ -135,6 +146,7 @@ public sealed class CuttingSceneController : Component, IInitiable
         var panelIn = new Vector3(right - 0.2f, 0f, 0f);
         var panelOut = new Vector3(right + 0.3f, 0f, 0f);
 
+        hintTool = null;
         scissorsOpened.SetActive(false);
         scissorsClosed.SetActive(true);
         Blocker1.SetActive(false);
@@ -147,6 +159,7 @@ public sealed class CuttingSceneController : Component, IInitiable
         RestChalk();
         Chalk.Init();
         Scissors.Init();
+        hintTool = Chalk;
 
         while (!Chalk.onDrag)
             yield return null;
@@ -168,6 +181,7 @@ public sealed class CuttingSceneController : Component, IInitiable
             {
                 if (DrawLoop())
                 {
+                    hintTool = null;
                     yield return Wait.Seconds(1.15);
                     break;
                 }
@@ -181,6 +195,7 @@ public sealed class CuttingSceneController : Component, IInitiable
         RestChalk();
         Blocker3.SetActive(false);
         Blocker2.SetActive(true);
+        hintTool = Scissors;
         yield return null;
 
         while (true)
@@ -198,6 +213,7 @@ public sealed class CuttingSceneController : Component, IInitiable
                     currCutShemeNumber++;
                     if (currCutShemeNumber >= CuttingSchemes.Count)
                     {
+                        hintTool = null;
                         ScissorsAnim.Stop();
                         scissorsOpened.SetActive(false);
                         scissorsClosed.SetActive(true);
@@ -234,6 +250,26 @@ public sealed class CuttingSceneController : Component, IInitiable
             .Over(1f)
             .Run(Scene.Time);
         tool.Transform.LocalScale = Vector3.One;
+    }
+
+    // While the tool is in the hand its target point pulses, which is hint enough.
+    private void PointHint()
+    {
+        if (Hint is null)
+            return;
+        if (hintTool is null || hintTool.onDrag || currPoint >= DrawPoints.Count)
+        {
+            Hint.Clear();
+            return;
+        }
+        var target = DrawPoints[currPoint];
+        if (HintAim is null)
+        {
+            Hint.ShowDrag(hintTool.Object, target);
+            return;
+        }
+        HintAim.Transform.Position = target.Transform.Position - TipOffset;
+        Hint.ShowDrag(hintTool.Object, HintAim);
     }
 
     // The chalk rests where Blocker2 sits, so that blocker covers it once the scissors' turn has come.

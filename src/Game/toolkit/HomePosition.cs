@@ -5,15 +5,22 @@ using PatchworkLane.Game.Shell;
 namespace PatchworkLane.Game.Toolkit;
 
 /// <summary>
-/// Puts its object back where the designer placed it (its local position) each time its stage
-/// opens: for a panel tab that a visit slides away and the next visit needs in its place again.
+/// Puts objects back where the designer placed them (their local positions) each time their
+/// stage opens: a panel tab that a visit slides away, a tool whose flight home may end a frame
+/// after its panel has begun to move. The next visit finds them in place.
 /// </summary>
 public sealed class HomePosition : Component, IInitiable
 {
-    private Vector3 home;
+    public SceneObject[] Objects = [];
 
-    // Created when the stage first opens, before any visit has moved the object.
-    protected override void OnCreated() => home = Object.Transform.LocalPosition;
+    private Vector3[] homes = [];
 
-    public void Init() => Object.Transform.LocalPosition = home;
+    // Created when the stage first opens, before any visit has moved them.
+    protected override void OnCreated() => homes = Objects.Select(o => o.Transform.LocalPosition).ToArray();
+
+    public void Init()
+    {
+        for (var i = 0; i < Objects.Length; i++)
+            Objects[i].Transform.LocalPosition = homes[i];
+    }
 }
