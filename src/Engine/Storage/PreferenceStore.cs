@@ -69,6 +69,9 @@ public sealed class PreferenceStore
     /// <summary>The file's name in its folder, as the log calls it.</summary>
     public string Name => fileName;
 
+    /// <summary>The folder the file is kept in (full path), or null for a store kept in memory only.</summary>
+    public string? Folder => path is null ? null : Path.GetDirectoryName(path);
+
     /// <summary>True when the values differ from what was last saved (or could not be saved).</summary>
     public bool HasUnsavedChanges { get; private set; }
 
