@@ -57,6 +57,14 @@ public sealed class MiniAssets : IDisposable
     public RunningGame StartEndless(string work) =>
         GameProcess.Start("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, "--frames", long.MaxValue.ToString()]);
 
+    /// <summary>Writes a file of the assets folder, at a path relative to it.</summary>
+    public void WriteAsset(string path, string text)
+    {
+        var full = Path.Combine(Folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
     public string WriteScript(string text)
     {
         Directory.CreateDirectory(Work);
