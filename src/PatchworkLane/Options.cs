@@ -61,6 +61,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Check the designer data and end, instead of playing.</summary>
+    public bool Check { get; private set; }
+
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
@@ -91,6 +94,7 @@ public sealed class Options
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--check": o.Check = true; break;
                 default: throw new OptionsException($"unknown option {arg} (see --help)");
             }
         }

@@ -58,11 +58,13 @@ public sealed class MiniAssets : IDisposable
         GameProcess.Start("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, "--frames", long.MaxValue.ToString()]);
 
     /// <summary>Writes a file of the assets folder, at a path relative to it.</summary>
-    public void WriteAsset(string path, string text)
+    public void WriteAsset(string path, string text) => WriteAsset(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public void WriteAsset(string path, byte[] bytes)
     {
         var full = Path.Combine(Folder, path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
+        File.WriteAllBytes(full, bytes);
     }
 
     public string WriteScript(string text)

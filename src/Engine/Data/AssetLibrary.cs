@@ -81,6 +81,20 @@ public sealed partial class AssetLibrary : IAssets
         return (T)LoadDataFile(typeof(T), path, null, null);
     }
 
+    /// <summary>A data file at a path of the assets folder read into a value of a type, as a field naming it would.</summary>
+    public object LoadData(Type type, string path) => LoadDataFile(type, RuntimePath(path), null, null);
+
+    /// <summary>
+    /// Reads a YAML file of the assets folder for its syntax; returns the keys of its top map (none
+    /// for another shape), so a check can tell a template from a clip kept beside it.
+    /// </summary>
+    public IReadOnlyList<string> ParseYaml(string path)
+    {
+        var normal = RuntimePath(path);
+        var file = LoadYaml(normal) ?? throw new DataException($"{Display(normal)}: missing");
+        return file.Root is YamlMappingNode map ? map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value ?? "").ToArray() : [];
+    }
+
     /// <summary>The picture at a path of the assets folder, with its pivot at the centre.</summary>
     public SpriteImage Image(string path) => LoadImage(RuntimePath(path), 0.5f, 0.5f, null, null);
 
