@@ -74,6 +74,9 @@ public sealed class Options
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionsException($"{arg} needs a value");
+                // An empty folder or file would quietly mean the current folder, or nothing at all.
+                if (args[i + 1].Length == 0)
+                    throw new OptionsException($"{arg} needs a value, not an empty one");
                 return args[++i];
             }
 

@@ -20,6 +20,40 @@ public class CommandLineTests
         Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    // {root} is the test's own folder, {file} a file in it, {folder} a folder in it; /proc takes no new files, even from root.
+    [Theory]
+    [InlineData("--headless", "--log-file", "{root}/no such folder/log.txt")]
+    [InlineData("--headless", "--log-file", "{folder}")]
+    [InlineData("--headless", "--log-file", "/proc/log.txt")]
+    [InlineData("--headless", "--data-dir", "")]
+    [InlineData("--headless", "--data-dir", "{file}")]
+    [InlineData("--headless", "--data-dir", "/proc/patchwork")]
+    [InlineData("--headless", "--config-dir", "")]
+    [InlineData("--headless", "--config-dir", "{file}")]
+    [InlineData("--headless", "--script", "{root}/none.txt")]
+    [InlineData("--screenshot", "/proc/shot.png@1")]
+    [InlineData("--screenshot", "{folder}@1")]
+    [InlineData("--screenshot", "{file}/shot.png@1")]
+    public async Task A_place_that_cannot_be_used_exits_2_with_one_line_before_anything_starts(params string[] args)
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(Path.Combine(assets.Root, "a folder"));
+        File.WriteAllText(Path.Combine(assets.Root, "a file"), "");
+        var data = Path.Combine(assets.Root, "data");
+        var filled = args.Select(a => a.Replace("{root}", assets.Root).Replace("{file}", Path.Combine(assets.Root, "a file"))
+            .Replace("{folder}", Path.Combine(assets.Root, "a folder"))).ToArray();
+
+        var run = await assets.RunBareAsync(["--data-dir", data, .. filled]);
+
+        Assert.True(run.ExitCode == 2, run.Describe());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("PatchworkLane: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+        // Nothing started: no progress folder taken, no log begun.
+        Assert.False(File.Exists(Path.Combine(data, "in-use.lock")), "the data folder was taken");
+        Assert.False(File.Exists(Path.Combine(assets.Root, "no such folder", "log.txt")));
+    }
+
     [Fact]
     public async Task Help_lists_the_options_and_exits_0()
     {

@@ -53,6 +53,19 @@ public sealed class MiniAssets : IDisposable
     public Task<GameProcess> RunInAsync(string work, params string[] args) =>
         GameProcess.RunAsync("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
 
+    /// <summary>
+    /// A run given only these options beside --assets, none of the folders and log the other runs
+    /// get; the machine's own folders are kept out through the XDG variables.
+    /// </summary>
+    public Task<ChildRun> RunBareAsync(params string[] args) =>
+        ChildProcess.RunAsync("dotnet", [GameProcess.ProgramPath, "--assets", Folder, .. args], GameProcess.Limit, new Dictionary<string, string>
+        {
+            ["DISPLAY"] = "",
+            ["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(Root, "xdg-config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(Root, "cache"),
+        });
+
     /// <summary>Starts a headless run that goes on until the test ends it.</summary>
     public RunningGame StartEndless(string work) =>
         GameProcess.Start("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, "--frames", long.MaxValue.ToString()]);
