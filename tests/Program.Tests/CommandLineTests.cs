@@ -131,6 +131,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Negative_coins_read_as_0_and_the_file_waits_untouched_for_the_first_save()
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(assets.DataDir);
+        const string saved = """{"int":{"coins":-999},"float":{},"string":{"who":"bear"}}""";
+        File.WriteAllText(Path.Combine(assets.DataDir, "prefs.json"), saved);
+        var script = assets.WriteScript("expect-pref coins 0\nexpect-pref who bear\n");
+
+        var run = await assets.RunAsync("--script", script, "--frames", "10");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Single(run.Log, l => l == "ERROR prefs.json: skipped int \"coins\" (-999 is below 0); it reads as 0");
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(assets.DataDir, "prefs.json")));
+    }
+
+    [Fact]
     public async Task A_damaged_settings_file_is_kept_aside_and_progress_is_left_alone()
     {
         using var assets = new MiniAssets();
