@@ -24,6 +24,7 @@ public sealed class Options
           --script FILE            play an input script (see README); exit 3 if an expectation fails
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
+          --version                print the version and stop
           --help                   this text
 
         exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed,
@@ -61,6 +62,8 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
@@ -91,6 +94,7 @@ public sealed class Options
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new OptionsException($"unknown option {arg} (see --help)");
             }
         }

@@ -11,6 +11,11 @@ try
         Console.WriteLine(Options.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine($"{Session.Title} {Session.Version}");
+        return 0;
+    }
     // First of all, before a window opens or a log file is started: a second copy on the same
     // folder must leave everything there as it is.
     using var folderLock = DataFolderLock.Take(DataFolders.For(options));
