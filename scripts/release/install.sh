@@ -56,7 +56,7 @@ mkdir -p "$(dirname "$entry")"
 cat >"$entry.new" <<ENTRY
 [Desktop Entry]
 Type=Application
-Version=1.5
+Version=1.4
 Name=Patchwork Lane
 GenericName=Sewing workshop game
 Comment=A sewing-workshop game for young children
