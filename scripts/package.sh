@@ -97,6 +97,9 @@ for rid in "${rids[@]}"; do
     continue
   fi
 
+  # The native libraries' debug symbols (over 100 MB for Windows) are of no use on a player's
+  # machine; the game's own stay, so a crash report has its lines.
+  find "$app" -maxdepth 1 -name '*.pdb' ! -name 'PatchworkLane*.pdb' -delete
   packager credits "$version" "$app/PatchworkLane.deps.json" "$packages" "$stage/$name/CREDITS.txt"
   case $rid in
     linux-x64)
