@@ -19,7 +19,7 @@ while (($#)); do
   case $1 in
     --out) out=${2:?--out needs a folder}; shift 2 ;;
     linux-x64 | win-x64 | osx-arm64) rids+=("$1"); shift ;;
-    -h | --help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "package: unknown argument $1 (linux-x64, win-x64, osx-arm64 or --out DIR)" >&2; exit 2 ;;
   esac
 done
@@ -27,6 +27,9 @@ done
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
+# No build nodes or servers left running after the script: a caller waiting on its output (a
+# test) would wait for them too.
+export MSBUILDDISABLENODEREUSE=1 DOTNET_CLI_USE_MSBUILD_SERVER=0
 command -v dotnet >/dev/null || { echo "package: the .NET 10 SDK (dotnet) is needed on PATH" >&2; exit 1; }
 version=$(dotnet msbuild src/PatchworkLane/PatchworkLane.csproj -getProperty:Version -nologo | tr -d '[:space:]')
 [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+ ]] || { echo "package: no version in Directory.Build.props (got '$version')" >&2; exit 1; }
@@ -53,12 +56,15 @@ failed=()
 
 # Why a publish failed, in one line, from what restore and the SDK said.
 why_not() {
-  local rid=$1 file=$2 missing
-  missing=$(grep -oE "Unable to find package [^ ]+( with version [^.]*[0-9.]*[0-9])?" "$file" | sort -u | head -3 | paste -sd ';' -)
+  local rid=$1 file=$2 missing first
+  missing=$(grep -oE "Unable to find package [^ ]+( with version \([^)]*\))?" "$file" | sort -u | head -3 | paste -sd ';' - || true)
+  first=$(grep -m1 -oE "error [A-Z]+[0-9]+:.*" "$file" || true)
   if [[ -n $missing ]]; then
     echo "the package registry does not serve what $rid needs: ${missing//Unable to find package /}"
+  elif [[ -n $first ]]; then
+    echo "$first"
   else
-    grep -m1 -E "error [A-Z]+[0-9]+" "$file" | sed 's/^.*error /error /' || echo "dotnet publish failed (see $file)"
+    echo "dotnet publish failed (see $file)"
   fi
 }
 
