@@ -42,7 +42,7 @@ mkdir -p "$build"
 log=$build/log.txt
 : >"$log"
 
-# Same bytes for the same inputs: file times from the last commit, owner root.
+# The archive tells nothing of the machine that built it: file times are the last commit's, the owner root.
 epoch=$(git log -1 --format=%ct 2>/dev/null || date +%s)
 
 dotnet build tools/Packager -c Release --artifacts-path "$build/artifacts" -v quiet -nologo >>"$log" 2>&1 ||
