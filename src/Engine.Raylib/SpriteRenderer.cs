@@ -4,24 +4,24 @@ using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Engine.Raylib;
 
-/// <summary>Draws a scene's draw list, far first, into the view's render texture.</summary>
+/// <summary>Draws a scene's draw list, far first, straight into the window's view.</summary>
 public sealed class SpriteRenderer : IDisposable
 {
     // Of a 60 Hz frame, what background picture uploads may take.
     private static readonly TimeSpan BackgroundUploadBudget = TimeSpan.FromMilliseconds(4);
 
-    private readonly RenderTexture2D view;
+    private readonly RaylibWindow window;
     private readonly TextureLibrary textures;
     private readonly MaskLayer masks;
     private readonly List<DrawItem> items = new();
     private Scene? preloaded;
     private bool maskFailureLogged;
 
-    public SpriteRenderer(RenderTexture2D view, TextureLibrary textures)
+    public SpriteRenderer(RaylibWindow window, TextureLibrary textures)
     {
-        this.view = view;
+        this.window = window;
         this.textures = textures;
-        masks = new MaskLayer(view.Texture.Width, view.Texture.Height);
+        masks = new MaskLayer(window.DesignWidth, window.DesignHeight);
     }
 
     public void Draw(Scene scene)
@@ -41,8 +41,7 @@ public sealed class SpriteRenderer : IDisposable
         if (clipped)
             DrawMasks(scene, camera);
 
-        Raylib_cs.Raylib.BeginTextureMode(view);
-        Raylib_cs.Raylib.ClearBackground(RaylibColors.Background);
+        var box = window.BeginView();
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var run = MaskInteraction.None;
         foreach (var item in items)
@@ -56,7 +55,7 @@ public sealed class SpriteRenderer : IDisposable
                 if (run != MaskInteraction.None)
                     masks.EndClipped();
                 if (interaction != MaskInteraction.None)
-                    masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask);
+                    masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask, box);
                 run = interaction;
             }
             if (run != MaskInteraction.None)
@@ -66,7 +65,7 @@ public sealed class SpriteRenderer : IDisposable
         if (run != MaskInteraction.None)
             masks.EndClipped();
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        window.EndView();
     }
 
     public void Dispose() => masks.Dispose();

@@ -10,6 +10,9 @@ public class CommandLineTests
     [InlineData("--seconds", "-1")]
     [InlineData("--frames", "3", "--seconds", "1")]
     [InlineData("--screenshot", "shot.png@1")]
+    [InlineData("--frame-times", "times.txt")]
+    [InlineData("--no-frame-cap")]
+    [InlineData("--frame-times")]
     [InlineData("--scene", "../main")]
     [InlineData("--seed")]
     public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
