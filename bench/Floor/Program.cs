@@ -8,6 +8,7 @@ using Raylib_cs;
 string? times = null, logFile = null;
 var cap = true;
 var seconds = 10.0;
+var maxFrames = long.MaxValue;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -15,6 +16,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-frame-cap": cap = false; break;
         case "--frame-times": times = args[++i]; break;
         case "--log-file": logFile = args[++i]; break;
+        case "--frames": maxFrames = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
             // The game's other options (data folders and such) mean nothing here.
@@ -41,7 +43,7 @@ var clock = Stopwatch.StartNew();
 var previous = 0.0;
 var next = 0.0;
 long frames = 0;
-while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
+while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds && frames < maxFrames)
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(0x2B, 0x1E, 0x19, 0xFF));

@@ -136,6 +136,7 @@ public sealed class DesktopHost : IDisposable
             pacer.Wait();
         }
         Window.Geometry.Save(settings);
+        log.Info(textures.MemoryLine);
         var missed = pending.ToArray();
         foreach (var shot in missed)
             log.Error($"capture: {shot.Path} at {shot.Seconds:0.###} s not taken, the run ended at {time.Time:0.###} s");

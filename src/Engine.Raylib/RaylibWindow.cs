@@ -190,6 +190,31 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
         return box;
     }
 
+    /// <summary>From here on, only the part of the view inside this rectangle (design pixels) is drawn.</summary>
+    public void ClipTo(float x0, float y0, float x1, float y1)
+    {
+        var box = ViewBox;
+        var (sx, sy) = (box.Width / (float)DesignWidth, box.Height / (float)DesignHeight);
+        var left = Math.Clamp((int)MathF.Round(box.X + x0 * sx), box.X, box.X + box.Width);
+        var right = Math.Clamp((int)MathF.Round(box.X + x1 * sx), left, box.X + box.Width);
+        var top = Math.Clamp((int)MathF.Round(box.Y + y0 * sy), box.Y, box.Y + box.Height);
+        var bottom = Math.Clamp((int)MathF.Round(box.Y + y1 * sy), top, box.Y + box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, box.WindowHeight - bottom, right - left, bottom - top);
+    }
+
+    /// <summary>Back to the whole view after <see cref="ClipTo"/>.</summary>
+    public void Unclip()
+    {
+        var box = ViewBox;
+        Rlgl.DrawRenderBatchActive();
+        if (box.FillsWindow)
+            Rlgl.DisableScissorTest();
+        else
+            Rlgl.Scissor(box.X, box.GlY, box.Width, box.Height);
+    }
+
     /// <summary>Draws what is batched and gives the whole window back, as raylib expects it.</summary>
     public void EndView()
     {

@@ -21,7 +21,7 @@ public sealed class TextureLibrary : IDisposable
     // mipmaps would only add a third to the largest textures (kept twice in RAM by a software GL).
     private const int NoMipmapPixels = 640 * 360;
 
-    private readonly Dictionary<Key, Texture2D?> textures = new();
+    private readonly Dictionary<Key, ArtTexture?> textures = new();
     // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
     private readonly Dictionary<string, float> steps = new();
     private readonly HashSet<Key> inBackground = new();
@@ -46,11 +46,17 @@ public sealed class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Bytes of pixels the textures hold now, mipmaps included (a software GL keeps them in RAM).</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>The log line of <see cref="Bytes"/>, which the bench reads.</summary>
+    public string MemoryLine => $"art: textures hold {Bytes / 1048576.0:0.0} MB in {textures.Values.Count(p => p is not null)} textures";
+
     /// <summary>
     /// The texture of a picture drawn at a scale, loading it now if no preload brought it yet;
     /// false for a missing or broken file.
     /// </summary>
-    public bool TryGet(SpriteImage image, float drawScale, out Texture2D texture)
+    public bool TryGet(SpriteImage image, float drawScale, out ArtTexture picture)
     {
         var key = KeyOf(image, drawScale);
         if (!textures.TryGetValue(key, out var found))
@@ -59,7 +65,7 @@ public sealed class TextureLibrary : IDisposable
             found = Upload(key, Prepare(key));
             Keep(key, found);
         }
-        texture = found ?? default;
+        picture = found ?? default;
         return found is not null;
     }
 
@@ -109,6 +115,7 @@ public sealed class TextureLibrary : IDisposable
         if (waiting.IsCompleted)
         {
             log.Info($"art: background loading done: {backgroundCount} pictures in {backgroundClock!.ElapsedMilliseconds} ms ({backgroundFromCache} from cache)");
+            log.Info(MemoryLine);
             waiting.Dispose();
             waiting = null;
             worker = null;
@@ -132,12 +139,13 @@ public sealed class TextureLibrary : IDisposable
             worker?.Wait();
             waiting.Dispose();
         }
-        foreach (var texture in textures.Values)
+        foreach (var picture in textures.Values)
         {
-            if (texture is { } t)
-                Raylib_cs.Raylib.UnloadTexture(t);
+            if (picture is { } p)
+                Raylib_cs.Raylib.UnloadTexture(p.Texture);
         }
         textures.Clear();
+        Bytes = 0;
     }
 
     // One key a picture, at the largest step asked for (now or before).
@@ -147,14 +155,18 @@ public sealed class TextureLibrary : IDisposable
             .Where(k => !textures.ContainsKey(k));
 
     // A picture kept at a larger step replaces its smaller copies, so each file has one texture.
-    private void Keep(Key key, Texture2D? texture)
+    private void Keep(Key key, ArtTexture? picture)
     {
-        textures[key] = texture;
+        textures[key] = picture;
+        Bytes += SizeOf(picture?.Texture);
         steps[key.Path] = key.Step;
         foreach (var old in textures.Keys.Where(k => k.Path == key.Path && k.Step < key.Step).ToArray())
         {
-            if (textures[old] is { } t)
-                Raylib_cs.Raylib.UnloadTexture(t);
+            if (textures[old] is { } p)
+            {
+                Bytes -= SizeOf(p.Texture);
+                Raylib_cs.Raylib.UnloadTexture(p.Texture);
+            }
             textures.Remove(old);
         }
     }
@@ -205,6 +217,10 @@ public sealed class TextureLibrary : IDisposable
         });
     }
 
+    // Four bytes a pixel; a full chain of mipmaps adds a third.
+    private static long SizeOf(Texture2D? texture) =>
+        texture is { } t ? (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 : 0;
+
     private static void Discard(Prepared picture)
     {
         if (picture.Image is { } image)
@@ -228,7 +244,7 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null);
+            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null, default);
         }
         ArtPng png;
         try
@@ -237,20 +253,20 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e)
         {
-            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null);
+            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null, default);
         }
         var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png.Bytes);
         if (!Raylib_cs.Raylib.IsImageValid(image))
-            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note);
+            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note, default);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
         // Mipmaps are built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
         if (key.Width * key.Height < NoMipmapPixels)
             Raylib_cs.Raylib.ImageMipmaps(ref image);
-        return new Prepared(image, png.FromCache, null, png.Note);
+        return new Prepared(image, png.FromCache, null, png.Note, png.Crop);
     }
 
-    private Texture2D? Upload(Key key, Prepared prepared)
+    private ArtTexture? Upload(Key key, Prepared prepared)
     {
         if (prepared.Note is { } note)
             log.Info(note);
@@ -268,11 +284,11 @@ public sealed class TextureLibrary : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        return new ArtTexture(texture, prepared.Crop);
     }
 
     private readonly record struct Key(string Path, int Width, int Height, float Step);
 
     // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
-    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note);
+    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop);
 }
