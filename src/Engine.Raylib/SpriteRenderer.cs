@@ -14,6 +14,7 @@ public sealed class SpriteRenderer : IDisposable
     private readonly TextureLibrary textures;
     private readonly MaskLayer masks;
     private readonly List<DrawItem> items = new();
+    private readonly List<Quad> quads = new();
     private Scene? preloaded;
     private bool maskFailureLogged;
 
@@ -48,15 +49,23 @@ public sealed class SpriteRenderer : IDisposable
                 DrawMasks(scene, camera);
         }
 
-        var box = window.BeginView();
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var run = MaskInteraction.None;
+        quads.Clear();
         foreach (var item in items)
         {
             var sprite = item.Sprite;
             if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var picture))
                 continue;
             var interaction = scissor is not null || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
+            quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(sprite.Color), interaction));
+        }
+        QuadOrder.Group(quads);
+
+        var box = window.BeginView();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var run = MaskInteraction.None;
+        foreach (var quad in quads)
+        {
+            var interaction = quad.Mask;
             if (interaction != run)
             {
                 if (run != MaskInteraction.None)
@@ -72,7 +81,7 @@ public sealed class SpriteRenderer : IDisposable
             }
             if (run != MaskInteraction.None && scissor is null)
                 masks.BindForNextQuad();
-            DrawQuad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(sprite.Color));
+            DrawQuad(quad.Picture, quad.Corners, quad.Tint);
         }
         if (run != MaskInteraction.None)
             EndClipped(scissor is not null);
@@ -163,27 +172,30 @@ public sealed class SpriteRenderer : IDisposable
     }
 
     // rlgl culls back faces, so a mirrored quad is sent in the opposite order to keep its winding.
+    // Quads of one texture after another join one draw.
     private static void DrawQuad(ArtTexture picture, SpriteQuad q, Raylib_cs.Color tint)
     {
+        var (u0, v0, u1, v1) = picture.Uv;
         Rlgl.SetTexture(picture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         if (!q.Mirrored)
         {
-            Corner(0, 0, q.TopLeft);
-            Corner(0, 1, q.BottomLeft);
-            Corner(1, 1, q.BottomRight);
-            Corner(1, 0, q.TopRight);
+            Corner(u0, v0, q.TopLeft);
+            Corner(u0, v1, q.BottomLeft);
+            Corner(u1, v1, q.BottomRight);
+            Corner(u1, v0, q.TopRight);
         }
         else
         {
-            Corner(1, 0, q.TopRight);
-            Corner(1, 1, q.BottomRight);
-            Corner(0, 1, q.BottomLeft);
-            Corner(0, 0, q.TopLeft);
+            Corner(u1, v0, q.TopRight);
+            Corner(u1, v1, q.BottomRight);
+            Corner(u0, v1, q.BottomLeft);
+            Corner(u0, v0, q.TopLeft);
         }
         Rlgl.End();
+        // Keeps rlgl's batch from overflowing; the texture stays the draw's, so the next quad of it joins.
         Rlgl.SetTexture(0);
     }
 

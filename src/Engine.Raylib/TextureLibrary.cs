@@ -30,6 +30,7 @@ public sealed class TextureLibrary : IDisposable
     private readonly DebugLog log;
     private readonly float pixelsPerUnit;
     private readonly CancellationTokenSource stopping = new();
+    private readonly Atlas atlas = new();
     private BlockingCollection<(Key Key, Prepared Picture)>? waiting;
     private Task? worker;
     private Stopwatch? backgroundClock;
@@ -46,11 +47,14 @@ public sealed class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
-    /// <summary>Bytes of pixels the textures hold now, mipmaps included (a software GL keeps them in RAM).</summary>
-    public long Bytes { get; private set; }
+    /// <summary>Bytes of pixels the textures hold now, mipmaps and atlas pages included (a software GL keeps them in RAM).</summary>
+    public long Bytes => ownBytes + atlas.Bytes;
 
     /// <summary>The log line of <see cref="Bytes"/>, which the bench reads.</summary>
-    public string MemoryLine => $"art: textures hold {Bytes / 1048576.0:0.0} MB in {textures.Values.Count(p => p is not null)} textures";
+    public string MemoryLine =>
+        $"art: textures hold {Bytes / 1048576.0:0.0} MB: {textures.Values.Count(p => p is { InAtlas: false })} pictures of their own, {textures.Values.Count(p => p is { InAtlas: true })} in {atlas.Pages} atlas pages";
+
+    private long ownBytes;
 
     /// <summary>
     /// The texture of a picture drawn at a scale, loading it now if no preload brought it yet;
@@ -141,11 +145,12 @@ public sealed class TextureLibrary : IDisposable
         }
         foreach (var picture in textures.Values)
         {
-            if (picture is { } p)
+            if (picture is { InAtlas: false } p)
                 Raylib_cs.Raylib.UnloadTexture(p.Texture);
         }
         textures.Clear();
-        Bytes = 0;
+        atlas.Dispose();
+        ownBytes = 0;
     }
 
     // One key a picture, at the largest step asked for (now or before).
@@ -158,13 +163,13 @@ public sealed class TextureLibrary : IDisposable
     private void Keep(Key key, ArtTexture? picture)
     {
         textures[key] = picture;
-        Bytes += SizeOf(picture?.Texture);
+        ownBytes += SizeOf(picture);
         steps[key.Path] = key.Step;
         foreach (var old in textures.Keys.Where(k => k.Path == key.Path && k.Step < key.Step).ToArray())
         {
-            if (textures[old] is { } p)
+            if (textures[old] is { InAtlas: false } p)
             {
-                Bytes -= SizeOf(p.Texture);
+                ownBytes -= SizeOf(p);
                 Raylib_cs.Raylib.UnloadTexture(p.Texture);
             }
             textures.Remove(old);
@@ -217,9 +222,9 @@ public sealed class TextureLibrary : IDisposable
         });
     }
 
-    // Four bytes a pixel; a full chain of mipmaps adds a third.
-    private static long SizeOf(Texture2D? texture) =>
-        texture is { } t ? (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 : 0;
+    // Four bytes a pixel; a full chain of mipmaps adds a third. Atlas pages are counted as pages.
+    private static long SizeOf(ArtTexture? picture) =>
+        picture is { InAtlas: false, Texture: var t } ? (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 : 0;
 
     private static void Discard(Prepared picture)
     {
@@ -260,9 +265,18 @@ public sealed class TextureLibrary : IDisposable
             return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note, default);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
-        // Mipmaps are built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
-        if (key.Width * key.Height < NoMipmapPixels)
+        if (Atlas.Fits(image.Width, image.Height))
+        {
+            // Bound for an atlas page: plain RGBA, no mipmaps (a picture is rasterised for the size
+            // it is drawn at, give or take a quarter, so it is never drawn much smaller).
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+        else if (key.Width * key.Height < NoMipmapPixels)
+        {
+            // Built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
             Raylib_cs.Raylib.ImageMipmaps(ref image);
+        }
         return new Prepared(image, png.FromCache, null, png.Note, png.Crop);
     }
 
@@ -275,6 +289,11 @@ public sealed class TextureLibrary : IDisposable
             log.Error(prepared.Error ?? $"art: no picture for {key.Path}");
             return null;
         }
+        if (atlas.TryPlace(image, out var page, out var uv))
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+            return new ArtTexture(page, prepared.Crop, uv, InAtlas: true);
+        }
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         if (!Raylib_cs.Raylib.IsTextureValid(texture))
@@ -284,7 +303,7 @@ public sealed class TextureLibrary : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new ArtTexture(texture, prepared.Crop);
+        return ArtTexture.Own(texture, prepared.Crop);
     }
 
     private readonly record struct Key(string Path, int Width, int Height, float Step);
