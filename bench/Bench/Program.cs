@@ -65,7 +65,7 @@ if (!noWindow)
     }
 }
 
-Console.WriteLine($"{"what",-66} {"figure (window figures: min/median/max of the floor)",-56} {"target",-9} met");
+Console.WriteLine($"{"what",-66} {"figure (window: ratio to the floor, min/median/max; the game's median)",-56} {"target",-9} met");
 foreach (var r in results)
     Console.WriteLine($"{r.What,-66} {r.Figure,-56} {r.Target,-9} {(r.Met ? "yes" : "NO")}");
 return results.All(r => r.Met) ? 0 : 1;
