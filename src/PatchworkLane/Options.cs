@@ -22,12 +22,15 @@ public sealed class Options
           --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable)
           --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line
           --script FILE            play an input script (see README); exit 3 if an expectation fails
+          --demo                   the game plays itself, visit after visit, through the pointer alone;
+                                   in a window in real time, headless as fast as it goes; checks the
+                                   game's invariants after every visit and on exit (exit 5 if one broke)
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
           --help                   this text
 
         exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed,
-                    4 the data folder is in use by another copy of the game
+                    4 the data folder is in use by another copy of the game, 5 a demo invariant broke
         """;
 
     public bool Headless { get; private set; }
@@ -54,6 +57,9 @@ public sealed class Options
     public string? LogFile { get; private set; }
 
     public string? Script { get; private set; }
+
+    /// <summary>The demo player plays instead of a person or a script.</summary>
+    public bool Demo { get; private set; }
 
     public bool NoAds { get; private set; }
 
@@ -88,6 +94,7 @@ public sealed class Options
                 case "--screenshot": o.Screenshots.Add(ParseShot(Value())); break;
                 case "--log-file": o.LogFile = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
@@ -96,6 +103,8 @@ public sealed class Options
         }
         if (o.Frames is not null && o.Seconds is not null)
             throw new OptionsException("give --frames or --seconds, not both");
+        if (o.Demo && o.Script is not null)
+            throw new OptionsException("give --demo or --script, not both: each drives the pointer");
         if (o.Headless && o.Screenshots.Count > 0)
             throw new OptionsException("--screenshot needs a window; leave out --headless");
         if (o.Scene.Length == 0 || o.Scene.IndexOfAny(['/', '\\', '.']) >= 0)

@@ -17,11 +17,11 @@ public static class WindowRunner
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
         using var session = new Session(options, host.Platform, log, camera, settings);
         var loop = session.Loop;
-        // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
-        loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;
-        loop.Services.Keyboard.Source = session.Script is null ? host.Keyboard : null;
+        // A script or the demo drives the pointer itself, so a stray mouse over the window cannot disturb it.
+        loop.Services.Pointer.Source = session.DrivesPointer ? session.ScriptPointer : host.Pointer;
+        loop.Services.Keyboard.Source = session.DrivesPointer ? null : host.Keyboard;
         session.LoadFirstScene();
-        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested);
+        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested, session.Demo);
         host.Run(loop, new RunOptions
         {
             Screenshots = options.Screenshots.Select(s => new ScreenshotRequest(s.File, s.Seconds)).ToArray(),
