@@ -37,7 +37,7 @@ public sealed class DemoPlayer
         var random = seed is { } s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         hand = new Hand(pointer, loop.Services.Camera, loop.Services.Time, random);
         view = new SceneView(hand);
-        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer()];
+        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new CashDeskPlayer()];
         players = all.ToDictionary(p => p.Stage);
     }
 
@@ -86,6 +86,9 @@ public sealed class DemoPlayer
     public bool Finish()
     {
         hand.LetGo();
+        // The visit under way, as far as it went.
+        if (!IsDone && visit is { Stages.Count: > 0 } && loop.Scene is { } scene)
+            scene.Log.Info(visit.Line);
         return Invariants?.OnExit() ?? true;
     }
 

@@ -64,7 +64,7 @@ public sealed class TextilePlayer : IStagePlayer
         var spot = view.Find($"{Root}/MeterPlace");
         if (meter is null || spot is null || !view.Tappable(meter))
             return null;
-        return hand.Think().Concat(hand.Drag(view.PointIn(meter) ?? SceneView.Middle(meter), DropFor(view, meter, view.Within(spot, 0.4f))));
+        return hand.Think().Concat(hand.Drag(view.PointIn(meter) ?? SceneView.Middle(meter), DropFor(meter, view.Within(spot, 0.4f))));
     }
 
     // Swatches hang still on the wall; a covered one is locked.
@@ -88,7 +88,7 @@ public sealed class TextilePlayer : IStagePlayer
         var from = view.PointIn(swatch, 0.3f) ?? SceneView.Middle(swatch);
         // A drop beside the cloth now and then: the swatch flies home and is tried again.
         var onto = hand.OnceIn(10) ? cloth.Transform.Position + new Vector3(0f, 0.75f, 0f) : view.Within(cloth, 0.4f);
-        return hand.Think().Concat(hand.Drag(from, DropFor(view, swatch, onto))).Concat(Laid());
+        return hand.Think().Concat(hand.Drag(from, DropFor(swatch, onto))).Concat(Laid());
     }
 
     private IEnumerable<bool> Laid()
@@ -116,7 +116,7 @@ public sealed class TextilePlayer : IStagePlayer
         var hand = view.Hand;
         if (view.Find($"{Root}/SidePanel/Scissors") is not { } scissors || !view.AtRest(scissors) || view.PointIn(scissors) is not { } from)
             return null;
-        var onto = DropFor(view, scissors, view.Within(mark, 0.3f));
+        var onto = DropFor(scissors, view.Within(mark, 0.3f));
         return hand.Think()
             .Concat(hand.Glide(from)).Concat(hand.Press()).Concat(hand.Pause(hand.Between(0.05f, 0.2f)))
             .Concat(hand.Glide(onto)).Concat(hand.Pause(hand.Between(0.3f, 0.6f)))
@@ -149,7 +149,7 @@ public sealed class TextilePlayer : IStagePlayer
             : cloth.Transform.Position.Y + 0.3f;
 
     // A carried thing looks for its place a little above the finger: the finger goes that much lower.
-    private static Vector3 DropFor(SceneView view, SceneObject carried, Vector3 place)
+    public static Vector3 DropFor(SceneObject carried, Vector3 place)
     {
         var drag = carried.GetComponent<DragAndDrop>();
         return drag is null ? place : place - new Vector3(0f, drag.Displace, 0f);
