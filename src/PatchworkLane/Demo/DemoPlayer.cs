@@ -88,7 +88,11 @@ public sealed class DemoPlayer
         hand.LetGo();
         // The visit under way, as far as it went.
         if (!IsDone && visit is { Stages.Count: > 0 } && loop.Scene is { } scene)
+        {
             scene.Log.Info(visit.Line);
+            if (Invariants is not null)
+                Invariants.Paid += visit.Paid;
+        }
         return Invariants?.OnExit() ?? true;
     }
 

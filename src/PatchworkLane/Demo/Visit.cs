@@ -8,7 +8,7 @@ public sealed class Visit(int number)
     /// <summary>The stages opened, in order, by their object names.</summary>
     public List<string> Stages { get; } = new();
 
-    /// <summary>The price the cash desk showed this visit; 0 when it was not reached.</summary>
+    /// <summary>The price the cash desk showed this visit, once its bill printed; 0 until then.</summary>
     public int Paid { get; set; }
 
     /// <summary>"garments" or "hat", once a cloud was picked on the shop floor.</summary>

@@ -3,8 +3,8 @@ using PatchworkLane.Engine.Core;
 namespace PatchworkLane.Demo.Stages;
 
 /// <summary>
-/// The cash desk: the price is read off the till's screen (it is what the visit was paid), and
-/// once the drawer has slid out, each note and coin on the counter that is not covered by another
+/// The cash desk: the price is read off the till's screen, and it is what the visit was paid once
+/// the bill prints (the coins are credited as it does). Once the drawer has slid out, each note and coin on the counter that is not covered by another
 /// is carried to the compartment showing its kind; now and then to a wrong one, and it comes back.
 /// </summary>
 public sealed class CashDeskPlayer : IStagePlayer
@@ -16,7 +16,7 @@ public sealed class CashDeskPlayer : IStagePlayer
     public IEnumerable<bool>? Next(SceneView view, Visit visit)
     {
         var hand = view.Hand;
-        if (view.Number($"{Root}/Till/Price") is { } price and > 0)
+        if (view.Number($"{Root}/Till/Price") is { } price and > 0 && view.Find($"{Root}/Check") is { } bill && bill.Transform.LossyScale.Y > 0.01f)
             visit.Paid = price;
         if (view.Find($"{Root}/Cashbox") is not { } box || !view.AtRest(box, 0.4) || box.Transform.LossyScale.X < 0.9f)
             return null;
