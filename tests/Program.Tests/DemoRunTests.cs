@@ -65,14 +65,23 @@ public sealed partial class DemoRunTests : IDisposable
     }
 
     [Fact]
+    public async Task A_run_cut_short_on_the_title_of_a_fresh_store_ends_cleanly()
+    {
+        var run = await Run("short", "--seed", "3", "--seconds", "4");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(run.Log, l => l.StartsWith("ERROR invariant", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_broken_invariant_is_logged_and_ends_the_run_with_exit_5()
     {
-        // A store no game could have left: a debt.
+        // A store no game could have left: the same animal waiting twice (and the title, open
+        // till the end of this short run, does not touch the customers).
         var data = Directory.CreateDirectory(Path.Combine(root.Path, "broken", "data")).FullName;
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"coins":-5},"float":{},"string":{}}""");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"customer1":2,"customer2":2},"float":{},"string":{}}""");
         var run = await Run("broken", "--seed", "3", "--seconds", "4");
         Assert.True(run.ExitCode == 5, run.Describe());
-        Assert.Contains("ERROR invariant: on exit: coins -5 below zero", run.Log);
+        Assert.Contains("ERROR invariant: on exit: customer1 2 and customer2 2 are not two different animals of 0..3", run.Log);
     }
 
     [Fact]

@@ -79,8 +79,10 @@ public sealed class Invariants
         if (coins != expected)
             failures.Add($"coins {coins}, but the start {startCoins} plus {Paid} paid minus {spent} spent is {expected}");
 
+        // A store that has never seen the shop floor has no customers yet.
         int first = prefs.GetInt("customer1"), second = prefs.GetInt("customer2");
-        if (first is < 0 or > 3 || second is < 0 or > 3 || first == second)
+        var haveCustomers = prefs.HasKey("customer1") || prefs.HasKey("customer2");
+        if (haveCustomers && (first is < 0 or > 3 || second is < 0 or > 3 || first == second))
             failures.Add($"customer1 {first} and customer2 {second} are not two different animals of 0..3");
         var mark = prefs.GetInt("customerPressed");
         if (!CustomerMarks.Contains(mark))
