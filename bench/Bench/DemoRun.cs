@@ -13,9 +13,9 @@ public static class DemoRun
 
     public static Figures Run(string program, double gameSeconds)
     {
-        var log = Path.GetTempFileName();
         var start = Stopwatch.GetTimestamp();
-        using var p = ProgramRun.Start(program, "", "", ["--headless", "--demo", "--seed", "42", "--seconds", gameSeconds.ToString(CultureInfo.InvariantCulture), "--log-file", log]);
+        using var p = ProgramRun.Start(program, "", "", ["--headless", "--demo", "--seed", "42", "--seconds", gameSeconds.ToString(CultureInfo.InvariantCulture)]);
+        var log = p.LogFile;
         double? atTenth = null;
         double? atHundredth = null;
         double last = 0;
@@ -32,10 +32,9 @@ public static class DemoRun
             }
             Thread.Sleep(50);
         }
-        p.WaitForExit();
+        p.WaitForExit(TimeSpan.FromMinutes(5));
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var figures = new Figures(p.ExitCode, Visits(log), wall, gameSeconds, atTenth ?? double.NaN, atHundredth ?? double.NaN, last);
-        File.Delete(log);
         return figures;
     }
 

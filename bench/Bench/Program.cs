@@ -42,7 +42,7 @@ var results = new List<(string What, string Figure, string Target, bool Met)>();
 
 {
     // Ten hours of the game playing itself, headless: no broken invariant, and memory that stays flat.
-    var demo = DemoRun.Run(ProgramRun.Locate(), gameSeconds: 36_000);
+    var demo = DemoRun.Run(ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll"), gameSeconds: 36_000);
     // The first visits still grow the heap and compile the code; from the hundredth on it must stay put.
     var flat = demo.MegabytesAtEnd <= demo.MegabytesAtVisit100 * 1.05;
     results.Add(("demo, 10 h of game time headless", $"exit {demo.ExitCode}, {demo.Visits} visits in {demo.WallSeconds:0.0} s", "exit 0", demo.ExitCode == 0));
