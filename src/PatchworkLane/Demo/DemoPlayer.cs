@@ -37,7 +37,11 @@ public sealed class DemoPlayer
         var random = seed is { } s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         hand = new Hand(pointer, loop.Services.Camera, loop.Services.Time, random);
         view = new SceneView(hand);
-        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new CashDeskPlayer()];
+        IStagePlayer[] all =
+        [
+            new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(),
+            new SewingPlayer(), new IroningPlayer(), new DecorationPlayer(), new HeaddressPlayer(), new CashDeskPlayer(),
+        ];
         players = all.ToDictionary(p => p.Stage);
     }
 
@@ -150,7 +154,7 @@ public sealed class DemoPlayer
         var done = visit!;
         scene.Log.Info(done.Line);
         Invariants!.Paid += done.Paid;
-        if (!Invariants.AfterVisit(done.Number, done.Service))
+        if (!Invariants.AfterVisit(done.Number, done.Service, done.Stages))
         {
             Message = $"an invariant broke after visit {done.Number} (see the log)";
             IsDone = true;
