@@ -21,6 +21,9 @@ public sealed class Options
           --seconds S              stop after S seconds of game time (exit 0)
           --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable; its folder is made)
           --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line (FILE's folder must exist)
+          --no-frame-cap           draw as fast as the machine allows, not at the 60 Hz pace (window only)
+          --frame-times FILE       write one line per drawn frame after the first 60: seconds since start and
+                                   that frame's interval in milliseconds, separated by a space (window only)
           --script FILE            play an input script (see README); exit 3 if an expectation fails
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
@@ -57,6 +60,11 @@ public sealed class Options
     public List<(string File, double Seconds)> Screenshots { get; } = new();
 
     public string? LogFile { get; private set; }
+
+    /// <summary>Frames drawn one after another without waiting for the 60 Hz pace: for measuring a frame.</summary>
+    public bool NoFrameCap { get; private set; }
+
+    public string? FrameTimes { get; private set; }
 
     public string? Script { get; private set; }
 
@@ -99,6 +107,8 @@ public sealed class Options
                 case "--seconds": o.Seconds = ParseSeconds(arg, Value()); break;
                 case "--screenshot": o.Screenshots.Add(ParseShot(Value())); break;
                 case "--log-file": o.LogFile = Value(); break;
+                case "--no-frame-cap": o.NoFrameCap = true; break;
+                case "--frame-times": o.FrameTimes = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
@@ -112,6 +122,8 @@ public sealed class Options
             throw new OptionsException("give --frames or --seconds, not both");
         if (o.Headless && o.Screenshots.Count > 0)
             throw new OptionsException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && (o.NoFrameCap || o.FrameTimes is not null))
+            throw new OptionsException($"{(o.NoFrameCap ? "--no-frame-cap" : "--frame-times")} needs a window; leave out --headless");
         if (o.Scene.Length == 0 || o.Scene.IndexOfAny(['/', '\\', '.']) >= 0)
             throw new OptionsException($"--scene takes a scene name such as main, not a path: {o.Scene}");
         return o;
