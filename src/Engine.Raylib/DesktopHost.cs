@@ -92,6 +92,7 @@ public sealed class DesktopHost : IDisposable
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
         loop.Draw = renderer.Draw;
+        Window.Strip = new BottomStrip(loop.Services.Strip, textures, Window.DesignHeight / Rendering.Camera.ViewHeight);
         var clock = Stopwatch.StartNew();
         var previous = 0.0;
         long frames = 0;
@@ -120,7 +121,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             while (pending.Count > 0 && pending.Peek().Seconds <= time.Time + 1e-9)
                 Platform.CaptureScreen(pending.Dequeue().Path);
-            audio!.Update(loop.Scene);
+            audio!.Update(loop.Scene, loop.Services.SoundPaused);
             Window.Present();
             if (frames == 1)
                 log.Info($"startup: first frame drawn {SinceProcessStart():F2} s after start");

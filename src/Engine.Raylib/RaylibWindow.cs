@@ -39,7 +39,10 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     public RenderTexture2D View { get; }
 
     /// <summary>Where the view sits in the window now, in raylib's screen units.</summary>
-    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
+    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DesignWidth, DesignHeight, Strip?.Height ?? 0);
+
+    /// <summary>The game's strip below the view (see <see cref="BottomStrip"/>); none keeps the whole window for the view.</summary>
+    public BottomStrip? Strip { get; set; }
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
@@ -160,6 +163,7 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
         var source = new Rectangle(0, 0, DesignWidth, -DesignHeight);
         var target = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Raylib_cs.Raylib.DrawTexturePro(View.Texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Strip?.Draw(box, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Raylib_cs.Raylib.EndDrawing();
     }
 
