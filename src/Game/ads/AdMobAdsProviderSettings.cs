@@ -18,9 +18,12 @@ public sealed class AdMobAdsProviderSettings
     /// <summary>Lowest priority first, like the others.</summary>
     public required string[] REWARDED_AD_IDS { get; init; }
 
-    public string[] BannerIds => [LOW_BANNER_AD_ID, MEDIUM_BANNER_AD_ID, HIGH_BANNER_AD_ID];
+    /// <summary>The banner ids set, lowest priority first; a configuration without banners gives none.</summary>
+    public string[] BannerIds => Set(LOW_BANNER_AD_ID, MEDIUM_BANNER_AD_ID, HIGH_BANNER_AD_ID);
 
-    public string[] InterstitialIds => [LOW_INTERSTITIAL_AD_ID, MEDIUM_INTERSTITIAL_AD_ID, HIGH_INTERSTITIAL_AD_ID];
+    public string[] InterstitialIds => Set(LOW_INTERSTITIAL_AD_ID, MEDIUM_INTERSTITIAL_AD_ID, HIGH_INTERSTITIAL_AD_ID);
+
+    private static string[] Set(params string[] ids) => ids.Where(id => id.Length > 0).ToArray();
 
     public static AdMobAdsProviderSettings From(AdsConfig config)
     {
