@@ -60,7 +60,12 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     /// <summary>The advert on the full-window card, or none.</summary>
     public HouseAdvert? CardShown => cardShown?.Advert;
 
-    internal AdsConfig Config => config ??= Scene.Assets.LoadConfig<AdsConfig>(AdsConfig.ConfigName);
+    /// <summary>config/ads.yaml, read on first use; a test may give its own first.</summary>
+    internal AdsConfig Config
+    {
+        get => config ??= Scene.Assets.LoadConfig<AdsConfig>(AdsConfig.ConfigName);
+        set => config = value;
+    }
 
     private double Now => Scene.Time.RealTimeSinceStartup;
 
