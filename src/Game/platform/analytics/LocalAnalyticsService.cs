@@ -15,6 +15,9 @@ public sealed class LocalAnalyticsService(string folder, Func<DateTime> utcNow) 
     public const string OlderFileName = "analytics.1.jsonl";
     public const long RotateAtBytes = 1024 * 1024;
 
+    // No byte-order mark: each line stands alone as JSON, the first one too.
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private readonly object app = new LocalApp(folder);
 
     public string FilePath => Path.Combine(folder, FileName);
@@ -46,9 +49,9 @@ public sealed class LocalAnalyticsService(string folder, Func<DateTime> utcNow) 
         try
         {
             var file = new FileInfo(FilePath);
-            if (file.Exists && file.Length + Encoding.UTF8.GetByteCount(line) > RotateAtBytes)
+            if (file.Exists && file.Length + Utf8.GetByteCount(line) > RotateAtBytes)
                 File.Move(FilePath, Path.Combine(folder, OlderFileName), overwrite: true);
-            File.AppendAllText(FilePath, line, Encoding.UTF8);
+            File.AppendAllText(FilePath, line, Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
