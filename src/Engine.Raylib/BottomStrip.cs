@@ -27,11 +27,17 @@ public sealed class BottomStrip(ScreenStrip strip, TextureLibrary textures, floa
         var width = MathF.Min(windowWidth, height * image.Width / image.Height);
         // As large against the picture's size in the view as it is drawn, so it rasterises crisp.
         var drawScale = height / (image.WorldHeight * pixelsPerUnit);
-        if (!textures.TryGet(image, drawScale, out var texture))
+        if (!textures.TryGet(image, drawScale, out var picture))
             return;
-        var target = new Rectangle((windowWidth - width) / 2f, top, width, height);
+        // The texture holds only the painted part of the picture, maybe inside an atlas.
+        var (left, topShare, right, bottom) = picture.Crop.Fractions;
+        var (u0, v0, u1, v1) = picture.Uv;
+        var texture = picture.Texture;
+        var source = new Rectangle(u0 * texture.Width, v0 * texture.Height, (u1 - u0) * texture.Width, (v1 - v0) * texture.Height);
+        var x = (windowWidth - width) / 2f;
+        var target = new Rectangle(x + left * width, top + topShare * height, (right - left) * width, (bottom - topShare) * height);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndBlendMode();
     }
 }

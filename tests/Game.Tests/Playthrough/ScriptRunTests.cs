@@ -18,6 +18,18 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void A_payment_at_the_cash_desk_is_on_disk_at_once_so_quitting_right_after_keeps_it()
+    {
+        var stage = Stages.CashDeskTests.StageIndex(new StageGame());
+        var start = new Dictionary<string, int> { ["coins"] = 50, ["customerPressed"] = 1, ["customer1"] = 2, ["customer2"] = 1 };
+        var run = StageProgram.Run(StageProgram.ScriptPath("cashdesk_pay.txt"), StageProgram.WorkFolderWith(start), 24, 60, "--stage", stage.ToString());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var stored = run.StoredInts();
+        Assert.Equal(68, stored["coins"]);
+        Assert.Equal(1, stored["customerPressed"]);
+    }
+
+    [Fact]
     public void A_first_visit_goes_on_through_measuring_textile_cutting_and_sewing_and_the_store_keeps_the_work()
     {
         var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5, seconds: 150);
