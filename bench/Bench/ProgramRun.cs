@@ -34,6 +34,10 @@ public sealed partial class ProgramRun : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public int Id => process.Id;
+
+    public int ExitCode => process.ExitCode;
+
     /// <summary>Removes the data folders the runs were given.</summary>
     public static void RemoveDataFolders()
     {

@@ -117,6 +117,10 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
                     return false;
                 // The desktop takes icons as 8-bit RGBA only.
                 Raylib_cs.Raylib.ImageFormat(ref images[decoded], PixelFormat.UncompressedR8G8B8A8);
+                // The art cache keeps pictures cut to their painted bounds; an icon is its whole
+                // square, or the desktop stretches it out of shape.
+                if (ArtCrop.TryRead(pngs[decoded], out var crop))
+                    Raylib_cs.Raylib.ImageResizeCanvas(ref images[decoded], crop.CanvasWidth, crop.CanvasHeight, crop.X, crop.Y, Raylib_cs.Color.Blank);
             }
             fixed (Image* first = images)
                 Raylib_cs.Raylib.SetWindowIcons(first, images.Length);

@@ -25,6 +25,9 @@ public sealed class Options
           --frame-times FILE       write one line per drawn frame after the first 60: seconds since start and
                                    that frame's interval in milliseconds, separated by a space (window only)
           --script FILE            play an input script (see README); exit 3 if an expectation fails
+          --demo                   the game plays itself, visit after visit, through the pointer alone;
+                                   in a window in real time, headless as fast as it goes; checks the
+                                   game's invariants after every visit and on exit (exit 5 if one broke)
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
           --check                  check the designer data and play nothing: every scene, template, goods file,
@@ -35,7 +38,7 @@ public sealed class Options
 
         exit codes: 0 done (--check: no mistakes), 1 unexpected failure, 2 bad arguments or bad data (a file or
                     folder an option names that cannot be used, before anything starts), 3 a script expectation
-                    failed, 4 the data folder is in use by another copy of the game
+                    failed, 4 the data folder is in use by another copy of the game, 5 a demo invariant broke
         """;
 
     public bool Headless { get; private set; }
@@ -67,6 +70,9 @@ public sealed class Options
     public string? FrameTimes { get; private set; }
 
     public string? Script { get; private set; }
+
+    /// <summary>The demo player plays instead of a person or a script.</summary>
+    public bool Demo { get; private set; }
 
     public bool NoAds { get; private set; }
 
@@ -110,6 +116,7 @@ public sealed class Options
                 case "--no-frame-cap": o.NoFrameCap = true; break;
                 case "--frame-times": o.FrameTimes = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
@@ -120,6 +127,8 @@ public sealed class Options
         }
         if (o.Frames is not null && o.Seconds is not null)
             throw new OptionsException("give --frames or --seconds, not both");
+        if (o.Demo && o.Script is not null)
+            throw new OptionsException("give --demo or --script, not both: each drives the pointer");
         if (o.Headless && o.Screenshots.Count > 0)
             throw new OptionsException("--screenshot needs a window; leave out --headless");
         if (o.Headless && (o.NoFrameCap || o.FrameTimes is not null))

@@ -19,11 +19,11 @@ public static class WindowRunner
         // After the session, so a missing icon is in the log file.
         host.SetIcon(Path.Combine(assetsDir, Session.IconFile));
         var loop = session.Loop;
-        // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
-        loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;
-        loop.Services.Keyboard.Source = session.Script is null ? host.Keyboard : null;
+        // A script or the demo drives the pointer itself, so a stray mouse over the window cannot disturb it.
+        loop.Services.Pointer.Source = session.DrivesPointer ? session.ScriptPointer : host.Pointer;
+        loop.Services.Keyboard.Source = session.DrivesPointer ? null : host.Keyboard;
         session.LoadFirstScene();
-        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested);
+        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested, session.Demo);
         host.Run(loop, new RunOptions
         {
             Screenshots = options.Screenshots.Select(s => new ScreenshotRequest(s.File, s.Seconds)).ToArray(),

@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData("--frame-times")]
     [InlineData("--scene", "../main")]
     [InlineData("--seed")]
+    [InlineData("--demo", "--script", "play.txt")]
     public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
     {
         using var assets = new MiniAssets();
