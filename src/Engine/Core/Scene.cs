@@ -58,6 +58,9 @@ public sealed class Scene
 
     public IAssets Assets => Services.Assets;
 
+    /// <summary>The window's strip below the view.</summary>
+    public ScreenStrip Strip => Services.Strip;
+
     public SequenceRunner Sequences { get; }
 
     public SceneRegistry Registry { get; } = new();

@@ -89,6 +89,13 @@ public sealed class InputScript
                 while (Now < until - 1e-6)
                     yield return true;
                 break;
+            case "wait-real":
+                // Frame time that goes on where game time stands still (under a full-window advert).
+                var clock = loop.Services.Time;
+                var end = clock.UnscaledTime + Number(a[0]);
+                while (clock.UnscaledTime < end - 1e-6)
+                    yield return true;
+                break;
             case "wait-until":
                 var deadline = Now + (a.Count > 2 ? Number(a[2]) : DefaultWaitUntilTimeout);
                 while (!IsIn(a[0], a[1]))

@@ -12,6 +12,7 @@ public static class ScriptParser
     private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
     {
         ["wait"] = (1, 1),
+        ["wait-real"] = (1, 1),
         ["wait-until"] = (2, 3),
         ["tap"] = (1, 1),
         ["press"] = (1, 1),
@@ -87,7 +88,7 @@ public static class ScriptParser
 
         switch (verb)
         {
-            case "wait":
+            case "wait" or "wait-real":
                 Number(0);
                 break;
             case "wait-until":
