@@ -5,6 +5,7 @@ using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Storage;
+using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Stations;
 
 namespace PatchworkLane.Program.Tests;
@@ -55,6 +56,12 @@ public sealed class DemoInvariantsTests : IDisposable
                     t.scene.CreateObject("Stitches", t.scene.CreateObject("Button", t.piece));
                     t.scene.CreateObject("Button", print);
                 }
+            }, [] },
+        // Advert retry timers at the top, as many as units wait for the network: each goes by itself.
+        { "retry timers waiting", (t, visit) =>
+            {
+                for (var i = 0; i < visit; i++)
+                    t.scene.CreateObject("RecreateTimer").AddComponent<RecreateTimer>();
             }, [] },
         // Prints piling up at the cork board however many there are: the table never clears them.
         { "prints never cleared", (t, visit) => t.scene.CreateObject("Card", t.corner), ["/Stages/Decoration/Photo/Corner"] },

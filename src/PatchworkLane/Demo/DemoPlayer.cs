@@ -19,6 +19,7 @@ public sealed class DemoPlayer
     private const double NothingOpensSeconds = 6;
 
     private readonly GameLoop loop;
+    private readonly int? stopAfter;
     private readonly Hand hand;
     private readonly SceneView view;
     private readonly Overlays overlays = new();
@@ -30,9 +31,10 @@ public sealed class DemoPlayer
     private Visit? visit;
     private int visits;
 
-    public DemoPlayer(GameLoop loop, ScriptPointer pointer, int? seed)
+    public DemoPlayer(GameLoop loop, ScriptPointer pointer, int? seed, int? stopAfter = null)
     {
         this.loop = loop;
+        this.stopAfter = stopAfter;
         // Its own draws, so the demo's whims never shift the game's.
         var random = seed is { } s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         hand = new Hand(pointer, loop.Services.Camera, loop.Services.Time, random);
@@ -159,6 +161,8 @@ public sealed class DemoPlayer
             Message = $"an invariant broke after visit {done.Number} (see the log)";
             IsDone = true;
         }
+        else if (done.Number >= stopAfter)
+            IsDone = true;
     }
 
     // The stage whose root is open under /Stages, by its object name.

@@ -1,6 +1,7 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Demo.Stages;
+using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Stations;
 
@@ -131,11 +132,12 @@ public sealed class Invariants
     // made last changes which objects there are, not how many each holder has. What lies on a
     // piece the child decorated (below an object tagged "cloth") and what a photo's print shows
     // of it are left out: the child decides how much that is, and it stays until the table's
-    // next opening. The pieces and the prints themselves are counted.
+    // next opening. The pieces and the prints themselves are counted. So are the advert units'
+    // retry timers not: how many wait at a moment is the ad network's doing, and each goes by itself.
     private Dictionary<string, int> Counted()
     {
         var corners = scene.AllObjects().Select(o => o.GetComponent<PhotoPrint>()?.Corner).OfType<SceneObject>().ToHashSet();
-        var counts = new Dictionary<string, int> { ["/"] = scene.Roots.Count };
+        var counts = new Dictionary<string, int> { ["/"] = scene.Roots.Count(Kept) };
         var open = new Stack<(SceneObject Obj, string Path)>(scene.Roots.Select(r => (r, "/" + r.Name)));
         while (open.Count > 0)
         {
@@ -143,11 +145,13 @@ public sealed class Invariants
             if (obj.Tag == Decorating.ClothTag || (obj.Parent is { } p && corners.Contains(p)))
                 continue;
             // Two holders of one name are counted together, so a second one left behind still shows.
-            counts[path] = counts.GetValueOrDefault(path) + obj.Children.Count;
+            counts[path] = counts.GetValueOrDefault(path) + obj.Children.Count(Kept);
             foreach (var child in obj.Children)
                 open.Push((child, path + "/" + child.Name));
         }
         return counts;
+
+        static bool Kept(SceneObject obj) => obj.GetComponent<RecreateTimer>() is null;
     }
 
     private HashSet<string> Owned() => catalogue.Where(g => scene.Prefs.GetInt(g.Name) != 0).Select(g => g.Name).ToHashSet();

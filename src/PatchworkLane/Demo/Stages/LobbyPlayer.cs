@@ -8,7 +8,8 @@ namespace PatchworkLane.Demo.Stages;
 /// <summary>
 /// The shop floor: wait for the customers to say what they want, then tap a cloud. The demo keeps
 /// both services going: it waits a little for the cloud of the service it has played less (a
-/// garment or a hat, told by the picture in the cloud), then takes whatever is shown. Now and
+/// garment or a hat, told by the picture in the cloud), then takes whatever is shown (for a hat,
+/// the customer at the second place, whose successor may want one). Now and
 /// then it first taps a furnishing, which opens the shop. A cloud bound to a stage the game does
 /// not have yet (while the workshop is being built) is left alone, and said so once in the log.
 /// </summary>
@@ -17,7 +18,8 @@ public sealed class LobbyPlayer : IStagePlayer
     public const string Garments = "garments";
     public const string Hat = "hat";
     private const string Root = "/Stages/Lobby";
-    private const double PatienceSeconds = 6;
+    // Long enough for a newcomer to walk in and say what it wants, after the served one has left.
+    private const double PatienceSeconds = 20;
 
     private readonly Dictionary<string, int> served = new() { [Garments] = 0, [Hat] = 0 };
     private readonly HashSet<string> unbuilt = new();
@@ -54,7 +56,9 @@ public sealed class LobbyPlayer : IStagePlayer
         {
             if (now - firstCloudAt < PatienceSeconds)
                 return hand.Pause(0.2);
-            pick = clouds;
+            // Only the customer at the second place ever wants a hat: served, the one who comes
+            // after may; the first customer served keeps the same wish waiting there.
+            pick = wanted == Hat && clouds.Where(c => c.Name == "Clouds1").ToList() is { Count: > 0 } second ? second : clouds;
         }
         var cloud = pick[hand.Random.Next(pick.Count)];
         if (view.PointIn(cloud) is not { } point)
