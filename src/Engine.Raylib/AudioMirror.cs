@@ -88,6 +88,20 @@ public sealed class AudioMirror : IDisposable
             Silence(player);
     }
 
+    /// <summary>Holds every sound where it is, for a game that is paused.</summary>
+    public void Pause()
+    {
+        foreach (var voice in voices.Values)
+            voice.Pause();
+    }
+
+    /// <summary>Goes on with every sound held by <see cref="Pause"/>.</summary>
+    public void Resume()
+    {
+        foreach (var voice in voices.Values)
+            voice.Resume();
+    }
+
     public void Dispose()
     {
         if (!HasDevice)
@@ -247,6 +261,22 @@ public sealed class AudioMirror : IDisposable
             {
                 Raylib_cs.Raylib.PlaySound(sound);
             }
+        }
+
+        public void Pause()
+        {
+            if (streamed)
+                Raylib_cs.Raylib.PauseMusicStream(music);
+            else
+                Raylib_cs.Raylib.PauseSound(sound);
+        }
+
+        public void Resume()
+        {
+            if (streamed)
+                Raylib_cs.Raylib.ResumeMusicStream(music);
+            else
+                Raylib_cs.Raylib.ResumeSound(sound);
         }
 
         public void Dispose()

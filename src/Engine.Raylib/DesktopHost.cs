@@ -9,7 +9,7 @@ namespace PatchworkLane.Engine.Raylib;
 /// The desktop backend put together: window, platform, art, renderer and sound. Open it first
 /// (the camera and the engine services need the view size and the platform), then run the loop:
 /// <code>
-/// using var host = DesktopHost.Open("My Game", assetsFolder, log, artCacheFolder);
+/// using var host = DesktopHost.Open("My Game", assetsFolder, log, artCacheFolder, WindowGeometry.Load(settings));
 /// var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
 /// var services = new EngineServices(camera, prefs, log, random, host.Platform, assets);
 /// services.Pointer.Source = host.Pointer;
@@ -21,6 +21,10 @@ namespace PatchworkLane.Engine.Raylib;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>How often a paused window looks whether it is back: 5 times a second.</summary>
+    private static readonly TimeSpan PausedPoll = TimeSpan.FromMilliseconds(200);
+    private const int RepaintEveryPolls = 5;
+
     private readonly DebugLog log;
     private readonly TextureLibrary textures;
     private readonly SpriteRenderer renderer;
@@ -28,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private readonly double openedAt;
     private readonly MousePointerSource mouse;
     private AudioMirror? audio;
+    private long pausedPolls;
 
     private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, string artCacheFolder)
     {
@@ -51,11 +56,13 @@ public sealed class DesktopHost : IDisposable
 
     public IKeyboardSource Keyboard { get; }
 
-    /// <summary>Opens the window; rasterised art is cached in the folder given.</summary>
-    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder,
-        int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
+    /// <summary>
+    /// Opens the window, where <paramref name="restore"/> says or centred at the default size;
+    /// rasterised art is cached in the folder given.
+    /// </summary>
+    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null)
     {
-        var window = RaylibWindow.Open(title, width, height);
+        var window = RaylibWindow.Open(title, restore);
         try
         {
             return new DesktopHost(window, assetsFolder, log, artCacheFolder);
@@ -70,7 +77,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Runs frames until the window closes, the game quits, a limit is reached or
     /// <see cref="RunOptions.BeforeFrame"/> says stop. Each frame gets the real seconds since the
-    /// previous one; captures are taken after the frame is drawn.
+    /// previous one; captures are taken after the frame is drawn. While the window has lost the
+    /// focus or is minimised the game is paused (no frame, no sound, no drawing), and the window's
+    /// place is kept in the settings store for the next start.
     /// </summary>
     public RunResult Run(GameLoop loop, RunOptions? options = null)
     {
@@ -79,16 +88,32 @@ public sealed class DesktopHost : IDisposable
         log.Info($"window: view {Window.DesignWidth}x{Window.DesignHeight}, opened {openedAt:F2} s after start");
         log.Info(mouse.Description);
         audio ??= AudioMirror.Open(assetsFolder, log);
+        var settings = loop.Services.Settings;
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
         loop.Draw = renderer.Draw;
         var clock = Stopwatch.StartNew();
         var previous = 0.0;
         long frames = 0;
-        RunEnd? end;
-        while ((end = EndBeforeFrame(options, frames, time.Time)) is null)
+        RunEnd end;
+        while (true)
         {
-            Window.HandleKeys();
+            if (Closed() is { } closed)
+            {
+                end = closed;
+                break;
+            }
+            // The first frame is always drawn, so a window opened behind another is not left black.
+            // A paused run asks nothing of its limits or script: they count game time, which stands.
+            if (frames > 0 && Held(loop, settings))
+                continue;
+            if (Limit(options, frames, time.Time) is { } limit)
+            {
+                end = limit;
+                break;
+            }
+            if (Window.HandleKeys())
+                Window.Geometry.Save(settings);
             var now = clock.Elapsed.TotalSeconds;
             loop.RunFrame(frames == 0 ? 0f : (float)(now - previous));
             previous = now;
@@ -100,18 +125,61 @@ public sealed class DesktopHost : IDisposable
             if (frames == 1)
                 log.Info($"startup: first frame drawn {SinceProcessStart():F2} s after start");
         }
+        Window.Geometry.Save(settings);
         var missed = pending.ToArray();
         foreach (var shot in missed)
             log.Error($"capture: {shot.Path} at {shot.Seconds:0.###} s not taken, the run ended at {time.Time:0.###} s");
-        return new RunResult(frames, time.Time, end.Value, missed);
+        return new RunResult(frames, time.Time, end, missed);
     }
 
-    private RunEnd? EndBeforeFrame(RunOptions options, long frames, double gameTime)
+    /// <summary>
+    /// Pauses the game while its window is minimised or has lost the focus, and resumes it when the
+    /// window is back; true while it stays paused. A paused window only looks for the desktop's
+    /// events a few times a second and shows the still view again now and then where it can be
+    /// seen (so a window moved over it leaves no hole); nothing is drawn while it is minimised.
+    /// </summary>
+    private bool Held(GameLoop loop, Storage.PreferenceStore settings)
+    {
+        var why = Window.IsMinimized ? "minimised" : Window.IsFocused ? null : "focus lost";
+        if (why is null)
+        {
+            if (loop.IsPaused)
+            {
+                loop.Resume();
+                audio!.Resume();
+                log.Info("window: resumed");
+            }
+            return false;
+        }
+        if (!loop.IsPaused)
+        {
+            loop.Pause();
+            audio!.Pause();
+            Window.Geometry.Save(settings);
+            log.Info($"window: paused ({why})");
+            pausedPolls = 0;
+        }
+        // Showing the still view costs a whole window of fill where GL runs in software: once a
+        // second is enough to mend what another window left, and at once after a resize.
+        if (!Window.IsMinimized && (pausedPolls++ % RepaintEveryPolls == 0 || Window.WasResized))
+            Window.Present();
+        else
+            Window.PollEvents();
+        Thread.Sleep(PausedPoll);
+        return true;
+    }
+
+    private RunEnd? Closed()
     {
         if (Window.CloseRequested)
             return RunEnd.WindowClosed;
         if (Platform.QuitRequested)
             return RunEnd.QuitRequested;
+        return null;
+    }
+
+    private static RunEnd? Limit(RunOptions options, long frames, double gameTime)
+    {
         if (options.MaxFrames is { } maxFrames && frames >= maxFrames)
             return RunEnd.FrameLimit;
         if (options.MaxSeconds is { } maxSeconds && gameTime >= maxSeconds - 1e-9)

@@ -16,7 +16,8 @@ public sealed class Session : IDisposable
     public const int DesignHeight = 720;
     private readonly StreamWriter? logFile;
 
-    public Session(Options options, IPlatform platform, DebugLog log, Camera camera)
+    /// <param name="settings">The settings store, when the caller opened it first (a window needs its place before the session exists).</param>
+    public Session(Options options, IPlatform platform, DebugLog log, Camera camera, PreferenceStore? settings = null)
     {
         Options = options;
         Log = log;
@@ -28,10 +29,10 @@ public sealed class Session : IDisposable
         }
         AssetsDir = ResolveAssets(options);
         DataDir = DataFolders.For(options);
-        ConfigDir = options.ConfigDir ?? DataFolders.Config;
+        ConfigDir = ConfigFolder(options);
         var prefs = new PreferenceStore(DataDir, log);
         log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
-        var settings = new PreferenceStore(ConfigDir, log, DataFolders.SettingsFile);
+        settings ??= OpenSettings(options, log);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
         var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);
         Loop = new GameLoop(services);
@@ -67,6 +68,9 @@ public sealed class Session : IDisposable
 
     public DebugLog Log { get; }
 
+    /// <summary>Opens the settings store of the folder the options name.</summary>
+    public static PreferenceStore OpenSettings(Options options, DebugLog log) => new(ConfigFolder(options), log, DataFolders.SettingsFile);
+
     public string AssetsDir { get; }
 
     public string DataDir { get; }
@@ -78,6 +82,8 @@ public sealed class Session : IDisposable
     public InputScript? Script { get; }
 
     public ScriptPointer ScriptPointer { get; } = new();
+
+    private static string ConfigFolder(Options options) => options.ConfigDir ?? DataFolders.Config;
 
     public void Dispose()
     {

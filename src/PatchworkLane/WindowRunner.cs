@@ -11,9 +11,11 @@ public static class WindowRunner
     {
         var log = new DebugLog();
         var assetsDir = Session.ResolveAssets(options);
-        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"));
+        // The window opens where it was left, so the settings are read before it and the session.
+        var settings = Session.OpenSettings(options, log);
+        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings));
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
-        using var session = new Session(options, host.Platform, log, camera);
+        using var session = new Session(options, host.Platform, log, camera, settings);
         var loop = session.Loop;
         // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
         loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;

@@ -35,8 +35,10 @@ public sealed class LetterboxWindowTests
         });
     }
 
-    [SkippableFact]
-    public async Task F11_fills_the_screen_with_the_view_letterboxed_into_it()
+    [SkippableTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public async Task F11_or_Alt_Enter_fills_the_screen_with_the_view_letterboxed_into_it(string keys)
     {
         await CheckAfter(async driver =>
         {
@@ -56,7 +58,7 @@ public sealed class LetterboxWindowTests
                 probes.AddRange([new(screenW / 2.0, barY / 2, true), new(screenW / 2.0, screenH - barY / 2, true)]);
             if (barX >= 8)
                 probes.AddRange([new(barX / 2, screenH / 2.0, true), new(screenW - barX / 2, screenH / 2.0, true)]);
-            return new Check(() => driver.Xdotool("key", "F11"), (screenW, screenH), true, probes.ToArray());
+            return new Check(() => driver.Xdotool("key", keys), (screenW, screenH), true, probes.ToArray());
         });
     }
 

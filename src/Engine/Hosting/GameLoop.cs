@@ -17,9 +17,15 @@ namespace PatchworkLane.Engine.Hosting;
 /// </list>
 /// A loop is one run of the game: it owns the <see cref="RunState"/> that the game's shared state
 /// lives in, and makes it current when it is made, at each scene load and at each frame.
+/// A host pauses the loop while the game cannot be seen or played (its window lost focus or was
+/// minimised): a paused loop runs no frame, so game time, real time, sequences and the audio
+/// players' positions all stand still, and the first frame after <see cref="Resume"/> is given no
+/// time at all, so the paused span never reaches any clock however the host measured it.
 /// </summary>
 public sealed class GameLoop
 {
+    private bool resumed;
+
     public GameLoop(EngineServices services)
     {
         Services = services;
@@ -32,6 +38,9 @@ public sealed class GameLoop
     public RunState Run { get; } = new();
 
     public Scene? Scene { get; private set; }
+
+    /// <summary>Set by <see cref="Pause"/>; a sound backend falls silent while it is.</summary>
+    public bool IsPaused { get; private set; }
 
     /// <summary>Called in the draw step; a window host draws the scene, a headless one does nothing.</summary>
     public Action<Scene>? Draw { get; set; }
@@ -53,9 +62,28 @@ public sealed class GameLoop
         return scene;
     }
 
+    public void Pause() => IsPaused = true;
+
+    public void Resume()
+    {
+        if (!IsPaused)
+            return;
+        IsPaused = false;
+        resumed = true;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>; does nothing while paused.</summary>
     public void RunFrame(float realSeconds)
     {
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
+        if (IsPaused)
+            return;
+        if (resumed)
+        {
+            // The host's measure of this frame spans the pause.
+            resumed = false;
+            realSeconds = 0f;
+        }
         Run.MakeCurrent();
         Services.Time.Advance(realSeconds);
         scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);

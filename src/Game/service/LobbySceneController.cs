@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
@@ -15,6 +16,8 @@ namespace PatchworkLane.Game.Service;
 /// show what they want in a speech cloud; the player picks one by its cloud. Which animals wait and
 /// which one is served live in the store, so the later stages show the same customer and the cash
 /// desk can mark it paid; the next visit here lets the paid customer walk out and a new one in.
+/// Who that new one is gets drawn before the visit, when the street shows it arriving by taxi
+/// (<see cref="NextNewcomer"/>), and is kept in the store until it walks in here.
 /// </summary>
 public sealed class LobbySceneController : Component, IInitiable
 {
@@ -25,6 +28,10 @@ public sealed class LobbySceneController : Component, IInitiable
     public const string Customer1Key = "customer1";
     public const string Customer2Key = "customer2";
     public const string CoinsKey = "coins";
+    public const string NewcomerPlaceKey = "newcomerPlace";
+    public const string NewcomerKey = "newcomer";
+    public const string NewcomerCloudKey = "newcomerCloud";
+    public const string Customer2CloudKey = "customer2Cloud";
     public const int AnimalCount = 4;
 
     public static readonly Vector3 LeftDoorClosed = new(-1.4f, 0.1f, 3.099f);
@@ -54,6 +61,12 @@ public sealed class LobbySceneController : Component, IInitiable
     public SpriteNumber GameMoneyCounter = null!;
     public State CustomersState;
 
+    /// <summary>The picture of each cloud's wish, in the order of <see cref="Clouds"/>; the street shows the newcomer's.</summary>
+    public Sprite[] CloudPictures = [];
+
+    /// <summary>Points at a cloud to tap when the player has not pressed anything for a while.</summary>
+    public HintHand? Hint;
+
     internal SceneObject? FirstCustomer => Customer1;
 
     internal SceneObject? SecondCustomer => Customer2;
@@ -63,13 +76,7 @@ public sealed class LobbySceneController : Component, IInitiable
     public void Init()
     {
         var prefs = Scene.Prefs;
-        var pressed = prefs.GetInt(CustomerPressedKey);
-        if (pressed == 8)
-            CustomersState = State.secondExit;
-        if (pressed == 4)
-            CustomersState = State.firstExit;
-        if (pressed == 0)
-            CustomersState = State.bothEnter;
+        CustomersState = OpeningState();
         LeftDoor.Transform.Position = LeftDoorClosed;
         RightDoor.Transform.Position = RightDoorClosed;
         CoinsCounter.SetActive(true);
@@ -106,8 +113,38 @@ public sealed class LobbySceneController : Component, IInitiable
         Scene.Prefs.SetInt(CustomerPressedKey, numb);
     }
 
+    /// <summary>
+    /// The customer who walks in at the next opening of this stage, drawn now with the same
+    /// exclusions that opening would use and kept in the store, so that the opening brings that
+    /// very animal with that very wish. A draw kept from before that still fits is given again.
+    /// With nobody new to come ("customerPressed" 1 or 2), the customer being served.
+    /// </summary>
+    public Newcomer NextNewcomer()
+    {
+        var prefs = Scene.Prefs;
+        // The place the next opening fills: a new pair starts with the first; a paid customer's place.
+        var place = OpeningState() switch
+        {
+            State.bothEnter or State.firstExit or State.firstEnter => 1,
+            State.secondExit or State.secondEnter => 2,
+            _ => 0,
+        };
+        if (place == 0)
+            return prefs.GetInt(CustomerPressedKey) == 2
+                ? new Newcomer(0, prefs.GetInt(Customer2Key), SecondCloudIndex())
+                : new Newcomer(0, prefs.GetInt(Customer1Key), 0);
+        if (Pending(place) is { } kept)
+            return kept;
+        var newcomer = new Newcomer(place, GetRandomNumber(), place == 2 ? Scene.Random.Range(1, 3) : 0);
+        prefs.SetInt(NewcomerPlaceKey, place);
+        prefs.SetInt(NewcomerKey, newcomer.Animal);
+        prefs.SetInt(NewcomerCloudKey, newcomer.Cloud);
+        return newcomer;
+    }
+
     protected override void Tick()
     {
+        PointHint();
         var pointer = Scene.Pointer;
         if (!pointer.Pressed)
             return;
@@ -122,6 +159,53 @@ public sealed class LobbySceneController : Component, IInitiable
             Scene.Prefs.SetInt(CustomerPressedKey, 0);
             ScenesManager.Manager!.NextScene();
         }
+    }
+
+    // The state an opening of the stage starts in: decided by the stored choice after a payment
+    // (8, 4) or a reset (0); after a choice without payment it stays as it was.
+    private State OpeningState() => Scene.Prefs.GetInt(CustomerPressedKey) switch
+    {
+        8 => State.secondExit,
+        4 => State.firstExit,
+        0 => State.bothEnter,
+        _ => CustomersState,
+    };
+
+    // Once a customer has said what it wants, a child who does not know what to do next is shown
+    // its cloud; not while the shop panel covers the floor.
+    private void PointHint()
+    {
+        if (Hint is null)
+            return;
+        var cloud = Shop.ShopShowed ? null : Array.Find(Clouds, c => c.ActiveInHierarchy);
+        if (cloud is null)
+            Hint.Clear();
+        else
+            Hint.ShowTap(cloud);
+    }
+
+    // The newcomer drawn for a place and kept in the store, while it still differs from the two
+    // customers stored now (the exclusions a draw at this moment would make); otherwise none.
+    private Newcomer? Pending(int place)
+    {
+        var prefs = Scene.Prefs;
+        if (prefs.GetInt(NewcomerPlaceKey) != place)
+            return null;
+        var animal = prefs.GetInt(NewcomerKey);
+        var cloud = prefs.GetInt(NewcomerCloudKey);
+        var fits = animal is >= 0 and < AnimalCount
+            && animal != prefs.GetInt(Customer1Key) && animal != prefs.GetInt(Customer2Key)
+            && (place == 1 ? cloud == 0 : cloud is 1 or 2);
+        return fits ? new Newcomer(place, animal, cloud) : null;
+    }
+
+    // The animal for a new customer at a place: the one the street showed when it is still kept,
+    // else a fresh draw. Taken once: the next customer for the place is drawn anew.
+    private Newcomer TakeNewcomer(int place)
+    {
+        var kept = Pending(place);
+        Scene.Prefs.SetInt(NewcomerPlaceKey, 0);
+        return kept ?? new Newcomer(place, GetRandomNumber(), place == 2 ? Scene.Random.Range(1, 3) : 0);
     }
 
     // An animal that differs from both customers stored at this moment. On a first run both keys
@@ -152,10 +236,11 @@ public sealed class LobbySceneController : Component, IInitiable
         int second;
         if (CustomersState == State.bothEnter)
         {
-            first = GetRandomNumber();
+            first = TakeNewcomer(1).Animal;
             prefs.SetInt(Customer1Key, first);
             second = GetRandomNumber();
             prefs.SetInt(Customer2Key, second);
+            prefs.SetInt(Customer2CloudKey, Scene.Random.Range(1, 3));
         }
         else
         {
@@ -164,13 +249,15 @@ public sealed class LobbySceneController : Component, IInitiable
         }
         if (CustomersState == State.firstEnter)
         {
-            first = GetRandomNumber();
+            first = TakeNewcomer(1).Animal;
             prefs.SetInt(Customer1Key, first);
         }
         if (CustomersState == State.secondEnter)
         {
-            second = GetRandomNumber();
+            var newcomer = TakeNewcomer(2);
+            second = newcomer.Animal;
             prefs.SetInt(Customer2Key, second);
+            prefs.SetInt(Customer2CloudKey, newcomer.Cloud);
         }
         var customer1 = Customer1 = Scene.Instantiate(AnimalPrefabs[first], Object);
         var customer2 = Customer2 = Scene.Instantiate(AnimalPrefabs[second], Object);
@@ -288,8 +375,21 @@ public sealed class LobbySceneController : Component, IInitiable
         MoveControl.Instance.Move(RightDoor, RightDoorOpen, RightDoorShut, 1f);
     }
 
-    // The customer at the second waiting place says what it wants in one of two clouds.
-    private SceneObject SecondCloud() => Clouds[Scene.Random.Range(1, 3)];
+    // The customer at the second waiting place says what it wants in one of two clouds, the same
+    // one every time: the wish is kept with the customer (drawn once for one stored before it was).
+    private SceneObject SecondCloud() => Clouds[SecondCloudIndex()];
+
+    private int SecondCloudIndex()
+    {
+        var prefs = Scene.Prefs;
+        var cloud = prefs.GetInt(Customer2CloudKey);
+        if (cloud is not (1 or 2))
+        {
+            cloud = Scene.Random.Range(1, 3);
+            prefs.SetInt(Customer2CloudKey, cloud);
+        }
+        return cloud;
+    }
 
     private static bool IsAt(Vector3 point, SceneObject place) =>
         Vector3.DistanceSquared(point, place.Transform.Position) < 1e-10f;

@@ -4,6 +4,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
+using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Shell;
@@ -11,7 +12,8 @@ namespace PatchworkLane.Game.Shell;
 /// <summary>
 /// The street arrival that opens every visit: a taxi drives up, the customer fades in beside it
 /// and steps towards the shop, the street glows, the taxi drives on, and the reception can be
-/// tapped. The tap zooms the street in for a second and hands over to the shop floor.
+/// tapped. The tap zooms the street in for a second and hands over to the shop floor. The
+/// customer in the taxi is the one the shop floor brings in next, saying the same wish.
 /// </summary>
 public sealed class MapSceneController : Component, IInitiable
 {
@@ -28,7 +30,18 @@ public sealed class MapSceneController : Component, IInitiable
     public SceneObject BlackScreen = null!;
     private Vector3 CustomerStartPos;
 
+    /// <summary>The shop floor whose next customer arrives here; without it the street shows what the designer put under <see cref="Customer"/>.</summary>
+    public LobbySceneController? Lobby;
+
+    /// <summary>The picture in <see cref="CustomerCloud"/>: the newcomer's wish.</summary>
+    public Sprite? CloudPicture;
+
+    private SceneObject? arrival;
+
     internal Vector3 StartPosition => CustomerStartPos;
+
+    /// <summary>The animal shown arriving this time.</summary>
+    internal SceneObject? Arrival => arrival;
 
     public void Init()
     {
@@ -43,7 +56,21 @@ public sealed class MapSceneController : Component, IInitiable
         CustomerCloud.SetActive(false);
         BlackScreen.SetActive(false);
         ReceptionCollider.SetActive(false);
+        ShowNewcomer();
         StartSequence(CustomerEnter(), nameof(CustomerEnter));
+    }
+
+    // The shop floor draws its next customer now and keeps the draw, so the animal that steps out
+    // of the taxi and the wish in its cloud are the ones that then walk into the shop.
+    private void ShowNewcomer()
+    {
+        if (Lobby is null)
+            return;
+        var newcomer = Lobby.NextNewcomer();
+        arrival?.Destroy();
+        arrival = Scene.Instantiate(Lobby.AnimalPrefabs[newcomer.Animal], Customer);
+        if (CloudPicture is not null && newcomer.Cloud < Lobby.CloudPictures.Length)
+            CloudPicture.Image = Lobby.CloudPictures[newcomer.Cloud].Image;
     }
 
     /// <summary>Goes on to the shop floor; bound to the reception.</summary>

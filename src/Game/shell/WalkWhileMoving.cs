@@ -23,7 +23,9 @@ public sealed class WalkWhileMoving : Component
 
     protected override void OnEnabled()
     {
-        animator ??= Object.GetComponentInChildren<Animator>();
+        // Looked up again when the figure below was swapped for another.
+        if (animator is null || animator.Object.IsDestroyed)
+            animator = Object.GetComponentInChildren<Animator>();
         last = Object.Transform.Position;
         stillFrames = 0;
     }

@@ -370,7 +370,9 @@ public class ShopFloorTests
     {
         Open(0);
         game.RunSeconds(12.5);
-        game.Find(Floor + "Clouds" + cloud).SetActive(true);
+        // Clouds 1 and 2 take the same place; only the one under test is shown.
+        for (var i = 0; i < 3; i++)
+            game.Find(Floor + "Clouds" + i).SetActive(i == cloud);
         game.Tap(Floor + "Clouds" + cloud);
         Assert.Equal(pressed, game.Prefs.GetInt("customerPressed"));
         Assert.Equal(state, Lobby.CustomersState);
@@ -411,13 +413,15 @@ public class ShopFloorTests
         game.RunSeconds(1.3);
         game.RunUntil(game.Time + 9);
         Assert.True(CloudShown(0));
-        game.Tap(Floor + "Clouds0");
+        // The hat cloud leads to stage 9, further than the list goes.
+        game.Find(Floor + "Clouds2").SetActive(true);
+        game.Tap(Floor + "Clouds2");
         var walking = Second.Transform.Position;
         game.RunSeconds(0.5);
         Assert.NotEqual(walking, Second.Transform.Position);
         Assert.True(Lobby.IsRunning("CustomerEnter"));
         Assert.True(game.IsOpen(StageGame.Lobby));
-        Assert.Equal(1, game.Prefs.GetInt("customerPressed"));
+        Assert.Equal(2, game.Prefs.GetInt("customerPressed"));
     }
 
     [Theory]
@@ -500,6 +504,47 @@ public class ShopFloorTests
         Assert.Equal(panelIn, game.Started(0).Count(k => k == "panelIn"));
         Assert.Same(first, First);
         Assert.Same(second, Second);
+    }
+
+    [Fact]
+    public void Six_seconds_after_a_cloud_shows_without_a_press_a_hand_pokes_at_it()
+    {
+        Open(0);
+        var hint = Lobby.Hint!;
+        double? cloudAt = null, handAt = null;
+        var nearest = float.MaxValue;
+        var cloud = game.Find(Floor + "Clouds0");
+        var centre = cloud.GetComponent<Collider>()!.WorldCenter;
+        while (game.Time < 20)
+        {
+            game.Step();
+            if (cloudAt is null && cloud.ActiveSelf)
+                cloudAt = game.Time;
+            if (handAt is null && hint.IsShowing)
+                handAt = game.Time;
+            if (hint.IsShowing)
+                nearest = Math.Min(nearest, Vector2.Distance(new Vector2(hint.Hand.Transform.Position.X, hint.Hand.Transform.Position.Y), new Vector2(centre.X, centre.Y)));
+        }
+        // Not while the customers walk in: the count starts when there is a cloud to tap.
+        Assert.NotNull(cloudAt);
+        Near(cloudAt!.Value + HintHand.DefaultDelay, handAt);
+        Assert.True(nearest < 1e-3f, $"the hand came no nearer than {nearest} to the cloud");
+        // In front of the clouds and the coins, behind the shop panel.
+        Assert.InRange(hint.Hand.Transform.Position.Z, -3f, -2f);
+    }
+
+    [Fact]
+    public void The_hand_hides_at_a_press_and_stays_away_while_the_shop_panel_covers_the_floor()
+    {
+        Open(1, State.firstClicked, 1, 3);
+        var hint = Lobby.Hint!;
+        game.RunSeconds(HintHand.DefaultDelay + 0.2);
+        Assert.True(hint.IsShowing);
+        game.TapAt(new Vector3(-0.45f, 0.5f, 0));
+        Assert.False(hint.IsShowing);
+        Assert.True(PatchworkLane.Game.Economy.Shop.ShopShowed);
+        game.RunSeconds(2 * HintHand.DefaultDelay);
+        Assert.False(hint.IsShowing);
     }
 
     private static void Near(double expected, double? actual, int frames = 1) =>
