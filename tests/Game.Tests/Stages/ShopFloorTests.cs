@@ -413,13 +413,15 @@ public class ShopFloorTests
         game.RunSeconds(1.3);
         game.RunUntil(game.Time + 9);
         Assert.True(CloudShown(0));
-        game.Tap(Floor + "Clouds0");
+        // The hat cloud leads to stage 9, further than the list goes.
+        game.Find(Floor + "Clouds2").SetActive(true);
+        game.Tap(Floor + "Clouds2");
         var walking = Second.Transform.Position;
         game.RunSeconds(0.5);
         Assert.NotEqual(walking, Second.Transform.Position);
         Assert.True(Lobby.IsRunning("CustomerEnter"));
         Assert.True(game.IsOpen(StageGame.Lobby));
-        Assert.Equal(1, game.Prefs.GetInt("customerPressed"));
+        Assert.Equal(2, game.Prefs.GetInt("customerPressed"));
     }
 
     [Theory]

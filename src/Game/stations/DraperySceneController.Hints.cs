@@ -1,0 +1,92 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Stations;
+
+/// <summary>
+/// What the hint hand shows a child who is stuck, step by step: a free swatch onto the cloth, the
+/// tape measure onto its place, the tab out past the yellow line, the scissors onto the cut mark
+/// and up the line. The waiting steps say their action every frame; nothing while the shop is up.
+/// </summary>
+public sealed partial class DraperySceneController
+{
+    /// <summary>The hand that points at the next action; may be left out.</summary>
+    public HintHand? Hint;
+
+    // How far past the yellow line the hand pulls the tape.
+    private const float PullBeyond = 0.15f;
+
+    private SceneObject? hintSpot;
+    private SceneObject? meterPlace;
+
+    private void HintChoice()
+    {
+        if (FreeSwatch() is { } swatch)
+            HintDrag(swatch, TextileOnTable.Object);
+    }
+
+    private void HintMeter()
+    {
+        meterPlace ??= FindTagged(Object, Meter.DropPlaceTag);
+        if (meterPlace is not null)
+            HintDrag(Meter.Object, meterPlace);
+    }
+
+    private void HintPull() =>
+        HintDrag(MeterScroll, Spot(new Vector3(LineAt[2] + PullBeyond, MeterScroll.Transform.Position.Y, 0f)));
+
+    private void HintScissors() => HintDrag(Scissors.Object, ScissorsTrigger);
+
+    private void HintCut()
+    {
+        var at = ScissorsScroll.Transform.Position;
+        HintDrag(ScissorsScroll, Spot(new Vector3(at.X, CutTop, 0f)));
+    }
+
+    private void HintNothing() => Hint?.Clear();
+
+    private void HintDrag(SceneObject tool, SceneObject place)
+    {
+        if (Hint is null)
+            return;
+        if (Shop.ShopShowed)
+            Hint.Clear();
+        else
+            Hint.ShowDrag(tool, place);
+    }
+
+    // The first swatch that a press would pick up: one no lock covers.
+    private SceneObject? FreeSwatch()
+    {
+        foreach (var swatch in textile)
+        {
+            var centre = swatch.Object.GetComponent<Collider>()?.WorldCenter ?? swatch.Object.Transform.Position;
+            if (Scene.HitTest(centre)?.Object == swatch.Object)
+                return swatch.Object;
+        }
+        return null;
+    }
+
+    // A point for the hand to go to that no object of the stage marks.
+    private SceneObject Spot(Vector3 at)
+    {
+        hintSpot ??= Scene.CreateObject("HintSpot", Object);
+        hintSpot.Transform.Position = at;
+        return hintSpot;
+    }
+
+    private static SceneObject? FindTagged(SceneObject root, string tag)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Tag == tag)
+                return child;
+            if (FindTagged(child, tag) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
