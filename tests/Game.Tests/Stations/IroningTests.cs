@@ -45,10 +45,10 @@ public class IroningTests
     private static Collider ColliderOf(SceneObject obj) => obj.GetComponent<Collider>()!;
 
     /// <summary>Opens the stage with these store values; a null leaves the key out.</summary>
-    private void Open(int? clothType = 0, float[]? colour = null)
+    private void Open(int? clothType = 0, float[]? colour = null, int customer = 1)
     {
         colour ??= [0.3f, 0.6f, 0.9f];
-        var ints = new Dictionary<string, int> { ["customer1"] = 1, ["customer2"] = 2, ["customerPressed"] = 1 };
+        var ints = new Dictionary<string, int> { ["customer1"] = customer, ["customer2"] = 3, ["customerPressed"] = 1 };
         if (clothType is { } type)
             ints["clothType"] = type;
         game = new StageGame(StageGame.Title, 7, ints, scene =>
@@ -385,5 +385,17 @@ public class IroningTests
         Assert.True(Hint.IsShowing);
         // Now pointing at the half-ironed second wrinkle.
         Near(FingerFor(Wrinkles[1]) with { Z = 0 }, Controller.HintPlace!.Transform.Position with { Z = 0 });
+    }
+
+    [Fact]
+    public void The_docs_script_irons_the_dress_smooth_and_the_next_stage_opens()
+    {
+        Open(0, [0.95f, 0.39f, 0.35f], customer: 2);
+        Assert.Null(game.RunScript(StageProgram.ScriptPath("ironing_screenshots.txt")));
+        Assert.Equal(3, Controller.Ironed);
+        Assert.All(Wrinkles, w => Assert.Equal(Color.Clear, SpriteOf(w).Color));
+        Assert.Equal("Elephant", game.Component<CharacterHolder>(Stage + "/Customer").character!.Name);
+        game.RunSeconds(3.5);
+        Assert.Equal(stage + 1, game.Manager.CurrScene);
     }
 }
