@@ -1,0 +1,253 @@
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Tests.Stations;
+
+/// <summary>
+/// A cutting table built in code, in the first of two bare stages of a sequencer. Pattern 0 has a
+/// chalk path of four points in a row and two cuts (the second of one point); pattern 1 has a
+/// chalk path of a single point, with one line more than it needs, and one cut. The panel holds
+/// the chalk, the scissors (with a snip clip), the three blockers and a tab.
+/// </summary>
+public sealed class CuttingFixture
+{
+    public static readonly string[] SoundKeys = ["music", "error", "chooseCloth", "points", "chalk", "scissors", "sidePanelIn", "sidePanelOut"];
+
+    public static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    /// <param name="soundKeys">The sound list; the default has every key the table plays.</param>
+    public CuttingFixture(params string[] soundKeys)
+    {
+        World = new GameWorld(soundKeys.Length == 0 ? SoundKeys : soundKeys);
+        World.CreateScreenEdge();
+        Stages = new StageFixture(World, 2, null, 0);
+        var root = Stages.Stages[0].SceneGO!;
+
+        Pattern = World.Create("Pattern", root, new Vector3(0f, 0f, 3f));
+        Controller = Pattern.AddComponent<CuttingSceneController>();
+        Panel = World.Create("Panel", root, new Vector3(3f, 0f, 0f));
+        var panels = Panel.AddComponent<PanelsControl>();
+        Tab = World.Create("Tab", Panel, new Vector3(-0.7f, 0f, 0.8f));
+        panels.FrameTabs = [Tab];
+
+        Blocker1 = World.CreateTappable("Blocker1", new Vector3(-0.7f, 0f, 0.1f), size: 0.4f, parent: Panel);
+        Blocker2 = World.CreateTappable("Blocker2", new Vector3(-0.05f, 0.5f, 0.1f), size: 0.3f, parent: Panel);
+        Blocker3 = World.CreateTappable("Blocker3", new Vector3(-0.05f, -0.5f, 0.1f), size: 0.3f, parent: Panel);
+        // Left somewhere else: the stage puts the chalk at Blocker2's x and y before it can be taken.
+        Chalk = World.CreateDraggable("Chalk", new Vector3(-0.2f, 0.1f, 0.3f));
+        Chalk.Object.SetParent(Panel);
+        Scissors = World.CreateDraggable("Scissors", new Vector3(-0.05f, -0.5f, 0.3f));
+        Scissors.Object.SetParent(Panel);
+        Opened = World.Create("Opened", Scissors.Object);
+        Closed = World.Create("Closed", Scissors.Object);
+        var snip = Scissors.Object.AddComponent<KeyframeAnimation>();
+        snip.PlayOnStart = false;
+        snip.Clip = new AnimationClip
+        {
+            Name = "snip",
+            Tracks =
+            [
+                new AnimationTrack { Target = "Opened", Property = AnimatedProperty.Active, Keys = [Key(0, 1), Key(0.1f, 0)] },
+                new AnimationTrack { Target = "Closed", Property = AnimatedProperty.Active, Keys = [Key(0, 0), Key(0.1f, 1), Key(0.2f, 1)] },
+            ],
+        };
+
+        Icon = World.Create("Icon", root).AddComponent<Sprite>();
+        Controller.Chalk = Chalk;
+        Controller.Scissors = Scissors;
+        Controller.Panel = Panel;
+        Controller.ScissorsAnim = snip;
+        Controller.scissorsOpened = Opened;
+        Controller.scissorsClosed = Closed;
+        Controller.Blocker1 = Blocker1;
+        Controller.Blocker2 = Blocker2;
+        Controller.Blocker3 = Blocker3;
+        Controller.clothIcon = Icon;
+        Controller.iconSprites = [World.Assets.Image("art/icon0.svg"), World.Assets.Image("art/icon1.svg")];
+        Controller.Templates = [FourPointPattern(), OnePointPattern()];
+        Stages.Stages[0].ToInit = [Stages.Counters[0].Object, Pattern];
+    }
+
+    public GameWorld World { get; }
+
+    public StageFixture Stages { get; }
+
+    public SceneObject Pattern { get; }
+
+    public CuttingSceneController Controller { get; }
+
+    public SceneObject Panel { get; }
+
+    public SceneObject Tab { get; }
+
+    public SceneObject Blocker1 { get; }
+
+    public SceneObject Blocker2 { get; }
+
+    public SceneObject Blocker3 { get; }
+
+    public DragAndDrop Chalk { get; }
+
+    public DragAndDrop Scissors { get; }
+
+    public SceneObject Opened { get; }
+
+    public SceneObject Closed { get; }
+
+    public Sprite Icon { get; }
+
+    /// <summary>Every start of a clip on the effects stream, with the time it started.</summary>
+    public List<(double Time, string Key)> Effects { get; } = new();
+
+    public CuttingTemplate Clone => Controller.Template!.GetComponent<CuttingTemplate>()!;
+
+    public SceneObject ChalkPoint(int i) => Clone.DrawPoints[i];
+
+    public SceneObject ChalkLine(int i) => Clone.DrawLines[i];
+
+    public Scheme Cut(int i) => Clone.CuttingSchemes[i];
+
+    public static Color ColorOf(SceneObject obj) => obj.GetComponent<Sprite>()!.Color;
+
+    public static Vector3 ScaleOf(SceneObject obj) => obj.Transform.LocalScale;
+
+    /// <summary>
+    /// Runs frames, noting the clip started on stream 0 by each (a call between frames counts for
+    /// the next one). Of two starts in one frame only the later is seen.
+    /// </summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step();
+            var player = SoundManager.Stream(0);
+            if (player is null || player.PlayCount == seenPlays)
+                continue;
+            seenPlays = player.PlayCount;
+            Effects.Add((World.Time, Path.GetFileNameWithoutExtension(player.Clip!.Path)));
+        }
+    }
+
+    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / GameWorld.Frame));
+
+    public void RunUntil(double time)
+    {
+        while (World.Time < time - 1e-6)
+            Step();
+    }
+
+    /// <summary>Opens the stage and waits until its tools can be taken (1.1 s after the opening).</summary>
+    public void OpenUntilToolsReady()
+    {
+        Step();
+        RunSeconds(1.15);
+    }
+
+    /// <summary>The finger goes down on a tool and holds it.</summary>
+    public void Take(DragAndDrop tool)
+    {
+        World.PointerAt(tool.Object.Transform.Position);
+        World.Pointer.Down = true;
+        Step();
+    }
+
+    public void LetGo()
+    {
+        World.Pointer.Down = false;
+        Step();
+    }
+
+    /// <summary>Moves the held tool so its point lies on an object, and gives the table two frames to see it.</summary>
+    public void PointAt(SceneObject target) => PointAt(target.Transform.Position);
+
+    public void PointAt(Vector3 world)
+    {
+        World.PointerAt(world - CuttingSceneController.TipOffset);
+        Step(2);
+    }
+
+    /// <summary>Traces a path from its first point to its last with the tool in hand.</summary>
+    public void Trace(IEnumerable<SceneObject> points)
+    {
+        foreach (var point in points.ToList())
+            PointAt(point);
+    }
+
+    /// <summary>Takes the chalk and traces the whole chalk path, then waits for the cutting to begin.</summary>
+    public void ChalkWholePath()
+    {
+        Take(Chalk);
+        Trace(Clone.DrawPoints);
+        LetGo();
+        RunSeconds(1.2);
+    }
+
+    private int seenPlays;
+
+    private static AnimationKey Key(float time, float on) => new(time, new Vector4(on, 0f, 0f, 0f));
+
+    private static SceneObject Point(string name, SceneObject parent, float x, float y, bool active = true)
+    {
+        var point = new SceneObject(name);
+        point.Transform.LocalPosition = new Vector3(x, y, -0.02f);
+        point.AddComponent<Sprite>();
+        point.AddComponent<CircleCollider>().Radius = 0.07f;
+        point.SetParent(parent);
+        if (!active)
+            point.SetActive(false);
+        return point;
+    }
+
+    private static SceneObject Piece(string name, SceneObject parent, bool active = true)
+    {
+        var piece = new SceneObject(name);
+        piece.AddComponent<Sprite>();
+        piece.SetParent(parent);
+        if (!active)
+            piece.SetActive(false);
+        return piece;
+    }
+
+    private static Scheme Scheme(SceneObject root, string name, (float X, float Y)[] points, int lines)
+    {
+        var cut = new SceneObject(name);
+        cut.SetParent(root);
+        var scheme = cut.AddComponent<Scheme>();
+        scheme.DrawPoints = points.Select((p, i) => Point("P" + i, cut, p.X, p.Y, active: false)).ToList();
+        scheme.DrawLines = Enumerable.Range(0, lines).Select(i => Piece("L" + i, cut, active: false)).ToList();
+        scheme.CutTextile = Piece("Offcut" + name, root);
+        return scheme;
+    }
+
+    private static Template FourPointPattern()
+    {
+        var root = new SceneObject("Four");
+        var pattern = root.AddComponent<CuttingTemplate>();
+        pattern.Textile = Piece("Textile", root);
+        pattern.DrawPoints = Enumerable.Range(0, 4).Select(i => Point("P" + i, root, -0.6f + 0.3f * i, 0.3f)).ToList();
+        pattern.DrawLines = Enumerable.Range(0, 3).Select(i => Piece("L" + i, root)).ToList();
+        pattern.CuttingSchemes =
+        [
+            Scheme(root, "Cut0", [(-0.6f, -0.3f), (-0.2f, -0.3f)], 1),
+            Scheme(root, "Cut1", [(0.3f, -0.3f)], 0),
+        ];
+        return new Template("patterns/four", root);
+    }
+
+    private static Template OnePointPattern()
+    {
+        var root = new SceneObject("One");
+        var pattern = root.AddComponent<CuttingTemplate>();
+        pattern.Textile = Piece("Textile", root);
+        pattern.DrawPoints = [Point("P0", root, 0f, 0.3f)];
+        pattern.DrawLines = [Piece("L0", root)];
+        pattern.CuttingSchemes = [Scheme(root, "Cut0", [(-0.3f, -0.3f), (0.3f, -0.3f)], 1)];
+        return new Template("patterns/one", root);
+    }
+}

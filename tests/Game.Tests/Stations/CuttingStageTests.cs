@@ -1,0 +1,273 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit;
+using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
+
+namespace PatchworkLane.Game.Tests.Stations;
+
+/// <summary>The cutting stage as the game's data builds it, opened on its own and played through.</summary>
+public sealed class CuttingStageTests
+{
+    private const string Stage = "/Stages/Cutting";
+    private const string Panel = Stage + "/Panel";
+
+    public static readonly string[] GarmentNames = ["Dress", "Trousers", "Shirt", "Skirt"];
+
+    public static TheoryData<int> GarmentTypes() => new() { 0, 1, 2, 3 };
+
+    private readonly StageGame game = new(
+        openStage: -1,
+        prefs: new Dictionary<string, int> { ["customer1"] = 1, ["customer2"] = 2, ["customerPressed"] = 1 },
+        beforeStart: scene => scene.Find(Stage)!.SetActive(true));
+
+    private CuttingSceneController Table => game.Component<CuttingSceneController>(Stage + "/Pattern");
+
+    private CuttingTemplate Pattern => Table.Template!.GetComponent<CuttingTemplate>()!;
+
+    private DragAndDrop Chalk => Table.Chalk;
+
+    private DragAndDrop Scissors => Table.Scissors;
+
+    [Fact]
+    public void The_stage_follows_the_shop_floor_in_the_list_with_its_music_and_what_it_opens()
+    {
+        var stages = game.Manager.Scenes.Select(s => s.Object.Path).ToList();
+        Assert.True(stages.IndexOf(Stage) > stages.IndexOf("/Stages/Lobby"));
+        var stage = game.Component<SingleSceneManager>(Stage);
+        Assert.Same(stage.Object, stage.SceneGO);
+        Assert.Equal("musicCalm", stage.sound);
+        var opened = stage.ToInit.Select(o => o.Components.OfType<IInitiable>().First().GetType()).ToList();
+        Assert.Equal([typeof(ShowOnOpen), typeof(CharacterHolder), typeof(HomePosition), typeof(CuttingSceneController)], opened);
+        Assert.Equal(GarmentNames, Table.Templates.Select(t => t.Root.Name));
+        Assert.Equal(["dress", "trousers", "shirt", "skirt"], Table.iconSprites.Select(i => Path.GetFileNameWithoutExtension(i.Path).Replace("_icon", "")));
+        // Nothing but the pattern lies under the controller: all of it takes the textile colour.
+        Assert.Empty(Table.Object.Children);
+    }
+
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void Every_pattern_has_a_chalk_path_and_at_least_two_cuts_whose_points_the_tool_can_reach(int type)
+    {
+        var pattern = Table.Templates[type].Root.GetComponent<CuttingTemplate>()!;
+        Assert.NotNull(pattern.Textile?.GetComponent<Sprite>());
+        AssertPath(pattern.DrawPoints, pattern.DrawLines, shown: true);
+        Assert.True(pattern.CuttingSchemes.Count >= 2);
+        foreach (var cut in pattern.CuttingSchemes)
+        {
+            AssertPath(cut.DrawPoints, cut.DrawLines, shown: false);
+            Assert.NotNull(cut.CutTextile?.GetComponent<Sprite>());
+            Assert.True(cut.CutTextile!.ActiveSelf);
+        }
+        // The garment piece and its offcuts share one frame, so they lie edge to edge.
+        var frame = Size(pattern.Textile!);
+        Assert.All(pattern.CuttingSchemes, c => Assert.Equal(frame, Size(c.CutTextile!)));
+    }
+
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void The_finished_garment_of_the_kit_is_cut_from_the_pattern_of_its_type(int type)
+    {
+        var name = GarmentNames[type].ToLowerInvariant();
+        var garment = game.Assets.LoadTemplate($"templates/garments/{name}.yaml").Root;
+        var set = garment.GetComponent<ClothSet>()!;
+        var main = set.MainCloth!.GetComponent<Sprite>()!;
+        Assert.Equal($"art/kit/garments/{name}.svg", main.Image!.Path);
+        Assert.Equal(Color.White, main.Color);
+        Assert.NotEmpty(set.AdditionalTextiles);
+        Assert.All(set.AdditionalTextiles, e => Assert.StartsWith($"art/kit/garments/{name}_", e.GetComponent<Sprite>()!.Image!.Path));
+        var piece = Table.Templates[type].Root.GetComponent<CuttingTemplate>()!.Textile!;
+        Assert.Equal(Size(piece), (main.Image.Width, main.Image.Height));
+        Assert.Equal(piece.Transform.LocalPosition, set.MainCloth.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void Each_garment_is_chosen_chalked_and_cut_to_the_end_of_the_stage(int type)
+    {
+        game.Prefs.SetFloat("colorR", 0.2f);
+        game.Prefs.SetFloat("colorG", 0.6f);
+        game.Prefs.SetFloat("colorB", 0.9f);
+        game.Step();
+        Assert.False(game.Find("/Hud/CoinsCounter").ActiveSelf);
+        Assert.Equal("Cat", game.Component<CharacterHolder>(Stage + "/Customer").character!.Name);
+        game.RunSeconds(1.15);
+        game.Tap($"{Panel}/GarmentTab/Garment{type}");
+        game.Step();
+        Assert.Equal(GarmentNames[type], Table.Template!.Name);
+        Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(new Color(0.2f, 0.6f, 0.9f, 1f), Pattern.Textile!.GetComponent<Sprite>()!.Color);
+        Assert.Same(Table.iconSprites[type], Table.clothIcon.Image);
+
+        Hold(Chalk);
+        Trace(Pattern.DrawPoints);
+        game.Release();
+        game.RunSeconds(1.2);
+        Assert.All(Pattern.DrawPoints, p => Assert.False(p.ActiveSelf));
+        Hold(Scissors);
+        foreach (var cut in Pattern.CuttingSchemes.ToList())
+        {
+            Trace(cut.DrawPoints);
+            Assert.False(cut.CutTextile!.ActiveSelf);
+        }
+        game.Release();
+        var done = game.Time;
+        game.RunUntil(done + 3.3);
+
+        Assert.Equal(1, game.Log.Count("INTER SHOW"));
+        Assert.False(game.Find(Stage).ActiveSelf);
+        Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.True(Pattern.Textile.ActiveSelf);
+        foreach (var key in new[] { "chooseCloth", "points", "chalk", "scissors", "sidePanelOut" })
+            Assert.Contains(key, game.Started(0));
+    }
+
+    [Fact]
+    public void The_script_behind_the_docs_pictures_plays_the_dress_to_the_end()
+    {
+        Assert.Null(game.RunScript(StageProgram.ScriptPath("cutting_screenshots.txt")));
+        Assert.False(game.Find(Stage).ActiveSelf);
+        Assert.All(Pattern.CuttingSchemes, c => Assert.False(c.CutTextile!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_second_visit_finds_the_garment_cards_and_the_scissors_in_place_and_the_dress_laid_out()
+    {
+        var tab = game.Find($"{Panel}/GarmentTab");
+        var placed = (Tab: tab.Transform.LocalPosition, Scissors: Scissors.Object.Transform.LocalPosition);
+        game.Step();
+        game.RunSeconds(1.15);
+        game.Tap($"{Panel}/GarmentTab/Garment3");
+        Hold(Chalk);
+        Trace(Pattern.DrawPoints);
+        game.Release();
+        game.RunSeconds(1.2);
+        Hold(Scissors);
+        foreach (var cut in Pattern.CuttingSchemes.ToList())
+            Trace(cut.DrawPoints);
+        game.RunSeconds(4);
+        Assert.NotEqual(placed.Tab, tab.Transform.LocalPosition);
+
+        game.Release();
+        game.Manager.SwitchScene(game.Manager.Scenes.ToList().FindIndex(s => s.Object.Path == Stage));
+        game.RunSeconds(1.3);
+
+        Assert.True(game.Find(Stage).ActiveSelf);
+        Assert.Equal(placed.Tab, tab.Transform.LocalPosition);
+        Assert.Equal(placed.Scissors, Scissors.Object.Transform.LocalPosition);
+        Assert.Equal("Dress", Table.Template!.Name);
+        Assert.Equal(0, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        game.RunSeconds(1.1);
+        Assert.True(game.Find($"{Panel}/GarmentTab/Garment3").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
+    }
+
+    [Fact]
+    public void Tapping_the_veiled_scissors_before_the_chalk_is_done_shakes_them_and_does_not_take_them()
+    {
+        game.Step();
+        game.RunSeconds(1.15);
+        game.Tap($"{Panel}/Blocker3");
+        game.Step(10);
+
+        Assert.False(Scissors.onDrag);
+        Assert.True(Scissors.Object.Transform.LocalScale.X > 1.05f);
+        Assert.Contains("error", game.Started(0));
+        game.RunSeconds(1);
+        Assert.Equal(Vector3.One, Scissors.Object.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_child_who_does_nothing_for_six_seconds_is_shown_the_tool_carried_to_the_next_point()
+    {
+        var hint = game.Component<HintHand>(Stage + "/Hint");
+        var aim = game.Find(Stage + "/HintAim");
+        game.Step();
+        game.RunSeconds(1.15 + 5.5);
+        Assert.False(hint.IsShowing);
+        game.RunSeconds(0.6);
+        Assert.True(hint.IsShowing);
+        AssertNear(Pattern.DrawPoints[0].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
+
+        // In the hand the tool hides the hint: its point pulses instead.
+        Hold(Chalk);
+        Trace(Pattern.DrawPoints.Take(3));
+        game.RunSeconds(7);
+        Assert.False(hint.IsShowing);
+        game.Release();
+        game.RunSeconds(6.2);
+        Assert.True(hint.IsShowing);
+        AssertNear(Pattern.DrawPoints[3].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
+
+        Hold(Chalk);
+        Trace(Pattern.DrawPoints.Skip(3));
+        game.Release();
+        game.RunSeconds(1.2 + 6.2);
+        Assert.True(hint.IsShowing);
+        AssertNear(Pattern.CuttingSchemes[0].DrawPoints[0].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
+        var hand = hint.Hand.Transform.Position;
+        AssertNear(Scissors.Object.Transform.Position with { Z = hand.Z }, hand, 0.2f);
+    }
+
+    private void Hold(DragAndDrop tool)
+    {
+        game.PointerAt(tool.Object.GetComponent<Collider>()!.WorldCenter);
+        game.Pointer.Down = true;
+        game.Step();
+        Assert.True(tool.onDrag);
+        // Its own collider, which covers its point, goes off in the frame after.
+        game.Step();
+    }
+
+    // The held tool's point on each point in turn; the table looks every other frame.
+    private void Trace(IEnumerable<SceneObject> points)
+    {
+        foreach (var point in points.ToList())
+        {
+            game.PointerAt(point.Transform.Position - CuttingSceneController.TipOffset);
+            game.Step(2);
+            Assert.True(new Color(0f, 1f, 0f, 1f) == point.GetComponent<Sprite>()!.Color, $"{point.Path} not reached; the tip found {Table.LastHit?.Object.Path}");
+        }
+    }
+
+    private static (float, float) Size(SceneObject obj)
+    {
+        var image = obj.GetComponent<Sprite>()!.Image!;
+        return (image.Width, image.Height);
+    }
+
+    private static void AssertPath(List<SceneObject> points, List<SceneObject> lines, bool shown)
+    {
+        Assert.NotEmpty(points);
+        Assert.True(lines.Count >= points.Count - 1);
+        foreach (var point in points)
+        {
+            Assert.Equal(shown, point.ActiveSelf);
+            Assert.NotNull(point.GetComponent<Sprite>());
+            Assert.Equal(Vector3.One, point.Transform.LocalScale);
+            var collider = Assert.IsType<CircleCollider>(point.GetComponent<Collider>());
+            // No other point of the path covers its centre, and the pulse never swallows another's.
+            foreach (var other in points.Where(o => o != point))
+                Assert.True(Vector3.Distance(other.Transform.LocalPosition, point.Transform.LocalPosition) > collider.Radius * 2,
+                    $"{point.Path} and {other.Path} overlap");
+        }
+        for (var i = 0; i < points.Count - 1; i++)
+        {
+            var line = lines[i];
+            Assert.Equal(shown, line.ActiveSelf);
+            Assert.Equal("art/stations/cutting/line.svg", line.GetComponent<Sprite>()!.Image!.Path);
+            var a = points[i].Transform.LocalPosition;
+            var b = points[i + 1].Transform.LocalPosition;
+            var t = line.Transform;
+            // The line picture is one unit long, centred: it joins the two points.
+            AssertNear(new Vector3((a.X + b.X) / 2, (a.Y + b.Y) / 2, t.LocalPosition.Z), t.LocalPosition, 2e-4f);
+            Assert.Equal(Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), t.LocalScale.X, 3);
+            var angle = MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI;
+            Assert.Equal(angle, t.LocalEulerAngles.Z, 1);
+            Assert.True(t.LocalPosition.Z > points[i].Transform.LocalPosition.Z, "a line lies under its points");
+        }
+    }
+}
