@@ -113,6 +113,8 @@ public sealed class ScenesManager : Component
             StartSequence(FadeIn(), nameof(FadeIn));
             Scenes[CurrScene].Init();
         }
+        else
+            Scene.Log.Info($"no stage {CurrScene} to open (the list ends at {Scenes.Length - 1}): the screen stays black");
     }
 
     public IEnumerator SwitchSceneTimer(int sceneNumb)

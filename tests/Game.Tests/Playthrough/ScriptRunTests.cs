@@ -18,6 +18,26 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void A_first_visit_goes_on_through_measuring_textile_and_cutting_and_the_store_keeps_the_work()
+    {
+        var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5, seconds: 150);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var ints = run.StoredInts();
+        Assert.Equal(1, ints["customerPressed"]);
+        Assert.Equal(0, ints["clothType"]);
+        // The leaf swatch, #6CC58E.
+        var colour = run.StoredFloats();
+        Assert.Equal(0x6C / 255f, colour["colorR"], 3);
+        Assert.Equal(0xC5 / 255f, colour["colorG"], 3);
+        Assert.Equal(0x8E / 255f, colour["colorB"], 3);
+        // Forward steps from the title, the street, measuring and textile, and cutting's own, which
+        // asks for the stage after it (the cloud on the shop floor switches to measuring, no advert).
+        var log = run.LogLines;
+        Assert.Equal(5, log.Count(l => l == "ERROR INTER SHOW"));
+        Assert.DoesNotContain(log, l => l.Contains("failed") || l.Contains("Exception"));
+    }
+
+    [Fact]
     public void A_script_that_expects_what_did_not_happen_fails_the_run()
     {
         using var folder = new TempFolder("stages");

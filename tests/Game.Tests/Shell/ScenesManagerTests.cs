@@ -83,6 +83,7 @@ public class ScenesManagerTests
         Assert.False(f.IsOpen(1));
         Assert.True(f.OverlayActive);
         Assert.Equal(1f, f.OverlayAlpha, 2);
+        Assert.Single(world.Log.Recent, l => l.Text.StartsWith("no stage 2 to open"));
         f.Manager.NextScene();
         world.RunSeconds(2);
         Assert.Equal(1, world.Log.Count("INTER SHOW"));

@@ -9,11 +9,12 @@ namespace PatchworkLane.Game.Tests.Support;
 /// </summary>
 public sealed class StageProgram
 {
-    private StageProgram(GameProcess run, string dataDir)
+    private StageProgram(GameProcess run, string workFolder)
     {
         ExitCode = run.ExitCode;
         Errors = run.Errors + run.Output;
-        DataDir = dataDir;
+        DataDir = Path.Combine(workFolder, "data");
+        LogLines = run.Log;
     }
 
     public int ExitCode { get; }
@@ -34,17 +35,22 @@ public sealed class StageProgram
         return work;
     }
 
-    public static StageProgram Run(string script, string workFolder, int seed)
+    /// <summary>The debug log of the run, one "INFO text" or "ERROR text" a line.</summary>
+    public string[] LogLines { get; }
+
+    public static StageProgram Run(string script, string workFolder, int seed, int seconds = 60)
     {
         var run = GameProcess.RunAsync("", workFolder, Path.Combine(workFolder, "cache"),
-            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", "60"]).GetAwaiter().GetResult();
-        return new StageProgram(run, Path.Combine(workFolder, "data"));
+            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", seconds.ToString()]).GetAwaiter().GetResult();
+        return new StageProgram(run, workFolder);
     }
 
     /// <summary>The integers of the store the run left on disk.</summary>
     public IReadOnlyDictionary<string, int> StoredInts() => Stored("int", v => v.GetInt32());
 
     public IReadOnlyDictionary<string, string> StoredStrings() => Stored("string", v => v.GetString()!);
+
+    public IReadOnlyDictionary<string, float> StoredFloats() => Stored("float", v => v.GetSingle());
 
     private Dictionary<string, T> Stored<T>(string table, Func<JsonElement, T> read)
     {
