@@ -55,10 +55,7 @@ public class IroningTests
         {
             scene.Find("/Stages/Title")!.SetActive(false);
             scene.Find(Stage)!.SetActive(true);
-            var manager = scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
-            stage = Array.FindIndex(manager.Scenes, s => s.Object.Path == Stage);
-            // The stage after this one may not be built here: a bare one stands in for it.
-            StageGame.PadStages(scene, stage + 2);
+            stage = StageGame.FollowWithBareStage(scene, Stage);
             if (colour.Length == 3)
             {
                 scene.Prefs.SetFloat("colorR", colour[0]);
@@ -297,6 +294,8 @@ public class IroningTests
     public void The_third_wrinkle_sends_the_held_iron_home_in_that_frame_then_the_panel_leaves_and_the_next_stage_opens(int type)
     {
         Open(type);
+        var counter = game.Find("/Hud/CoinsCounter");
+        Assert.False(counter.ActiveSelf);
         UntilIronReady();
         // In any order: the last one first.
         IronAway(Wrinkles[2]);
@@ -331,6 +330,8 @@ public class IroningTests
         Assert.False(game.Find(Stage).ActiveSelf);
         Assert.Equal(stage + 1, game.Manager.CurrScene);
         Assert.True(game.Manager.Scenes[stage + 1].SceneGO!.ActiveSelf);
+        // The coin counter, out of the panel's way while ironing, is back for the stages after.
+        Assert.True(counter.ActiveSelf);
     }
 
     [Fact]
