@@ -19,15 +19,19 @@ public sealed class Options
           --seed N                 fix every random draw
           --frames N               stop after N frames (exit 0)
           --seconds S              stop after S seconds of game time (exit 0)
-          --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable)
-          --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line
+          --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable; its folder is made)
+          --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line (FILE's folder must exist)
           --script FILE            play an input script (see README); exit 3 if an expectation fails
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
+          --check                  check the designer data and play nothing: every scene, template, goods file,
+                                   resource and configuration loaded, every picture parsed and rasterised, every
+                                   sound decoded; each mistake one line FILE:LINE:COLUMN: message (or FILE: message)
           --help                   this text
 
-        exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed,
-                    4 the data folder is in use by another copy of the game
+        exit codes: 0 done (--check: no mistakes), 1 unexpected failure, 2 bad arguments or bad data (a file or
+                    folder an option names that cannot be used, before anything starts), 3 a script expectation
+                    failed, 4 the data folder is in use by another copy of the game
         """;
 
     public bool Headless { get; private set; }
@@ -61,6 +65,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Check the designer data and end, instead of playing.</summary>
+    public bool Check { get; private set; }
+
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
@@ -71,6 +78,9 @@ public sealed class Options
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionsException($"{arg} needs a value");
+                // An empty folder or file would quietly mean the current folder, or nothing at all.
+                if (args[i + 1].Length == 0)
+                    throw new OptionsException($"{arg} needs a value, not an empty one");
                 return args[++i];
             }
 
@@ -91,6 +101,7 @@ public sealed class Options
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--check": o.Check = true; break;
                 default: throw new OptionsException($"unknown option {arg} (see --help)");
             }
         }

@@ -30,7 +30,7 @@ public sealed class Session : IDisposable
         AssetsDir = ResolveAssets(options);
         DataDir = DataFolders.For(options);
         ConfigDir = ConfigFolder(options);
-        var prefs = new PreferenceStore(DataDir, log);
+        var prefs = new PreferenceStore(DataDir, log, rules: Game.Economy.ProgressRules.Create());
         log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
         settings ??= OpenSettings(options, log);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);

@@ -18,6 +18,18 @@ public class ScriptRunTests
     }
 
     [Fact]
+    public void A_payment_at_the_cash_desk_is_on_disk_at_once_so_quitting_right_after_keeps_it()
+    {
+        var stage = Stages.CashDeskTests.StageIndex(new StageGame());
+        var start = new Dictionary<string, int> { ["coins"] = 50, ["customerPressed"] = 1, ["customer1"] = 2, ["customer2"] = 1 };
+        var run = StageProgram.Run(StageProgram.ScriptPath("cashdesk_pay.txt"), StageProgram.WorkFolderWith(start), 24, 60, "--stage", stage.ToString());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var stored = run.StoredInts();
+        Assert.Equal(68, stored["coins"]);
+        Assert.Equal(1, stored["customerPressed"]);
+    }
+
+    [Fact]
     public void A_first_visit_goes_on_through_measuring_textile_cutting_sewing_and_ironing_and_the_store_keeps_the_work()
     {
         var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5, seconds: 150);
@@ -30,12 +42,10 @@ public class ScriptRunTests
         Assert.Equal(0x6C / 255f, colour["colorR"], 3);
         Assert.Equal(0xC5 / 255f, colour["colorG"], 3);
         Assert.Equal(0x8E / 255f, colour["colorB"], 3);
-        // Forward steps from the title, the street, measuring, textile, cutting and sewing, and
-        // ironing's own, which asks for the stage after it (the cloud on the shop floor switches to
-        // measuring, no advert).
+        // Forward steps from the title, the street, measuring, textile, cutting, sewing and ironing,
+        // whose own opens the cash desk (the cloud on the shop floor switches to measuring, no advert).
         var log = run.LogLines;
         Assert.Equal(7, log.Count(l => l == "ERROR INTER SHOW"));
-        Assert.Contains(log, l => l.StartsWith("INFO no stage "));
         Assert.DoesNotContain(log, l => l.Contains("failed") || l.Contains("Exception"));
     }
 

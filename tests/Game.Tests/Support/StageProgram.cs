@@ -38,10 +38,11 @@ public sealed class StageProgram
     /// <summary>The debug log of the run, one "INFO text" or "ERROR text" a line.</summary>
     public string[] LogLines { get; }
 
-    public static StageProgram Run(string script, string workFolder, int seed, int seconds = 60)
+    /// <param name="more">Further options, such as a --stage to open.</param>
+    public static StageProgram Run(string script, string workFolder, int seed, int seconds = 60, params string[] more)
     {
         var run = GameProcess.RunAsync("", workFolder, Path.Combine(workFolder, "cache"),
-            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", seconds.ToString()]).GetAwaiter().GetResult();
+            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", seconds.ToString(), .. more]).GetAwaiter().GetResult();
         return new StageProgram(run, workFolder);
     }
 
