@@ -25,7 +25,11 @@ public sealed class DesktopHost : IDisposable
     private static readonly TimeSpan PausedPoll = TimeSpan.FromMilliseconds(200);
     private const int RepaintEveryPolls = 5;
 
+    /// <summary>The window icon's sizes in pixels: the small title bar's to a large task switcher's.</summary>
+    private static readonly int[] IconPixels = [32, 64, 128];
+
     private readonly DebugLog log;
+    private readonly ArtCache cache;
     private readonly TextureLibrary textures;
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
@@ -43,7 +47,7 @@ public sealed class DesktopHost : IDisposable
         Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log), Window = window };
         mouse = new MousePointerSource(window);
         Keyboard = new RaylibKeyboardSource(window);
-        var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
+        cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
         renderer = new SpriteRenderer(window.View, textures);
     }
@@ -71,6 +75,40 @@ public sealed class DesktopHost : IDisposable
         {
             window.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Gives the window the picture of <paramref name="svgFile"/> as its icon, through the art
+    /// cache (a warm start rasterises nothing). Assets without that file (a test's) keep the
+    /// desktop's default icon; a broken one is logged as an error and the game goes on without
+    /// it: it is no reason to keep a child from playing.
+    /// </summary>
+    public void SetIcon(string svgFile)
+    {
+        if (!File.Exists(svgFile))
+        {
+            log.Info($"window: no icon at {svgFile}");
+            return;
+        }
+        try
+        {
+            var svg = File.ReadAllBytes(svgFile);
+            var pngs = new List<byte[]>();
+            foreach (var size in IconPixels)
+            {
+                var png = cache.Get(svg, size, size);
+                if (png.Note is { } note)
+                    log.Info(note);
+                pngs.Add(png.Bytes);
+            }
+            if (!Window.SetIcon(pngs))
+                log.Error($"window: the icon {svgFile} does not decode");
+        }
+        catch (Exception e)
+        {
+            // Unreadable or not an SVG the rasteriser can draw.
+            log.Error($"window: no icon from {svgFile}: {e.Message}");
         }
     }
 

@@ -102,6 +102,37 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
         return window;
     }
 
+    /// <summary>
+    /// Gives the window its icon (title bar, taskbar, task switcher) from PNG pictures of several
+    /// sizes, so the desktop picks the nearest instead of scaling one. False when a picture does
+    /// not decode; the window then keeps whatever icon it had.
+    /// </summary>
+    public unsafe bool SetIcon(IReadOnlyList<byte[]> pngs)
+    {
+        var images = new Image[pngs.Count];
+        var decoded = 0;
+        try
+        {
+            for (; decoded < images.Length; decoded++)
+            {
+                images[decoded] = Raylib_cs.Raylib.LoadImageFromMemory(".png", pngs[decoded]);
+                if (!Raylib_cs.Raylib.IsImageValid(images[decoded]))
+                    return false;
+                // The desktop takes icons as 8-bit RGBA only.
+                Raylib_cs.Raylib.ImageFormat(ref images[decoded], PixelFormat.UncompressedR8G8B8A8);
+            }
+            fixed (Image* first = images)
+                Raylib_cs.Raylib.SetWindowIcons(first, images.Length);
+            return true;
+        }
+        finally
+        {
+            for (var i = 0; i < Math.Min(decoded + 1, images.Length); i++)
+                if (Raylib_cs.Raylib.IsImageValid(images[i]))
+                    Raylib_cs.Raylib.UnloadImage(images[i]);
+        }
+    }
+
     /// <summary>Fullscreen is borderless, so the monitor keeps its mode.</summary>
     public bool Fullscreen
     {

@@ -27,6 +27,7 @@ public sealed class Options
           --check                  check the designer data and play nothing: every scene, template, goods file,
                                    resource and configuration loaded, every picture parsed and rasterised, every
                                    sound decoded; each mistake one line FILE:LINE:COLUMN: message (or FILE: message)
+          --version                print the version and stop
           --help                   this text
 
         exit codes: 0 done (--check: no mistakes), 1 unexpected failure, 2 bad arguments or bad data (a file or
@@ -67,6 +68,7 @@ public sealed class Options
 
     /// <summary>Check the designer data and end, instead of playing.</summary>
     public bool Check { get; private set; }
+    public bool Version { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -102,6 +104,7 @@ public sealed class Options
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--check": o.Check = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new OptionsException($"unknown option {arg} (see --help)");
             }
         }

@@ -11,6 +11,11 @@ try
         Console.WriteLine(Options.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine($"{Session.Title} {Session.Version}");
+        return 0;
+    }
     // The data folder plays no part in a check: it runs beside a game in progress too.
     if (options.Check)
         return AssetCheck.Run(Session.ResolveAssets(options), Console.Out, Console.Error);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Diagnostics;
@@ -12,6 +13,13 @@ namespace PatchworkLane;
 public sealed class Session : IDisposable
 {
     public const string Title = "Patchwork Lane";
+
+    /// <summary>The program's icon in the assets: the window's, and the desktop's once installed.</summary>
+    public const string IconFile = "art/icon/patchwork_lane.svg";
+
+    /// <summary>The version set once in Directory.Build.props, as the build stamped it into the program.</summary>
+    public static string Version { get; } =
+        typeof(Session).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
     public const int DesignWidth = 1280;
     public const int DesignHeight = 720;
     private readonly StreamWriter? logFile;

@@ -16,6 +16,8 @@ public static class WindowRunner
         using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings));
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
         using var session = new Session(options, host.Platform, log, camera, settings);
+        // After the session, so a missing icon is in the log file.
+        host.SetIcon(Path.Combine(assetsDir, Session.IconFile));
         var loop = session.Loop;
         // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
         loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;
