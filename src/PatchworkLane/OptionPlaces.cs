@@ -10,13 +10,15 @@ public static class OptionPlaces
     /// <exception cref="OptionsException">One of the places cannot be used; the message says which and why.</exception>
     public static void Check(Options options)
     {
-        if (options.LogFile is { } log)
+        foreach (var (option, file) in new[] { ("--log-file", options.LogFile), ("--frame-times", options.FrameTimes) })
         {
+            if (file is null)
+                continue;
             // A log in a folder that is not there is most likely a slip in the path: not made up.
-            var folder = Path.GetDirectoryName(Path.GetFullPath(log))!;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
             if (!Directory.Exists(folder))
-                throw new OptionsException($"--log-file: there is no folder {folder}");
-            Writable("--log-file", log);
+                throw new OptionsException($"{option}: there is no folder {folder}");
+            Writable(option, file);
         }
         foreach (var (file, _) in options.Screenshots)
         {

@@ -1,3 +1,4 @@
+using PatchworkLane.Demo;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Scripting;
 
@@ -5,10 +6,13 @@ namespace PatchworkLane;
 
 /// <summary>
 /// Decides, before every frame, whether the run goes on, and with what exit code it ends: the
-/// script's end or failure, the --frames/--seconds limit, or a quit asked for by the game.
+/// script's end or failure, the demo's end or a broken invariant, the --frames/--seconds limit, or
+/// a quit asked for by the game. A demo run checks its invariants once more on the way out.
 /// </summary>
-public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested)
+public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested, DemoPlayer? demo = null)
 {
+    public const int InvariantBroken = 5;
+
     public int? ExitCode { get; private set; }
 
     public string? Message { get; private set; }
@@ -27,6 +31,12 @@ public sealed class RunControl(GameLoop loop, Options options, InputScript? scri
             if (script.IsDone)
                 return Finish(0);
         }
+        if (demo is not null)
+        {
+            demo.BeforeFrame();
+            if (demo.IsDone)
+                return Finish(0, demo.Message);
+        }
         var time = loop.Services.Time;
         var outOfTime = (options.Frames is { } frames && time.FrameCount >= frames)
             || (options.Seconds is { } seconds && time.Time >= seconds - 1e-9);
@@ -37,6 +47,12 @@ public sealed class RunControl(GameLoop loop, Options options, InputScript? scri
 
     private bool Finish(int code, string? message = null)
     {
+        var exitChecked = demo?.Finish() ?? true;
+        if (!exitChecked || demo?.Invariants?.Broken == true)
+        {
+            code = InvariantBroken;
+            message ??= "an invariant broke (see the log)";
+        }
         ExitCode = code;
         Message = message;
         return false;

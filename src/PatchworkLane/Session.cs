@@ -50,6 +50,8 @@ public sealed class Session : IDisposable
                 throw new OptionsException($"no script at {scriptFile}");
             Script = new InputScript(scriptFile, ScriptParser.Parse(scriptFile, File.ReadAllText(scriptFile)), Loop, ScriptPointer);
         }
+        if (options.Demo)
+            Demo = new Demo.DemoPlayer(Loop, ScriptPointer, options.Seed);
     }
 
     public Options Options { get; }
@@ -88,6 +90,11 @@ public sealed class Session : IDisposable
     public GameLoop Loop { get; }
 
     public InputScript? Script { get; }
+
+    public Demo.DemoPlayer? Demo { get; }
+
+    /// <summary>Whether the pointer is driven by the run itself (a script or the demo), not by a person.</summary>
+    public bool DrivesPointer => Script is not null || Demo is not null;
 
     public ScriptPointer ScriptPointer { get; } = new();
 

@@ -10,8 +10,12 @@ public class CommandLineTests
     [InlineData("--seconds", "-1")]
     [InlineData("--frames", "3", "--seconds", "1")]
     [InlineData("--screenshot", "shot.png@1")]
+    [InlineData("--frame-times", "times.txt")]
+    [InlineData("--no-frame-cap")]
+    [InlineData("--frame-times")]
     [InlineData("--scene", "../main")]
     [InlineData("--seed")]
+    [InlineData("--demo", "--script", "play.txt")]
     public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
     {
         using var assets = new MiniAssets();
@@ -34,6 +38,8 @@ public class CommandLineTests
     [InlineData("--screenshot", "/proc/shot.png@1")]
     [InlineData("--screenshot", "{folder}@1")]
     [InlineData("--screenshot", "{file}/shot.png@1")]
+    [InlineData("--frame-times", "{root}/no such folder/times.txt")]
+    [InlineData("--frame-times", "{folder}")]
     public async Task A_place_that_cannot_be_used_exits_2_with_one_line_before_anything_starts(params string[] args)
     {
         using var assets = new MiniAssets();
