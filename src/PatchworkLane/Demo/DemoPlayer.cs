@@ -37,7 +37,7 @@ public sealed class DemoPlayer
         var random = seed is { } s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         hand = new Hand(pointer, loop.Services.Camera, loop.Services.Time, random);
         view = new SceneView(hand);
-        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new CashDeskPlayer()];
+        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new IroningPlayer(), new CashDeskPlayer()];
         players = all.ToDictionary(p => p.Stage);
     }
 
