@@ -135,6 +135,7 @@ public sealed class DesktopHost : IDisposable
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
         loop.Draw = Draw;
+        Window.Strip = new BottomStrip(loop.Services.Strip, textures, Window.DesignHeight / Rendering.Camera.ViewHeight);
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer(options.FrameCap ? 1.0 / 60 : 0, () => clock.Elapsed.TotalSeconds, Thread.Sleep);
         using var frameTimes = options.FrameTimesFile is { } timesFile ? new FrameTimes(timesFile, SinceProcessStart() - clock.Elapsed.TotalSeconds) : null;
@@ -166,7 +167,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             while (pending.Count > 0 && pending.Peek().Seconds <= time.Time + 1e-9)
                 Platform.CaptureScreen(pending.Dequeue().Path);
-            audio!.Update(loop.Scene);
+            audio!.Update(loop.Scene, loop.Services.SoundPaused);
             Present();
             if (frames == 1)
                 log.Info($"startup: first frame drawn {SinceProcessStart():F2} s after start");

@@ -34,7 +34,10 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     public int DesignHeight { get; }
 
     /// <summary>Where the view sits in the window now, in raylib's screen units.</summary>
-    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
+    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DesignWidth, DesignHeight, Strip?.Height ?? 0);
+
+    /// <summary>The game's strip below the view (see <see cref="BottomStrip"/>); none keeps the whole window for the view.</summary>
+    public BottomStrip? Strip { get; set; }
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
@@ -196,7 +199,7 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
         get
         {
             var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-            var box = Letterbox.Fit(width, height, DesignWidth, DesignHeight);
+            var box = Letterbox.Fit(width, height, DesignWidth, DesignHeight, Strip?.Height ?? 0);
             var (x, y) = ((int)MathF.Round(box.X), (int)MathF.Round(box.Y));
             var (w, h) = (Math.Max(1, (int)MathF.Round(box.Width)), Math.Max(1, (int)MathF.Round(box.Height)));
             return new PixelBox(x, y, w, h, width, height);
@@ -265,7 +268,16 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     }
 
     /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> and polls input for the next one.</summary>
-    public void Present() => Raylib_cs.Raylib.EndDrawing();
+    public void Present()
+    {
+        // After the view has given the whole window back: the strip is drawn in framebuffer pixels.
+        if (Strip is { } strip)
+        {
+            var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            strip.Draw(Letterbox.Fit(width, height, DesignWidth, DesignHeight, strip.Height), width, height);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
 
     public void Dispose()
     {

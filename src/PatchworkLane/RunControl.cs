@@ -8,6 +8,8 @@ namespace PatchworkLane;
 /// Decides, before every frame, whether the run goes on, and with what exit code it ends: the
 /// script's end or failure, the demo's end or a broken invariant, the --frames/--seconds limit, or
 /// a quit asked for by the game. A demo run checks its invariants once more on the way out.
+/// The seconds are game time, counted on while a full-window advert holds game time still, so a
+/// run that nobody closes the advert in still ends.
 /// </summary>
 public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested, DemoPlayer? demo = null)
 {
@@ -39,7 +41,7 @@ public sealed class RunControl(GameLoop loop, Options options, InputScript? scri
         }
         var time = loop.Services.Time;
         var outOfTime = (options.Frames is { } frames && time.FrameCount >= frames)
-            || (options.Seconds is { } seconds && time.Time >= seconds - 1e-9);
+            || (options.Seconds is { } seconds && Math.Max(time.Time, time.UnscaledTime) >= seconds - 1e-9);
         if (outOfTime)
             return script is null ? Finish(0) : Finish(3, $"{script.Where}: the run ended before the script did");
         return true;

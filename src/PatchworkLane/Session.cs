@@ -44,6 +44,9 @@ public sealed class Session : IDisposable
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
         var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);
         Loop = new GameLoop(services);
+        var standIns = Loop.Run.Get<Game.Platform.PlatformSwitches>();
+        standIns.Ads = !options.NoAds;
+        standIns.AnalyticsFolder = options.NoAnalytics ? null : DataDir;
         if (options.Script is { } scriptFile)
         {
             if (!File.Exists(scriptFile))

@@ -54,6 +54,14 @@ public sealed partial class AssetLibrary
                 CheckCarrying(carried, read, value, scope, prefix + key);
             field.SetValue(target, read);
         }
+        if (target is ICheckedData checkedData)
+        {
+            foreach (var (keyNode, value) in map.Children)
+            {
+                if (Key(scope.File, keyNode) is var key && model.Fields.ContainsKey(key) && checkedData.Check(key) is { } complaint)
+                    throw scope.File.Error(value, $"{prefix}{key}: {complaint}");
+            }
+        }
     }
 
     private static Type? CarriedType(FieldInfo field) =>

@@ -7,6 +7,8 @@ public sealed class BoxCollider : Collider, IDataChecked
 {
     public Vector2 Size = Vector2.One;
 
+    protected override (Vector2 Min, Vector2 Max) LocalBounds => (-Size / 2, Size / 2);
+
     // A negative side makes a box no point is inside: a button that can never be pressed.
     public void CheckData(DataCheck check)
     {

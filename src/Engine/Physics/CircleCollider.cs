@@ -7,6 +7,8 @@ public sealed class CircleCollider : Collider, IDataChecked
 {
     public float Radius = 0.5f;
 
+    protected override (Vector2 Min, Vector2 Max) LocalBounds => (new Vector2(-Radius), new Vector2(Radius));
+
     // A negative radius still hits (it is squared), which hides the mistake until the art changes.
     public void CheckData(DataCheck check)
     {

@@ -138,6 +138,16 @@ public sealed class PreferenceStore
         return values.Ints.ContainsKey(key) || values.Floats.ContainsKey(key) || values.Strings.ContainsKey(key);
     }
 
+    /// <summary>The value under the key as text, whichever kind holds it ("7", "0.5", "\"blue\""); null when none does.</summary>
+    internal string? ValueText(string key)
+    {
+        if (values.Ints.TryGetValue(key, out var i))
+            return i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (values.Floats.TryGetValue(key, out var f))
+            return f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return values.Strings.TryGetValue(key, out var s) ? $"\"{s}\"" : null;
+    }
+
     /// <summary>Removes the key from every kind.</summary>
     public void DeleteKey(string key)
     {

@@ -23,7 +23,8 @@ public sealed class Hand(ScriptPointer pointer, Camera camera, GameTime time, Ra
 
     public bool IsDown => pointer.Down;
 
-    private double Now => time.Time;
+    // Unscaled, so the hand keeps moving where game time stands still (under a full-window advert).
+    private double Now => time.UnscaledTime;
 
     /// <summary>Lifts the finger at once, as when a gesture is cut short.</summary>
     public void LetGo() => pointer.Down = false;

@@ -3,12 +3,14 @@ using PatchworkLane.Engine.Core;
 namespace PatchworkLane.Demo;
 
 /// <summary>
-/// What may lie over any stage: the grown-up gate, the coins frame and the shop panel. Each is
-/// played as a child plays it, and the gate is always left shut: the demo taps at most one key
-/// and then the close button, and two digits are needed to pass, so it never opens a link.
+/// What may lie over any stage: a full-window advert, the grown-up gate, the coins frame and the
+/// shop panel. Each is played as a child plays it, and the gate is always left shut: the demo taps
+/// at most one key and then the close button, and two digits are needed to pass, so it never opens
+/// a link. The advert's close button is tapped until it works (once its ring has run out).
 /// </summary>
 public sealed class Overlays
 {
+    public const string Advert = "advert";
     public const string Gate = "gate";
     public const string CoinsFrame = "coins frame";
     public const string Shop = "shop";
@@ -20,6 +22,8 @@ public sealed class Overlays
     /// <summary>Which overlay is up, or none.</summary>
     public static string? Up(SceneView view)
     {
+        if (view.Find("/Ads/Card") is { ActiveInHierarchy: true })
+            return Advert;
         if (view.Shown("/GrownUpGate/Panel"))
             return Gate;
         if (view.Find("/CoinsFrame") is { ActiveInHierarchy: true } frame && view.OnScreen(frame.Transform.Position, -0.3f))
@@ -39,6 +43,7 @@ public sealed class Overlays
 
     public IEnumerable<bool>? Next(string overlay, SceneView view, Visit visit) => overlay switch
     {
+        Advert => Close(view, "/Ads/Card/BtnClose", "/Ads/Card"),
         Gate => AtGate(view),
         CoinsFrame => Close(view, "/CoinsFrame/BtnClose", "/CoinsFrame"),
         _ => InShop(view, visit),

@@ -26,7 +26,8 @@ public sealed class SceneView(Hand hand)
         if (!ReferenceEquals(scene, current))
             watched.Clear();
         scene = current;
-        now = current.Time.Time;
+        // Unscaled: what is at rest under a full-window advert (game time standing still) stays so.
+        now = current.Time.UnscaledTime;
         foreach (var obj in watched.Keys.ToList())
         {
             if (obj.IsDestroyed)
