@@ -14,7 +14,7 @@ public sealed partial class DemoRunTests : IDisposable
     private const int VisitsWanted = 3;
     private const int Seconds = 620;
 
-    private static readonly string[] GarmentVisit = ["Street", "Lobby", "Measuring", "Textile", "Cutting", "Sewing", "CashDesk"];
+    private static readonly string[] GarmentVisit = ["Street", "Lobby", "Measuring", "Textile", "Cutting", "Sewing", "Ironing", "CashDesk"];
 
     private readonly TempFolder root = new("demo");
 

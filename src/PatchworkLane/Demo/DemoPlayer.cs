@@ -37,7 +37,7 @@ public sealed class DemoPlayer
         var random = seed is { } s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         hand = new Hand(pointer, loop.Services.Camera, loop.Services.Time, random);
         view = new SceneView(hand);
-        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new CashDeskPlayer()];
+        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(CanPlay), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new IroningPlayer(), new CashDeskPlayer()];
         players = all.ToDictionary(p => p.Stage);
     }
 
@@ -142,6 +142,9 @@ public sealed class DemoPlayer
         if (players.TryGetValue(stage, out var player))
             player.Opened(view, visit ?? new Visit(0));
     }
+
+    // Whether a stage, by its object name, has a player here; a cloud to one that has none is left alone.
+    private bool CanPlay(string stage) => players.ContainsKey(stage);
 
     private IEnumerable<string> Last() => visit?.Stages.Count > 0 ? [visit.Stages[^1]] : ["the start"];
 

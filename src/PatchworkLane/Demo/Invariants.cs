@@ -60,7 +60,12 @@ public sealed class Invariants
         FixedTexts.Contains(text) || FixedStarts.Any(s => text.StartsWith(s, StringComparison.Ordinal));
 
     /// <summary>Checks everything after a visit of <paramref name="service"/>; false (and logged) when something is broken.</summary>
-    public bool AfterVisit(int visit, string? service) => Check($"after visit {visit}", service ?? "none");
+    public bool AfterVisit(int visit, string? service) => Check($"after visit {visit}", CountKey(service));
+
+    // The pattern cut last stays on the cutting table until the next visit, and each garment's
+    // pattern has its own number of pieces: garment visits are compared garment by garment.
+    private string CountKey(string? service) =>
+        service == Stages.LobbyPlayer.Garments ? $"{service} (garment {scene.Prefs.GetInt("clothType")})" : service ?? "none";
 
     /// <summary>Checks everything but the scene's size, which only means something between visits.</summary>
     public bool OnExit() => Check("on exit", null);

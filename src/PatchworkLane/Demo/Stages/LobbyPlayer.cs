@@ -10,9 +10,11 @@ namespace PatchworkLane.Demo.Stages;
 /// both services going: it waits a little for the cloud of the service it has played less (a
 /// garment or a hat, told by the picture in the cloud), then takes whatever is shown. Now and
 /// then it first taps a furnishing, which opens the shop. A cloud bound to a stage the game does
-/// not have yet (while the workshop is being built) is left alone, and said so once in the log.
+/// not have yet (while the workshop is being built), or to one the demo cannot play, is left
+/// alone, and said so once in the log.
 /// </summary>
-public sealed class LobbyPlayer : IStagePlayer
+/// <param name="canPlay">Whether the demo has a player for the stage of this object name.</param>
+public sealed class LobbyPlayer(Func<string, bool> canPlay) : IStagePlayer
 {
     public const string Garments = "garments";
     public const string Hat = "hat";
@@ -70,16 +72,21 @@ public sealed class LobbyPlayer : IStagePlayer
         yield break;
     }
 
-    // The stage switch bound to the cloud, when it names a stage beyond the game's list.
+    // The stage switch bound to the cloud, when it names a stage beyond the game's list or one
+    // the demo has no player for.
     private bool LeadsNowhere(SceneView view, SceneObject cloud)
     {
-        var stages = view.Scene.AllObjects().Select(o => o.GetComponent<ScenesManager>()).OfType<ScenesManager>().FirstOrDefault()?.Scenes.Length ?? 0;
-        var missing = cloud.GetComponent<Button>()?.OnPress.Calls
-            .FirstOrDefault(c => c.Method.Name == nameof(Game.Service.LobbySceneController.StartScene) && c.Argument is int n && (n < 0 || n >= stages));
-        if (missing is null)
+        var stages = view.Scene.AllObjects().Select(o => o.GetComponent<ScenesManager>()).OfType<ScenesManager>().FirstOrDefault()?.Scenes ?? [];
+        var target = cloud.GetComponent<Button>()?.OnPress.Calls
+            .FirstOrDefault(c => c.Method.Name == nameof(Game.Service.LobbySceneController.StartScene) && c.Argument is int);
+        if (target?.Argument is not int n)
+            return false;
+        var why = n < 0 || n >= stages.Length ? "which the game does not have yet"
+            : !canPlay(stages[n].Object.Name) ? $"{stages[n].Object.Name}, which the demo cannot play yet" : null;
+        if (why is null)
             return false;
         if (unbuilt.Add(cloud.Name))
-            view.Scene.Log.Info($"demo: {cloud.Name} leads to stage {missing.Argument}, which the game does not have yet: left alone");
+            view.Scene.Log.Info($"demo: {cloud.Name} leads to stage {n}, {why}: left alone");
         return true;
     }
 
