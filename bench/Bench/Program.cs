@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using PatchworkLane.Bench;
 
-// Figures the game is held to (see docs/BENCH.md). Run: dotnet run -c Release --project bench/Bench [-- --no-window]
+// Figures the game is held to (see docs/BENCH.md). Run: dotnet run -c Release --project bench/Bench [-- --no-window] [--rounds N] [--game-root DIR]
 var noWindow = args.Contains("--no-window");
+string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 var results = new List<(string What, string Figure, string Target, bool Met)>();
 
 {
@@ -39,6 +40,17 @@ var results = new List<(string What, string Figure, string Target, bool Met)>();
     results.Add(("hit test among 500 colliders", $"{us:0.00} µs a test", "< 20 µs", us < 20));
 }
 
+{
+    // Ten hours of the game playing itself, headless: no broken invariant, and memory that stays flat.
+    var demo = DemoRun.Run(ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll"), gameSeconds: 36_000);
+    // The first visits still grow the heap and compile the code; from the hundredth on it must stay put.
+    var flat = demo.MegabytesAtEnd <= demo.MegabytesAtVisit100 * 1.05;
+    results.Add(("demo, 10 h of game time headless", $"exit {demo.ExitCode}, {demo.Visits} visits in {demo.WallSeconds:0.0} s", "exit 0", demo.ExitCode == 0));
+    results.Add(("demo: visits a wall minute, game s a wall s", $"{demo.Visits / (demo.WallSeconds / 60):0} a minute, {demo.GameSeconds / demo.WallSeconds:0} s a second", "(report)", true));
+    results.Add(("demo: resident memory at visits 10 and 100, at the end", $"{demo.MegabytesAtVisit10:0.0}, {demo.MegabytesAtVisit100:0.0}, {demo.MegabytesAtEnd:0.0} MB", "end ≤ +5 %", flat));
+    ProgramRun.RemoveDataFolders();
+}
+
 if (!noWindow)
 {
     using var display = Display.Ensure();
@@ -48,23 +60,23 @@ if (!noWindow)
     }
     else
     {
-        var program = ProgramRun.Locate();
+        // --game-root DIR measures another build of the game (a checkout with it built) against the same floor.
+        var root = Option("--game-root");
+        var game = ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll", root);
+        var floor = ProgramRun.Locate("bench/Floor", "Floor.dll");
+        var rounds = int.Parse(Option("--rounds") ?? "5", CultureInfo.InvariantCulture);
         var cache = Path.Combine(Path.GetTempPath(), "patchwork-bench-cache");
-        ProgramRun.Start(program, display.Name, cache, ["--frames", "2"]).WaitForExit();  // warms the art cache
-        var startups = Enumerable.Range(0, 3).Select(_ => ProgramRun.FirstFrameSeconds(program, display.Name, cache)).ToArray();
-        var best = startups.Min();
-        results.Add(("start to first drawn frame, warm art cache", $"{best:0.00} s (runs: {string.Join(", ", startups.Select(s => s.ToString("0.00", CultureInfo.InvariantCulture)))})", "< 1 s", best < 1));
-        var backendScene = Path.Combine(Path.GetDirectoryName(program)!, "../../../../../tests/Window.Tests/Fixtures/backend/assets");
-        var rss = ProgramRun.ResidentMegabytes(program, display.Name, cache, afterSeconds: 4, ["--assets", Path.GetFullPath(backendScene)]);
-        results.Add(("resident memory of the backend window scene after 4 s", $"{rss:0} MB", "< 200 MB", rss < 200));
-        // The whole game for comparison: with a software GL (no GPU) every texture also sits in RAM.
-        var game = ProgramRun.ResidentMegabytes(program, display.Name, cache, afterSeconds: 4, []);
-        results.Add(("resident memory of the game (all three stages' art) after 4 s", $"{game:0} MB", "(report)", true));
-        ProgramRun.RemoveDataFolders();
+        foreach (var f in new WindowFigures(game, floor, display.Name, cache, rounds).Measure(Console.Error))
+        {
+            var sorted = f.Ratios.Order().ToArray();
+            var ratio = $"{sorted[0]:0.00}/{sorted[sorted.Length / 2]:0.00}/{sorted[^1]:0.00}× ({f.Own})";
+            var met = f.Target is not { } target || sorted[sorted.Length / 2] <= target;
+            results.Add((f.What, ratio, f.Target is { } t ? $"≤ {t:0.0#}×" : "(report)", met));
+        }
     }
 }
 
-Console.WriteLine($"{"what",-64} {"figure",-48} {"target",-9} met");
+Console.WriteLine($"{"what",-66} {"figure (window: ratio to the floor, min/median/max; the game's median)",-56} {"target",-9} met");
 foreach (var r in results)
-    Console.WriteLine($"{r.What,-64} {r.Figure,-48} {r.Target,-9} {(r.Met ? "yes" : "NO")}");
+    Console.WriteLine($"{r.What,-66} {r.Figure,-56} {r.Target,-9} {(r.Met ? "yes" : "NO")}");
 return results.All(r => r.Met) ? 0 : 1;

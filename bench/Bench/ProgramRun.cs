@@ -4,10 +4,39 @@ using System.Text.RegularExpressions;
 
 namespace PatchworkLane.Bench;
 
-/// <summary>Runs the real program in a window as a child process and reads its figures.</summary>
-public static partial class ProgramRun
+/// <summary>
+/// Runs the real program (or the floor program) in a window as a child process and reads its
+/// figures: its log, its frame times, and what the system counts for it in /proc.
+/// </summary>
+public sealed partial class ProgramRun : IDisposable
 {
     private static readonly List<string> DataFolders = [];
+    private readonly Process process;
+    private readonly System.Text.StringBuilder errors = new();
+
+    private ProgramRun(Process process, string log)
+    {
+        this.process = process;
+        LogFile = log;
+    }
+
+    /// <summary>What the run wrote to its standard error.</summary>
+    public string Errors
+    {
+        get
+        {
+            lock (errors)
+                return errors.ToString();
+        }
+    }
+
+    public string LogFile { get; }
+
+    public bool HasExited => process.HasExited;
+
+    public int Id => process.Id;
+
+    public int ExitCode => process.ExitCode;
 
     /// <summary>Removes the data folders the runs were given.</summary>
     public static void RemoveDataFolders()
@@ -17,59 +46,131 @@ public static partial class ProgramRun
         DataFolders.Clear();
     }
 
-    public static string Locate()
+    /// <summary>The built program of this repository (Release first), or of another build given by its folder.</summary>
+    public static string Locate(string project, string assembly, string? root = null)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(root ?? AppContext.BaseDirectory); dir is not null; dir = root is null ? dir.Parent : null)
         {
-            var release = Path.Combine(dir.FullName, "src/PatchworkLane/bin/Release/net10.0/PatchworkLane.dll");
-            if (File.Exists(release))
-                return release;
-            var debug = Path.Combine(dir.FullName, "src/PatchworkLane/bin/Debug/net10.0/PatchworkLane.dll");
-            if (File.Exists(debug))
-                return debug;
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var path = Path.Combine(dir.FullName, project, "bin", config, "net10.0", assembly);
+                if (File.Exists(path))
+                    return path;
+            }
         }
-        throw new InvalidOperationException("PatchworkLane.dll was not built");
+        throw new InvalidOperationException($"{assembly} was not built");
     }
 
-    public static Process Start(string program, string display, string cache, IEnumerable<string> args)
+    /// <summary>Starts the program; the game gets a data folder of its own (it refuses one another copy holds).</summary>
+    public static ProgramRun Start(string program, string display, string cache, IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add(program);
-        info.ArgumentList.Add("--data-dir");
-        // A folder of its own for every run: the game refuses a data folder another copy still holds.
         var data = Directory.CreateTempSubdirectory("patchwork-bench-data-").FullName;
         DataFolders.Add(data);
-        info.ArgumentList.Add(data);
-        // Its settings (today's play time among them) apart from the machine's own.
-        info.ArgumentList.Add("--config-dir");
-        info.ArgumentList.Add(Path.Combine(data, "config"));
+        var log = Path.Combine(data, "log.txt");
+        foreach (var a in new[] { "--data-dir", data, "--config-dir", Path.Combine(data, "config"), "--log-file", log })
+            info.ArgumentList.Add(a);
         foreach (var a in args)
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["XDG_CACHE_HOME"] = cache;
-        return Process.Start(info)!;
+        var p = Process.Start(info)!;
+        var run = new ProgramRun(p, log);
+        // Read as it comes, so a chatty run never blocks on a full pipe.
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            lock (run.errors)
+                run.errors.AppendLine(e.Data);
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return run;
     }
 
-    /// <summary>Seconds from process start to the first drawn frame, as the program logs it.</summary>
-    public static double FirstFrameSeconds(string program, string display, string cache)
+    /// <summary>A file in this run's data folder, for its frame times and such.</summary>
+    public static string TempFile(string name) => Path.Combine(Directory.CreateTempSubdirectory("patchwork-bench-").FullName, name);
+
+    public void WaitForExit(TimeSpan timeout)
     {
-        var log = Path.GetTempFileName();
-        using var p = Start(program, display, cache, ["--frames", "2", "--log-file", log]);
-        p.WaitForExit();
-        var match = File.ReadLines(log).Select(l => FirstFrame().Match(l)).FirstOrDefault(m => m.Success);
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"a bench run did not end within {timeout.TotalSeconds:0} s");
+        }
+    }
+
+    /// <summary>Seconds from process start to the first drawn frame, as the program logs it; waits for the line.</summary>
+    public double FirstFrameSeconds(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        do
+        {
+            if (File.Exists(LogFile))
+            {
+                string[] lines;
+                try
+                {
+                    lines = File.ReadAllLines(LogFile);
+                }
+                catch (IOException)
+                {
+                    lines = [];
+                }
+                var match = lines.Select(l => FirstFrame().Match(l)).FirstOrDefault(m => m.Success);
+                if (match is not null)
+                    return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+            }
+            if (process.HasExited)
+                break;
+            Thread.Sleep(20);
+        }
+        while (clock.Elapsed < timeout);
+        throw new InvalidOperationException($"no first frame logged in {LogFile}");
+    }
+
+    /// <summary>Resident memory now, in MB.</summary>
+    public double ResidentMegabytes()
+    {
+        var status = File.ReadAllLines($"/proc/{process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return double.Parse(Digits().Match(status).Value, CultureInfo.InvariantCulture) / 1024;
+    }
+
+    /// <summary>User and system CPU seconds so far, all threads.</summary>
+    public double CpuSeconds()
+    {
+        var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+        // Fields after the command name (which may hold spaces) start at the state, field 3.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        const double ticks = 100;  // USER_HZ on Linux
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / ticks;
+    }
+
+    /// <summary>A log line's first number, or NaN.</summary>
+    public double LoggedNumber(Regex pattern)
+    {
+        if (!File.Exists(LogFile))
+            return double.NaN;
+        var match = File.ReadLines(LogFile).Select(l => pattern.Match(l)).LastOrDefault(m => m.Success);
         return match is null ? double.NaN : double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
-    public static double ResidentMegabytes(string program, string display, string cache, double afterSeconds, IEnumerable<string> args)
+    /// <summary>The frame intervals (ms) of a --frame-times file whose frames ended between the two process times.</summary>
+    public static double[] Intervals(string file, double from = 0, double to = double.MaxValue) =>
+        File.ReadLines(file)
+            .Select(l => l.Split(' '))
+            .Where(f => f.Length == 2)
+            .Select(f => (At: double.Parse(f[0], CultureInfo.InvariantCulture), Ms: double.Parse(f[1], CultureInfo.InvariantCulture)))
+            .Where(f => f.At >= from && f.At < to)
+            .Select(f => f.Ms)
+            .ToArray();
+
+    public void Dispose()
     {
-        using var p = Start(program, display, cache, ["--seconds", (afterSeconds + 2).ToString(CultureInfo.InvariantCulture), .. args]);
-        Thread.Sleep(TimeSpan.FromSeconds(afterSeconds));
-        if (p.HasExited)
-            throw new InvalidOperationException($"the game ended before {afterSeconds} s (exit {p.ExitCode}): {p.StandardError.ReadToEnd()}");
-        var status = File.ReadAllLines($"/proc/{p.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        var kb = double.Parse(Digits().Match(status).Value, CultureInfo.InvariantCulture);
-        p.WaitForExit();
-        return kb / 1024;
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.Dispose();
     }
 
     [GeneratedRegex(@"first frame drawn ([0-9.]+) s after start")]

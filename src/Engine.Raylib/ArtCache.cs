@@ -4,7 +4,9 @@ namespace PatchworkLane.Engine.Raylib;
 
 /// <summary>
 /// Rasterised pictures on disk, keyed by the SVG's bytes, the pixel size and the rasteriser, so
-/// an edited file or a new window size is drawn anew. Files are written whole or not at all
+/// an edited file or a new window size is drawn anew. Each is kept cut to its painted bounds,
+/// the cut written into the file (<see cref="ArtCrop"/>); a file from before pictures were cut
+/// is rasterised again. Files are written whole or not at all
 /// (temp file, then rename); a damaged one is rasterised again and replaced. Safe to call from
 /// several threads at once; what it has to say comes back in <see cref="ArtPng.Note"/> for the
 /// caller to log on its own thread.
@@ -22,19 +24,26 @@ public sealed class ArtCache
 
     public string Folder => folder;
 
-    /// <summary>The PNG of the picture at that size, from the cache when a sound copy is there.</summary>
+    /// <summary>The PNG of the picture at that canvas size, cut, from the cache when a sound copy is there.</summary>
     public ArtPng Get(byte[] svg, int width, int height)
     {
         var file = FileFor(svg, width, height);
         var cached = TryRead(file);
-        if (cached is not null && PngCheck.IsIntact(cached, width, height))
-            return new ArtPng(cached, FromCache: true, Note: null);
-        var damaged = cached is not null ? $"art cache: damaged file {Path.GetFileName(file)}, rasterised again" : null;
-        var png = rasterizer.RasterizeToPng(svg, width, height);
+        if (cached is not null && IsSound(cached, width, height, out var kept))
+            return new ArtPng(cached, FromCache: true, Note: null, kept);
+        // A file without a cut is an older cache's, not a damaged one.
+        var damaged = cached is not null && ArtCrop.TryRead(cached, out _) || cached is not null && !PngCheck.IsIntact(cached, width, height)
+            ? $"art cache: damaged file {Path.GetFileName(file)}, rasterised again"
+            : null;
+        var png = ArtCrop.Apply(rasterizer.RasterizeToPng(svg, width, height));
+        ArtCrop.TryRead(png, out var crop);
         var unwritable = TryWrite(file, png);
         var note = damaged is not null && unwritable is not null ? damaged + "; " + unwritable : damaged ?? unwritable;
-        return new ArtPng(png, FromCache: false, note);
+        return new ArtPng(png, FromCache: false, note, crop);
     }
+
+    private static bool IsSound(byte[] png, int width, int height, out ArtCrop crop) =>
+        ArtCrop.TryRead(png, out crop) && crop.CanvasWidth == width && crop.CanvasHeight == height && PngCheck.IsIntact(png, crop.Width, crop.Height);
 
     public string FileFor(byte[] svg, int width, int height)
     {
@@ -87,5 +96,5 @@ public sealed class ArtCache
     }
 }
 
-/// <summary>A picture's PNG bytes, whether the cache had them, and anything worth a log line.</summary>
-public readonly record struct ArtPng(byte[] Bytes, bool FromCache, string? Note);
+/// <summary>A picture's PNG bytes (cut to its crop), whether the cache had them, anything worth a log line, and where the cut lies.</summary>
+public readonly record struct ArtPng(byte[] Bytes, bool FromCache, string? Note, ArtCrop Crop);

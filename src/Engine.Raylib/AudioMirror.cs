@@ -23,6 +23,7 @@ public sealed class AudioMirror : IDisposable
     private readonly List<AudioPlayer> gone = new();
     private readonly HashSet<string> reported = new();
     private readonly HashSet<string> loadedOnce = new();
+    private bool held;
 
     private AudioMirror(string assetsFolder, DebugLog log, bool hasDevice)
     {
@@ -65,9 +66,20 @@ public sealed class AudioMirror : IDisposable
         return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
-    public void Update(Scene? scene)
+    /// <param name="paused">The game's sound is paused: every voice holds where it is, and nothing new starts until it is not.</param>
+    public void Update(Scene? scene, bool paused = false)
     {
         if (!HasDevice)
+            return;
+        if (paused != held)
+        {
+            held = paused;
+            if (held)
+                Pause();
+            else
+                Resume();
+        }
+        if (held)
             return;
         seen.Clear();
         if (scene is not null)
@@ -95,9 +107,11 @@ public sealed class AudioMirror : IDisposable
             voice.Pause();
     }
 
-    /// <summary>Goes on with every sound held by <see cref="Pause"/>.</summary>
+    /// <summary>Goes on with every sound held by <see cref="Pause"/>, unless the game's own sound is still paused.</summary>
     public void Resume()
     {
+        if (held)
+            return;
         foreach (var voice in voices.Values)
             voice.Resume();
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Input;
@@ -25,7 +26,11 @@ public sealed class DesktopHost : IDisposable
     private static readonly TimeSpan PausedPoll = TimeSpan.FromMilliseconds(200);
     private const int RepaintEveryPolls = 5;
 
+    /// <summary>The window icon's sizes in pixels: the small title bar's to a large task switcher's.</summary>
+    private static readonly int[] IconPixels = [32, 64, 128];
+
     private readonly DebugLog log;
+    private readonly ArtCache cache;
     private readonly TextureLibrary textures;
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
@@ -33,6 +38,9 @@ public sealed class DesktopHost : IDisposable
     private readonly MousePointerSource mouse;
     private AudioMirror? audio;
     private long pausedPolls;
+    private Scene? shown;
+    // Whether the window's back buffer holds the frame being drawn (between its drawing and Present).
+    private bool drawn;
 
     private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, string artCacheFolder)
     {
@@ -40,12 +48,12 @@ public sealed class DesktopHost : IDisposable
         this.assetsFolder = assetsFolder;
         openedAt = SinceProcessStart();
         Window = window;
-        Platform = new DesktopPlatform(log) { Capture = path => ScreenCapture.Write(window.View, path, log), Window = window };
+        Platform = new DesktopPlatform(log) { Capture = Capture, Window = window };
         mouse = new MousePointerSource(window);
         Keyboard = new RaylibKeyboardSource(window);
-        var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
+        cache = new ArtCache(artCacheFolder, new SvgRasterizer());
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
-        renderer = new SpriteRenderer(window.View, textures);
+        renderer = new SpriteRenderer(window, textures);
     }
 
     public RaylibWindow Window { get; }
@@ -60,9 +68,10 @@ public sealed class DesktopHost : IDisposable
     /// Opens the window, where <paramref name="restore"/> says or centred at the default size;
     /// rasterised art is cached in the folder given.
     /// </summary>
-    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null)
+    /// <param name="vsync">False for a run whose frames go back to back (measuring); the pace is the host's own either way.</param>
+    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null, bool vsync = true)
     {
-        var window = RaylibWindow.Open(title, restore);
+        var window = RaylibWindow.Open(title, restore, vsync: vsync);
         try
         {
             return new DesktopHost(window, assetsFolder, log, artCacheFolder);
@@ -71,6 +80,40 @@ public sealed class DesktopHost : IDisposable
         {
             window.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Gives the window the picture of <paramref name="svgFile"/> as its icon, through the art
+    /// cache (a warm start rasterises nothing). Assets without that file (a test's) keep the
+    /// desktop's default icon; a broken one is logged as an error and the game goes on without
+    /// it: it is no reason to keep a child from playing.
+    /// </summary>
+    public void SetIcon(string svgFile)
+    {
+        if (!File.Exists(svgFile))
+        {
+            log.Info($"window: no icon at {svgFile}");
+            return;
+        }
+        try
+        {
+            var svg = File.ReadAllBytes(svgFile);
+            var pngs = new List<byte[]>();
+            foreach (var size in IconPixels)
+            {
+                var png = cache.Get(svg, size, size);
+                if (png.Note is { } note)
+                    log.Info(note);
+                pngs.Add(png.Bytes);
+            }
+            if (!Window.SetIcon(pngs))
+                log.Error($"window: the icon {svgFile} does not decode");
+        }
+        catch (Exception e)
+        {
+            // Unreadable or not an SVG the rasteriser can draw.
+            log.Error($"window: no icon from {svgFile}: {e.Message}");
         }
     }
 
@@ -91,8 +134,11 @@ public sealed class DesktopHost : IDisposable
         var settings = loop.Services.Settings;
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
-        loop.Draw = renderer.Draw;
+        loop.Draw = Draw;
+        Window.Strip = new BottomStrip(loop.Services.Strip, textures, Window.DesignHeight / Rendering.Camera.ViewHeight);
         var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(options.FrameCap ? 1.0 / 60 : 0, () => clock.Elapsed.TotalSeconds, Thread.Sleep);
+        using var frameTimes = options.FrameTimesFile is { } timesFile ? new FrameTimes(timesFile, SinceProcessStart() - clock.Elapsed.TotalSeconds) : null;
         var previous = 0.0;
         long frames = 0;
         RunEnd end;
@@ -115,17 +161,21 @@ public sealed class DesktopHost : IDisposable
             if (Window.HandleKeys())
                 Window.Geometry.Save(settings);
             var now = clock.Elapsed.TotalSeconds;
+            Window.BeginFrame();
             loop.RunFrame(frames == 0 ? 0f : (float)(now - previous));
             previous = now;
             frames++;
             while (pending.Count > 0 && pending.Peek().Seconds <= time.Time + 1e-9)
                 Platform.CaptureScreen(pending.Dequeue().Path);
-            audio!.Update(loop.Scene);
-            Window.Present();
+            audio!.Update(loop.Scene, loop.Services.SoundPaused);
+            Present();
             if (frames == 1)
                 log.Info($"startup: first frame drawn {SinceProcessStart():F2} s after start");
+            frameTimes?.Shown(frames, clock.Elapsed.TotalSeconds);
+            pacer.Wait();
         }
         Window.Geometry.Save(settings);
+        log.Info(textures.MemoryLine);
         var missed = pending.ToArray();
         foreach (var shot in missed)
             log.Error($"capture: {shot.Path} at {shot.Seconds:0.###} s not taken, the run ended at {time.Time:0.###} s");
@@ -162,11 +212,47 @@ public sealed class DesktopHost : IDisposable
         // Showing the still view costs a whole window of fill where GL runs in software: once a
         // second is enough to mend what another window left, and at once after a resize.
         if (!Window.IsMinimized && (pausedPolls++ % RepaintEveryPolls == 0 || Window.WasResized))
-            Window.Present();
+            Repaint();
         else
             Window.PollEvents();
         Thread.Sleep(PausedPoll);
         return true;
+    }
+
+    private void Draw(Scene scene)
+    {
+        shown = scene;
+        renderer.Draw(scene);
+        drawn = true;
+    }
+
+    private void Present()
+    {
+        Window.Present();
+        drawn = false;
+    }
+
+    // The scene drawn again as it stands: there is no view texture that keeps the last frame.
+    private void Repaint()
+    {
+        Window.BeginFrame();
+        if (shown is not null)
+            Draw(shown);
+        Present();
+    }
+
+    // A capture asked for between frames (a script's) draws the scene as it stands first; it is
+    // what the last frame showed, and the next frame clears it again.
+    private bool Capture(string path)
+    {
+        if (!drawn)
+        {
+            if (shown is null)
+                return false;
+            Window.BeginFrame();
+            Draw(shown);
+        }
+        return ScreenCapture.Write(Window, path, log);
     }
 
     private RunEnd? Closed()

@@ -64,6 +64,8 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Quit() => QuitRequested = true;
 
+    public bool CanCapture => Capture is not null;
+
     public bool CaptureScreen(string path) => Capture?.Invoke(path) ?? false;
 
     private static void Launch(ProcessStartInfo info)

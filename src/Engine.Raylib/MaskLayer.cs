@@ -4,7 +4,7 @@ namespace PatchworkLane.Engine.Raylib;
 
 /// <summary>
 /// The scene's clip area: all active masks drawn into one alpha texture of the view's size, and
-/// the shader that multiplies a masked sprite by it (or by its complement) per screen pixel.
+/// the shader that multiplies a masked sprite by it (or by its complement) per view pixel.
 /// </summary>
 internal sealed class MaskLayer : IDisposable
 {
@@ -16,13 +16,13 @@ internal sealed class MaskLayer : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D maskTexture;
-        uniform vec2 resolution;
+        uniform vec4 viewport;
         uniform float outside;
         out vec4 finalColor;
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float mask = texture(maskTexture, gl_FragCoord.xy / resolution).a;
+            float mask = texture(maskTexture, (gl_FragCoord.xy - viewport.xy) / viewport.zw).a;
             finalColor = color * mix(mask, 1.0 - mask, outside);
         }
         """;
@@ -31,6 +31,7 @@ internal sealed class MaskLayer : IDisposable
     private readonly Shader shader;
     private readonly int maskLocation;
     private readonly int outsideLocation;
+    private readonly int viewportLocation;
 
     public MaskLayer(int width, int height)
     {
@@ -38,8 +39,7 @@ internal sealed class MaskLayer : IDisposable
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, FragmentShader);
         maskLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "maskTexture");
         outsideLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "outside");
-        var resolution = new System.Numerics.Vector2(width, height);
-        Raylib_cs.Raylib.SetShaderValue(shader, Raylib_cs.Raylib.GetShaderLocation(shader, "resolution"), resolution, ShaderUniformDataType.Vec2);
+        viewportLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "viewport");
     }
 
     public bool IsUsable => Raylib_cs.Raylib.IsShaderValid(shader) && maskLocation >= 0 && Raylib_cs.Raylib.IsRenderTextureValid(target);
@@ -57,10 +57,13 @@ internal sealed class MaskLayer : IDisposable
         Raylib_cs.Raylib.EndTextureMode();
     }
 
-    public void BeginClipped(bool outside)
+    /// <param name="view">Where the view is in the window: the mask covers the view, not the window.</param>
+    public void BeginClipped(bool outside, PixelBox view)
     {
         Raylib_cs.Raylib.BeginShaderMode(shader);
         Raylib_cs.Raylib.SetShaderValue(shader, outsideLocation, outside ? 1f : 0f, ShaderUniformDataType.Float);
+        var box = new System.Numerics.Vector4(view.X, view.GlY, view.Width, view.Height);
+        Raylib_cs.Raylib.SetShaderValue(shader, viewportLocation, box, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>

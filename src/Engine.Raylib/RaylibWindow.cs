@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace PatchworkLane.Engine.Raylib;
 
 /// <summary>
-/// The game's one window. The game draws into a render texture of the design size (the largest
-/// of the design aspect that the window's pixels hold at start); each frame that texture is shown
-/// letterboxed into whatever size the window has now. F11 and Alt+Enter toggle fullscreen, Escape
-/// leaves it and never closes the game.
+/// The game's one window. The game draws straight into it, into a viewport of the design size
+/// (the largest of the design aspect that the window's pixels held at start) letterboxed into
+/// whatever size the window has now: no view texture to fill and copy every frame. F11 and
+/// Alt+Enter toggle fullscreen, Escape leaves it and never closes the game.
 /// </summary>
 public sealed class RaylibWindow : IDisposable, IFullscreenWindow
 {
@@ -26,8 +26,6 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     {
         DesignWidth = designWidth;
         DesignHeight = designHeight;
-        View = Raylib_cs.Raylib.LoadRenderTexture(designWidth, designHeight);
-        Raylib_cs.Raylib.SetTextureFilter(View.Texture, TextureFilter.Bilinear);
     }
 
     /// <summary>Width of the view in pixels; the camera is built with this size.</summary>
@@ -35,11 +33,11 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
 
     public int DesignHeight { get; }
 
-    /// <summary>What the game draws into, upside down as render textures are.</summary>
-    public RenderTexture2D View { get; }
-
     /// <summary>Where the view sits in the window now, in raylib's screen units.</summary>
-    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
+    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), DesignWidth, DesignHeight, Strip?.Height ?? 0);
+
+    /// <summary>The game's strip below the view (see <see cref="BottomStrip"/>); none keeps the whole window for the view.</summary>
+    public BottomStrip? Strip { get; set; }
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
@@ -67,18 +65,18 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     /// <paramref name="aspectHeight"/> whatever shape the window has. Throws
     /// <see cref="NoDisplayException"/> where there is nothing to open it on.
     /// </summary>
-    public static RaylibWindow Open(string title, WindowGeometry? restore = null, int aspectWidth = DefaultWidth, int aspectHeight = DefaultHeight)
+    public static RaylibWindow Open(string title, WindowGeometry? restore = null, int aspectWidth = DefaultWidth, int aspectHeight = DefaultHeight, bool vsync = true)
     {
         var (width, height) = restore is { } r ? (Math.Max(MinWidth, r.Width), Math.Max(MinHeight, r.Height)) : (DefaultWidth, DefaultHeight);
         using (DisplayCheck.EnsureAvailable())
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // No multisampling: the game draws into a single-sampled render texture, so it would only
-            // smooth the edges of the one letterboxed quad, and costs ~30 MB where GL runs in software.
-            // Always run: raylib would otherwise stop inside its event poll while minimised, with
-            // the sound playing on and the whole span landing on the next frame; the host pauses
-            // the game itself.
-            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+            // No multisampling: the art is smooth-edged already, and it costs ~30 MB where GL runs in
+            // software. Always run: raylib would otherwise stop inside its event poll while minimised,
+            // with the sound playing on and the whole span landing on the next frame; the host pauses
+            // the game itself. Without vsync only when frames are to run back to back, for measuring.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
+            Raylib_cs.Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
             Raylib_cs.Raylib.InitWindow(width, height, title);
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -88,9 +86,8 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
             Place(WindowPlacement.Fit(saved, Monitors(), MinWidth, MinHeight));
         // Escape should not end a child's game by accident; it only leaves fullscreen.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
-        // VSync paces a real display; this cap keeps a display without it (Xvfb) from spinning.
-        Raylib_cs.Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        // No raylib frame cap: the host paces frames itself by sleeping (raylib's own wait spins
+        // for the last part of each frame).
         var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
         // A window left another shape last time still gets a view of the design aspect: the stages
         // are laid out for it, and the rest of the window is bars.
@@ -100,6 +97,41 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
         if (restore is { Fullscreen: true })
             window.Fullscreen = true;
         return window;
+    }
+
+    /// <summary>
+    /// Gives the window its icon (title bar, taskbar, task switcher) from PNG pictures of several
+    /// sizes, so the desktop picks the nearest instead of scaling one. False when a picture does
+    /// not decode; the window then keeps whatever icon it had.
+    /// </summary>
+    public unsafe bool SetIcon(IReadOnlyList<byte[]> pngs)
+    {
+        var images = new Image[pngs.Count];
+        var decoded = 0;
+        try
+        {
+            for (; decoded < images.Length; decoded++)
+            {
+                images[decoded] = Raylib_cs.Raylib.LoadImageFromMemory(".png", pngs[decoded]);
+                if (!Raylib_cs.Raylib.IsImageValid(images[decoded]))
+                    return false;
+                // The desktop takes icons as 8-bit RGBA only.
+                Raylib_cs.Raylib.ImageFormat(ref images[decoded], PixelFormat.UncompressedR8G8B8A8);
+                // The art cache keeps pictures cut to their painted bounds; an icon is its whole
+                // square, or the desktop stretches it out of shape.
+                if (ArtCrop.TryRead(pngs[decoded], out var crop))
+                    Raylib_cs.Raylib.ImageResizeCanvas(ref images[decoded], crop.CanvasWidth, crop.CanvasHeight, crop.X, crop.Y, Raylib_cs.Color.Blank);
+            }
+            fixed (Image* first = images)
+                Raylib_cs.Raylib.SetWindowIcons(first, images.Length);
+            return true;
+        }
+        finally
+        {
+            for (var i = 0; i < Math.Min(decoded + 1, images.Length); i++)
+                if (Raylib_cs.Raylib.IsImageValid(images[i]))
+                    Raylib_cs.Raylib.UnloadImage(images[i]);
+        }
     }
 
     /// <summary>Fullscreen is borderless, so the monitor keeps its mode.</summary>
@@ -151,15 +183,99 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     /// <summary>Lets the desktop's events in without drawing: for a paused game whose window is out of sight.</summary>
     public void PollEvents() => Raylib_cs.Raylib.PollInputEvents();
 
-    /// <summary>Shows the view letterboxed and polls input for the next frame.</summary>
-    public void Present()
+    /// <summary>
+    /// Starts a frame in the window: all of it cleared to the bars' brown, which is also the
+    /// view's background, so the view needs no clearing of its own.
+    /// </summary>
+    public void BeginFrame()
     {
-        var box = Letterbox;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RaylibColors.Background);
-        var source = new Rectangle(0, 0, DesignWidth, -DesignHeight);
-        var target = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        Raylib_cs.Raylib.DrawTexturePro(View.Texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Where the view sits in the window's framebuffer now, in pixels from the top left.</summary>
+    public PixelBox ViewBox
+    {
+        get
+        {
+            var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            var box = Letterbox.Fit(width, height, DesignWidth, DesignHeight, Strip?.Height ?? 0);
+            var (x, y) = ((int)MathF.Round(box.X), (int)MathF.Round(box.Y));
+            var (w, h) = (Math.Max(1, (int)MathF.Round(box.Width)), Math.Max(1, (int)MathF.Round(box.Height)));
+            return new PixelBox(x, y, w, h, width, height);
+        }
+    }
+
+    /// <summary>
+    /// Makes what is drawn next land in the view: design-size pixel coordinates mapped onto the
+    /// letterboxed part of the window, clipped to it. Returns that part.
+    /// </summary>
+    public PixelBox BeginView()
+    {
+        var box = ViewBox;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(box.X, box.GlY, box.Width, box.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, DesignWidth, DesignHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (!box.FillsWindow)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, box.GlY, box.Width, box.Height);
+        }
+        return box;
+    }
+
+    /// <summary>From here on, only the part of the view inside this rectangle (design pixels) is drawn.</summary>
+    public void ClipTo(float x0, float y0, float x1, float y1)
+    {
+        var box = ViewBox;
+        var (sx, sy) = (box.Width / (float)DesignWidth, box.Height / (float)DesignHeight);
+        var left = Math.Clamp((int)MathF.Round(box.X + x0 * sx), box.X, box.X + box.Width);
+        var right = Math.Clamp((int)MathF.Round(box.X + x1 * sx), left, box.X + box.Width);
+        var top = Math.Clamp((int)MathF.Round(box.Y + y0 * sy), box.Y, box.Y + box.Height);
+        var bottom = Math.Clamp((int)MathF.Round(box.Y + y1 * sy), top, box.Y + box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, box.WindowHeight - bottom, right - left, bottom - top);
+    }
+
+    /// <summary>Back to the whole view after <see cref="ClipTo"/>.</summary>
+    public void Unclip()
+    {
+        var box = ViewBox;
+        Rlgl.DrawRenderBatchActive();
+        if (box.FillsWindow)
+            Rlgl.DisableScissorTest();
+        else
+            Rlgl.Scissor(box.X, box.GlY, box.Width, box.Height);
+    }
+
+    /// <summary>Draws what is batched and gives the whole window back, as raylib expects it.</summary>
+    public void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> and polls input for the next one.</summary>
+    public void Present()
+    {
+        // After the view has given the whole window back: the strip is drawn in framebuffer pixels.
+        if (Strip is { } strip)
+        {
+            var (width, height) = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            strip.Draw(Letterbox.Fit(width, height, DesignWidth, DesignHeight, strip.Height), width, height);
+        }
         Raylib_cs.Raylib.EndDrawing();
     }
 
@@ -168,7 +284,6 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
         if (disposed)
             return;
         disposed = true;
-        Raylib_cs.Raylib.UnloadRenderTexture(View);
         Raylib_cs.Raylib.CloseWindow();
     }
 

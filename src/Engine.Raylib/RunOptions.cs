@@ -14,6 +14,12 @@ public sealed record RunOptions
     /// <summary>No frame starts once this many frames have run.</summary>
     public long? MaxFrames { get; init; }
 
+    /// <summary>False to draw frames back to back, as fast as the machine allows, instead of at the 60 Hz pace.</summary>
+    public bool FrameCap { get; init; } = true;
+
+    /// <summary>Where to write one line per drawn frame after the first 60: seconds since the process started and the frame's interval in ms.</summary>
+    public string? FrameTimesFile { get; init; }
+
     /// <summary>Asked before every frame (a script, the program's own limits); false ends the run.</summary>
     public Func<bool>? BeforeFrame { get; init; }
 }

@@ -3,21 +3,32 @@ using PatchworkLane.Engine.Diagnostics;
 
 namespace PatchworkLane.Engine.Raylib;
 
-/// <summary>Writes the view's render texture, the right way up, as a PNG at exactly the path given.</summary>
+/// <summary>
+/// Writes the view as the window shows it, at the design size, as a PNG at exactly the path given.
+/// Reads the frame being drawn (before it is shown), so call it after the view is drawn.
+/// </summary>
 public static class ScreenCapture
 {
-    public static unsafe bool Write(RenderTexture2D view, string path, DebugLog log)
+    public static unsafe bool Write(RaylibWindow window, string path, DebugLog log)
     {
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(view.Texture);
-        if (!Raylib_cs.Raylib.IsImageValid(image))
+        var box = window.ViewBox;
+        // The back buffer, top row first; the bars around the view are cut away.
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        if (!Raylib_cs.Raylib.IsImageValid(image) || image.Width < box.X + box.Width || image.Height < box.Y + box.Height)
         {
+            if (Raylib_cs.Raylib.IsImageValid(image))
+                Raylib_cs.Raylib.UnloadImage(image);
             log.Error($"capture: cannot read the view for {path}");
             return false;
         }
         byte[] png;
         try
         {
-            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            if (!box.FillsWindow)
+                Raylib_cs.Raylib.ImageCrop(ref image, new Rectangle(box.X, box.Y, box.Width, box.Height));
+            // A resized window still gives a picture of the view's own size.
+            if (box.Width != window.DesignWidth || box.Height != window.DesignHeight)
+                Raylib_cs.Raylib.ImageResize(ref image, window.DesignWidth, window.DesignHeight);
             var size = 0;
             // Encoded in memory so the file is PNG whatever its name, and written whole (temp, then rename).
             fixed (byte* type = ".png\0"u8)

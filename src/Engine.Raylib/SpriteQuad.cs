@@ -12,16 +12,19 @@ public readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, Ve
 {
     /// <summary>
     /// Places the image rectangle (pivot measured from its top left, y up in the world) through
-    /// the world map, then into the camera's pixels (y down).
+    /// the world map, then into the camera's pixels (y down). With <paramref name="part"/>, only
+    /// that part of the rectangle, in fractions of its size from its top left (a cropped picture).
     /// </summary>
-    public static SpriteQuad Place(SpriteImage image, Affine2 world, Camera camera)
+    public static SpriteQuad Place(SpriteImage image, Affine2 world, Camera camera, (float Left, float Top, float Right, float Bottom)? part = null)
     {
         var w = image.WorldWidth;
         var h = image.WorldHeight;
-        var left = -image.PivotX * w;
-        var right = left + w;
-        var top = image.PivotY * h;
-        var bottom = top - h;
+        var (l, t, r, b) = part ?? (0f, 0f, 1f, 1f);
+        var origin = -image.PivotX * w;
+        var left = origin + l * w;
+        var right = origin + r * w;
+        var top = image.PivotY * h - t * h;
+        var bottom = image.PivotY * h - b * h;
         return new SpriteQuad(
             ToScreen(world, camera, left, top),
             ToScreen(world, camera, left, bottom),

@@ -4,24 +4,25 @@ using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Engine.Raylib;
 
-/// <summary>Draws a scene's draw list, far first, into the view's render texture.</summary>
+/// <summary>Draws a scene's draw list, far first, straight into the window's view.</summary>
 public sealed class SpriteRenderer : IDisposable
 {
     // Of a 60 Hz frame, what background picture uploads may take.
     private static readonly TimeSpan BackgroundUploadBudget = TimeSpan.FromMilliseconds(4);
 
-    private readonly RenderTexture2D view;
+    private readonly RaylibWindow window;
     private readonly TextureLibrary textures;
     private readonly MaskLayer masks;
     private readonly List<DrawItem> items = new();
+    private readonly List<Quad> quads = new();
     private Scene? preloaded;
     private bool maskFailureLogged;
 
-    public SpriteRenderer(RenderTexture2D view, TextureLibrary textures)
+    public SpriteRenderer(RaylibWindow window, TextureLibrary textures)
     {
-        this.view = view;
+        this.window = window;
         this.textures = textures;
-        masks = new MaskLayer(view.Texture.Width, view.Texture.Height);
+        masks = new MaskLayer(window.DesignWidth, window.DesignHeight);
     }
 
     public void Draw(Scene scene)
@@ -37,36 +38,88 @@ public sealed class SpriteRenderer : IDisposable
             textures.UploadWaiting(BackgroundUploadBudget);
         }
         var camera = scene.Camera;
-        var clipped = items.Exists(static i => i.Sprite.MaskInteraction != MaskInteraction.None);
-        if (clipped)
-            DrawMasks(scene, camera);
+        // One upright solid rectangle (a scrolling grid's window) clips by scissor; any other
+        // shape, several masks, or sprites shown outside a mask take the mask texture.
+        (float X0, float Y0, float X1, float Y1)? scissor = null;
+        if (items.Exists(static i => i.Sprite.MaskInteraction != MaskInteraction.None))
+        {
+            if (!items.Exists(static i => i.Sprite.MaskInteraction == MaskInteraction.VisibleOutsideMask))
+                scissor = ScissorOf(scene, camera);
+            if (scissor is null)
+                DrawMasks(scene, camera);
+        }
 
-        Raylib_cs.Raylib.BeginTextureMode(view);
-        Raylib_cs.Raylib.ClearBackground(RaylibColors.Background);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var run = MaskInteraction.None;
+        quads.Clear();
         foreach (var item in items)
         {
             var sprite = item.Sprite;
-            if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var texture))
+            if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var picture))
                 continue;
-            var interaction = masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
+            var interaction = scissor is not null || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
+            quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(sprite.Color), interaction));
+        }
+        QuadOrder.Group(quads);
+
+        var box = window.BeginView();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var run = MaskInteraction.None;
+        foreach (var quad in quads)
+        {
+            var interaction = quad.Mask;
             if (interaction != run)
             {
                 if (run != MaskInteraction.None)
-                    masks.EndClipped();
+                    EndClipped(scissor is not null);
                 if (interaction != MaskInteraction.None)
-                    masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask);
+                {
+                    if (scissor is { } rect)
+                        window.ClipTo(rect.X0, rect.Y0, rect.X1, rect.Y1);
+                    else
+                        masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask, box);
+                }
                 run = interaction;
             }
-            if (run != MaskInteraction.None)
+            if (run != MaskInteraction.None && scissor is null)
                 masks.BindForNextQuad();
-            DrawQuad(texture, SpriteQuad.Place(sprite.Image!, item.World, camera), RaylibColors.Premultiplied(sprite.Color));
+            DrawQuad(quad.Picture, quad.Corners, quad.Tint);
         }
         if (run != MaskInteraction.None)
-            masks.EndClipped();
+            EndClipped(scissor is not null);
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        window.EndView();
+    }
+
+    private void EndClipped(bool scissor)
+    {
+        if (scissor)
+            window.Unclip();
+        else
+            masks.EndClipped();
+    }
+
+    // The view rectangle (design pixels) of the one active mask, when it is a solid picture drawn
+    // upright; an empty one when no mask is active (masked sprites then show nowhere); else null.
+    private (float, float, float, float)? ScissorOf(Scene scene, Camera camera)
+    {
+        SpriteMask? only = null;
+        foreach (var mask in scene.Registry.Masks)
+        {
+            if (mask.Image is null || !mask.Enabled || !mask.Object.ActiveInHierarchy)
+                continue;
+            if (only is not null)
+                return null;
+            only = mask;
+        }
+        if (only is null)
+            return (0, 0, 0, 0);
+        var world = only.Object.Transform.WorldMatrix;
+        if (MathF.Abs(world.B) > 1e-6f || MathF.Abs(world.C) > 1e-6f)
+            return null;
+        if (!textures.TryGet(only.Image!, ArtScale.Of(world), out var picture) || !picture.Crop.Solid)
+            return null;
+        var q = SpriteQuad.Place(only.Image!, world, camera, picture.Crop.Fractions);
+        return (MathF.Min(q.TopLeft.X, q.BottomRight.X), MathF.Min(q.TopLeft.Y, q.BottomRight.Y),
+            MathF.Max(q.TopLeft.X, q.BottomRight.X), MathF.Max(q.TopLeft.Y, q.BottomRight.Y));
     }
 
     public void Dispose() => masks.Dispose();
@@ -86,8 +139,8 @@ public sealed class SpriteRenderer : IDisposable
             if (mask.Image is null || !mask.Enabled || !mask.Object.ActiveInHierarchy)
                 continue;
             var world = mask.Object.Transform.WorldMatrix;
-            if (textures.TryGet(mask.Image, ArtScale.Of(world), out var texture))
-                DrawQuad(texture, SpriteQuad.Place(mask.Image, world, camera), RaylibColors.Premultiplied(Core.Color.White));
+            if (textures.TryGet(mask.Image, ArtScale.Of(world), out var picture))
+                DrawQuad(picture, SpriteQuad.Place(mask.Image, world, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(Core.Color.White));
         }
         masks.EndMasks();
     }
@@ -119,27 +172,30 @@ public sealed class SpriteRenderer : IDisposable
     }
 
     // rlgl culls back faces, so a mirrored quad is sent in the opposite order to keep its winding.
-    private static void DrawQuad(Texture2D texture, SpriteQuad q, Raylib_cs.Color tint)
+    // Quads of one texture after another join one draw.
+    private static void DrawQuad(ArtTexture picture, SpriteQuad q, Raylib_cs.Color tint)
     {
-        Rlgl.SetTexture(texture.Id);
+        var (u0, v0, u1, v1) = picture.Uv;
+        Rlgl.SetTexture(picture.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         if (!q.Mirrored)
         {
-            Corner(0, 0, q.TopLeft);
-            Corner(0, 1, q.BottomLeft);
-            Corner(1, 1, q.BottomRight);
-            Corner(1, 0, q.TopRight);
+            Corner(u0, v0, q.TopLeft);
+            Corner(u0, v1, q.BottomLeft);
+            Corner(u1, v1, q.BottomRight);
+            Corner(u1, v0, q.TopRight);
         }
         else
         {
-            Corner(1, 0, q.TopRight);
-            Corner(1, 1, q.BottomRight);
-            Corner(0, 1, q.BottomLeft);
-            Corner(0, 0, q.TopLeft);
+            Corner(u1, v0, q.TopRight);
+            Corner(u1, v1, q.BottomRight);
+            Corner(u0, v1, q.BottomLeft);
+            Corner(u0, v0, q.TopLeft);
         }
         Rlgl.End();
+        // Keeps rlgl's batch from overflowing; the texture stays the draw's, so the next quad of it joins.
         Rlgl.SetTexture(0);
     }
 

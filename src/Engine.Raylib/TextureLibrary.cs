@@ -21,7 +21,7 @@ public sealed class TextureLibrary : IDisposable
     // mipmaps would only add a third to the largest textures (kept twice in RAM by a software GL).
     private const int NoMipmapPixels = 640 * 360;
 
-    private readonly Dictionary<Key, Texture2D?> textures = new();
+    private readonly Dictionary<Key, ArtTexture?> textures = new();
     // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
     private readonly Dictionary<string, float> steps = new();
     private readonly HashSet<Key> inBackground = new();
@@ -30,6 +30,7 @@ public sealed class TextureLibrary : IDisposable
     private readonly DebugLog log;
     private readonly float pixelsPerUnit;
     private readonly CancellationTokenSource stopping = new();
+    private readonly Atlas atlas = new();
     private BlockingCollection<(Key Key, Prepared Picture)>? waiting;
     private Task? worker;
     private Stopwatch? backgroundClock;
@@ -46,11 +47,20 @@ public sealed class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>Bytes of pixels the textures hold now, mipmaps and atlas pages included (a software GL keeps them in RAM).</summary>
+    public long Bytes => ownBytes + atlas.Bytes;
+
+    /// <summary>The log line of <see cref="Bytes"/>, which the bench reads.</summary>
+    public string MemoryLine =>
+        $"art: textures hold {Bytes / 1048576.0:0.0} MB: {textures.Values.Count(p => p is { InAtlas: false })} pictures of their own, {textures.Values.Count(p => p is { InAtlas: true })} in {atlas.Pages} atlas pages";
+
+    private long ownBytes;
+
     /// <summary>
     /// The texture of a picture drawn at a scale, loading it now if no preload brought it yet;
     /// false for a missing or broken file.
     /// </summary>
-    public bool TryGet(SpriteImage image, float drawScale, out Texture2D texture)
+    public bool TryGet(SpriteImage image, float drawScale, out ArtTexture picture)
     {
         var key = KeyOf(image, drawScale);
         if (!textures.TryGetValue(key, out var found))
@@ -59,7 +69,7 @@ public sealed class TextureLibrary : IDisposable
             found = Upload(key, Prepare(key));
             Keep(key, found);
         }
-        texture = found ?? default;
+        picture = found ?? default;
         return found is not null;
     }
 
@@ -109,6 +119,7 @@ public sealed class TextureLibrary : IDisposable
         if (waiting.IsCompleted)
         {
             log.Info($"art: background loading done: {backgroundCount} pictures in {backgroundClock!.ElapsedMilliseconds} ms ({backgroundFromCache} from cache)");
+            log.Info(MemoryLine);
             waiting.Dispose();
             waiting = null;
             worker = null;
@@ -132,12 +143,14 @@ public sealed class TextureLibrary : IDisposable
             worker?.Wait();
             waiting.Dispose();
         }
-        foreach (var texture in textures.Values)
+        foreach (var picture in textures.Values)
         {
-            if (texture is { } t)
-                Raylib_cs.Raylib.UnloadTexture(t);
+            if (picture is { InAtlas: false } p)
+                Raylib_cs.Raylib.UnloadTexture(p.Texture);
         }
         textures.Clear();
+        atlas.Dispose();
+        ownBytes = 0;
     }
 
     // One key a picture, at the largest step asked for (now or before).
@@ -147,14 +160,18 @@ public sealed class TextureLibrary : IDisposable
             .Where(k => !textures.ContainsKey(k));
 
     // A picture kept at a larger step replaces its smaller copies, so each file has one texture.
-    private void Keep(Key key, Texture2D? texture)
+    private void Keep(Key key, ArtTexture? picture)
     {
-        textures[key] = texture;
+        textures[key] = picture;
+        ownBytes += SizeOf(picture);
         steps[key.Path] = key.Step;
         foreach (var old in textures.Keys.Where(k => k.Path == key.Path && k.Step < key.Step).ToArray())
         {
-            if (textures[old] is { } t)
-                Raylib_cs.Raylib.UnloadTexture(t);
+            if (textures[old] is { InAtlas: false } p)
+            {
+                ownBytes -= SizeOf(p);
+                Raylib_cs.Raylib.UnloadTexture(p.Texture);
+            }
             textures.Remove(old);
         }
     }
@@ -205,6 +222,10 @@ public sealed class TextureLibrary : IDisposable
         });
     }
 
+    // Four bytes a pixel; a full chain of mipmaps adds a third. Atlas pages are counted as pages.
+    private static long SizeOf(ArtTexture? picture) =>
+        picture is { InAtlas: false, Texture: var t } ? (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 : 0;
+
     private static void Discard(Prepared picture)
     {
         if (picture.Image is { } image)
@@ -228,7 +249,7 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null);
+            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null, default);
         }
         ArtPng png;
         try
@@ -237,20 +258,29 @@ public sealed class TextureLibrary : IDisposable
         }
         catch (Exception e)
         {
-            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null);
+            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null, default);
         }
         var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png.Bytes);
         if (!Raylib_cs.Raylib.IsImageValid(image))
-            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note);
+            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note, default);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
-        // Mipmaps are built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
-        if (key.Width * key.Height < NoMipmapPixels)
+        if (Atlas.Fits(image.Width, image.Height))
+        {
+            // Bound for an atlas page: plain RGBA, no mipmaps (a picture is rasterised for the size
+            // it is drawn at, give or take a quarter, so it is never drawn much smaller).
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+        else if (key.Width * key.Height < NoMipmapPixels)
+        {
+            // Built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
             Raylib_cs.Raylib.ImageMipmaps(ref image);
-        return new Prepared(image, png.FromCache, null, png.Note);
+        }
+        return new Prepared(image, png.FromCache, null, png.Note, png.Crop);
     }
 
-    private Texture2D? Upload(Key key, Prepared prepared)
+    private ArtTexture? Upload(Key key, Prepared prepared)
     {
         if (prepared.Note is { } note)
             log.Info(note);
@@ -258,6 +288,11 @@ public sealed class TextureLibrary : IDisposable
         {
             log.Error(prepared.Error ?? $"art: no picture for {key.Path}");
             return null;
+        }
+        if (atlas.TryPlace(image, out var page, out var uv))
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+            return new ArtTexture(page, prepared.Crop, uv, InAtlas: true);
         }
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
@@ -268,11 +303,11 @@ public sealed class TextureLibrary : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        return ArtTexture.Own(texture, prepared.Crop);
     }
 
     private readonly record struct Key(string Path, int Width, int Height, float Step);
 
     // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
-    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note);
+    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop);
 }

@@ -27,6 +27,8 @@ public sealed class GameStatics
     internal float ScreenRight;
     internal GrownUpGate? Gate;
     internal PlayClock? Clock;
+    internal Platform.Ads.HouseAdNetwork? AdNetwork;
+    internal Analytics.AnalyticsController? Analytics;
 
     internal readonly Dictionary<string, AudioClip> SoundsDict = new();
     internal readonly AudioPlayer?[] SoundSource = new AudioPlayer?[SoundManager.StreamCount];

@@ -17,7 +17,7 @@ public static class HeadlessRunner
         var loop = session.Loop;
         loop.Services.Pointer.Source = session.ScriptPointer;
         session.LoadFirstScene();
-        var control = new RunControl(loop, options, session.Script, () => platform.QuitRequested);
+        var control = new RunControl(loop, options, session.Script, () => platform.QuitRequested, session.Demo);
         while (control.BeforeFrame())
             loop.RunFrame(FrameTime);
         if (control.Message is { } message)

@@ -19,15 +19,26 @@ public sealed class Options
           --seed N                 fix every random draw
           --frames N               stop after N frames (exit 0)
           --seconds S              stop after S seconds of game time (exit 0)
-          --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable)
-          --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line
+          --screenshot FILE@SEC    save the view to FILE at SEC seconds (window only; repeatable; its folder is made)
+          --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line (FILE's folder must exist)
+          --no-frame-cap           draw as fast as the machine allows, not at the 60 Hz pace (window only)
+          --frame-times FILE       write one line per drawn frame after the first 60: seconds since start and
+                                   that frame's interval in milliseconds, separated by a space (window only)
           --script FILE            play an input script (see README); exit 3 if an expectation fails
+          --demo                   the game plays itself, visit after visit, through the pointer alone;
+                                   in a window in real time, headless as fast as it goes; checks the
+                                   game's invariants after every visit and on exit (exit 5 if one broke)
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
+          --check                  check the designer data and play nothing: every scene, template, goods file,
+                                   resource and configuration loaded, every picture parsed and rasterised, every
+                                   sound decoded; each mistake one line FILE:LINE:COLUMN: message (or FILE: message)
+          --version                print the version and stop
           --help                   this text
 
-        exit codes: 0 done, 1 unexpected failure, 2 bad arguments or bad data, 3 a script expectation failed,
-                    4 the data folder is in use by another copy of the game
+        exit codes: 0 done (--check: no mistakes), 1 unexpected failure, 2 bad arguments or bad data (a file or
+                    folder an option names that cannot be used, before anything starts), 3 a script expectation
+                    failed, 4 the data folder is in use by another copy of the game, 5 a demo invariant broke
         """;
 
     public bool Headless { get; private set; }
@@ -53,13 +64,25 @@ public sealed class Options
 
     public string? LogFile { get; private set; }
 
+    /// <summary>Frames drawn one after another without waiting for the 60 Hz pace: for measuring a frame.</summary>
+    public bool NoFrameCap { get; private set; }
+
+    public string? FrameTimes { get; private set; }
+
     public string? Script { get; private set; }
+
+    /// <summary>The demo player plays instead of a person or a script.</summary>
+    public bool Demo { get; private set; }
 
     public bool NoAds { get; private set; }
 
     public bool NoAnalytics { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Check the designer data and end, instead of playing.</summary>
+    public bool Check { get; private set; }
+    public bool Version { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -71,6 +94,9 @@ public sealed class Options
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionsException($"{arg} needs a value");
+                // An empty folder or file would quietly mean the current folder, or nothing at all.
+                if (args[i + 1].Length == 0)
+                    throw new OptionsException($"{arg} needs a value, not an empty one");
                 return args[++i];
             }
 
@@ -87,17 +113,26 @@ public sealed class Options
                 case "--seconds": o.Seconds = ParseSeconds(arg, Value()); break;
                 case "--screenshot": o.Screenshots.Add(ParseShot(Value())); break;
                 case "--log-file": o.LogFile = Value(); break;
+                case "--no-frame-cap": o.NoFrameCap = true; break;
+                case "--frame-times": o.FrameTimes = Value(); break;
                 case "--script": o.Script = Value(); break;
+                case "--demo": o.Demo = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--check": o.Check = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new OptionsException($"unknown option {arg} (see --help)");
             }
         }
         if (o.Frames is not null && o.Seconds is not null)
             throw new OptionsException("give --frames or --seconds, not both");
+        if (o.Demo && o.Script is not null)
+            throw new OptionsException("give --demo or --script, not both: each drives the pointer");
         if (o.Headless && o.Screenshots.Count > 0)
             throw new OptionsException("--screenshot needs a window; leave out --headless");
+        if (o.Headless && (o.NoFrameCap || o.FrameTimes is not null))
+            throw new OptionsException($"{(o.NoFrameCap ? "--no-frame-cap" : "--frame-times")} needs a window; leave out --headless");
         if (o.Scene.Length == 0 || o.Scene.IndexOfAny(['/', '\\', '.']) >= 0)
             throw new OptionsException($"--scene takes a scene name such as main, not a path: {o.Scene}");
         return o;

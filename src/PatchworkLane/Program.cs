@@ -11,6 +11,15 @@ try
         Console.WriteLine(Options.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine($"{Session.Title} {Session.Version}");
+        return 0;
+    }
+    // The data folder plays no part in a check: it runs beside a game in progress too.
+    if (options.Check)
+        return AssetCheck.Run(Session.ResolveAssets(options), Console.Out, Console.Error);
+    OptionPlaces.Check(options);
     // First of all, before a window opens or a log file is started: a second copy on the same
     // folder must leave everything there as it is.
     using var folderLock = DataFolderLock.Take(DataFolders.For(options));

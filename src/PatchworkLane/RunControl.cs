@@ -1,3 +1,4 @@
+using PatchworkLane.Demo;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Scripting;
 
@@ -5,10 +6,15 @@ namespace PatchworkLane;
 
 /// <summary>
 /// Decides, before every frame, whether the run goes on, and with what exit code it ends: the
-/// script's end or failure, the --frames/--seconds limit, or a quit asked for by the game.
+/// script's end or failure, the demo's end or a broken invariant, the --frames/--seconds limit, or
+/// a quit asked for by the game. A demo run checks its invariants once more on the way out.
+/// The seconds are game time, counted on while a full-window advert holds game time still, so a
+/// run that nobody closes the advert in still ends.
 /// </summary>
-public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested)
+public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested, DemoPlayer? demo = null)
 {
+    public const int InvariantBroken = 5;
+
     public int? ExitCode { get; private set; }
 
     public string? Message { get; private set; }
@@ -27,9 +33,15 @@ public sealed class RunControl(GameLoop loop, Options options, InputScript? scri
             if (script.IsDone)
                 return Finish(0);
         }
+        if (demo is not null)
+        {
+            demo.BeforeFrame();
+            if (demo.IsDone)
+                return Finish(0, demo.Message);
+        }
         var time = loop.Services.Time;
         var outOfTime = (options.Frames is { } frames && time.FrameCount >= frames)
-            || (options.Seconds is { } seconds && time.Time >= seconds - 1e-9);
+            || (options.Seconds is { } seconds && Math.Max(time.Time, time.UnscaledTime) >= seconds - 1e-9);
         if (outOfTime)
             return script is null ? Finish(0) : Finish(3, $"{script.Where}: the run ended before the script did");
         return true;
@@ -37,6 +49,12 @@ public sealed class RunControl(GameLoop loop, Options options, InputScript? scri
 
     private bool Finish(int code, string? message = null)
     {
+        var exitChecked = demo?.Finish() ?? true;
+        if (!exitChecked || demo?.Invariants?.Broken == true)
+        {
+            code = InvariantBroken;
+            message ??= "an invariant broke (see the log)";
+        }
         ExitCode = code;
         Message = message;
         return false;

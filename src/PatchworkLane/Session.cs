@@ -1,3 +1,4 @@
+using System.Reflection;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Diagnostics;
@@ -12,6 +13,13 @@ namespace PatchworkLane;
 public sealed class Session : IDisposable
 {
     public const string Title = "Patchwork Lane";
+
+    /// <summary>The program's icon in the assets: the window's, and the desktop's once installed.</summary>
+    public const string IconFile = "art/icon/patchwork_lane.svg";
+
+    /// <summary>The version set once in Directory.Build.props, as the build stamped it into the program.</summary>
+    public static string Version { get; } =
+        typeof(Session).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
     public const int DesignWidth = 1280;
     public const int DesignHeight = 720;
     private readonly StreamWriter? logFile;
@@ -30,18 +38,23 @@ public sealed class Session : IDisposable
         AssetsDir = ResolveAssets(options);
         DataDir = DataFolders.For(options);
         ConfigDir = ConfigFolder(options);
-        var prefs = new PreferenceStore(DataDir, log);
+        var prefs = new PreferenceStore(DataDir, log, rules: Game.Economy.ProgressRules.Create());
         log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
         settings ??= OpenSettings(options, log);
         var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
         var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);
         Loop = new GameLoop(services);
+        var standIns = Loop.Run.Get<Game.Platform.PlatformSwitches>();
+        standIns.Ads = !options.NoAds;
+        standIns.AnalyticsFolder = options.NoAnalytics ? null : DataDir;
         if (options.Script is { } scriptFile)
         {
             if (!File.Exists(scriptFile))
                 throw new OptionsException($"no script at {scriptFile}");
             Script = new InputScript(scriptFile, ScriptParser.Parse(scriptFile, File.ReadAllText(scriptFile)), Loop, ScriptPointer);
         }
+        if (options.Demo)
+            Demo = new Demo.DemoPlayer(Loop, ScriptPointer, options.Seed);
     }
 
     public Options Options { get; }
@@ -80,6 +93,11 @@ public sealed class Session : IDisposable
     public GameLoop Loop { get; }
 
     public InputScript? Script { get; }
+
+    public Demo.DemoPlayer? Demo { get; }
+
+    /// <summary>Whether the pointer is driven by the run itself (a script or the demo), not by a person.</summary>
+    public bool DrivesPointer => Script is not null || Demo is not null;
 
     public ScriptPointer ScriptPointer { get; } = new();
 

@@ -13,19 +13,23 @@ public static class WindowRunner
         var assetsDir = Session.ResolveAssets(options);
         // The window opens where it was left, so the settings are read before it and the session.
         var settings = Session.OpenSettings(options, log);
-        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings));
+        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings), vsync: !options.NoFrameCap);
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
         using var session = new Session(options, host.Platform, log, camera, settings);
+        // After the session, so a missing icon is in the log file.
+        host.SetIcon(Path.Combine(assetsDir, Session.IconFile));
         var loop = session.Loop;
-        // A script drives the pointer itself, so a stray mouse over the window cannot disturb it.
-        loop.Services.Pointer.Source = session.Script is null ? host.Pointer : session.ScriptPointer;
-        loop.Services.Keyboard.Source = session.Script is null ? host.Keyboard : null;
+        // A script or the demo drives the pointer itself, so a stray mouse over the window cannot disturb it.
+        loop.Services.Pointer.Source = session.DrivesPointer ? session.ScriptPointer : host.Pointer;
+        loop.Services.Keyboard.Source = session.DrivesPointer ? null : host.Keyboard;
         session.LoadFirstScene();
-        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested);
+        var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested, session.Demo);
         host.Run(loop, new RunOptions
         {
             Screenshots = options.Screenshots.Select(s => new ScreenshotRequest(s.File, s.Seconds)).ToArray(),
             BeforeFrame = control.BeforeFrame,
+            FrameCap = !options.NoFrameCap,
+            FrameTimesFile = options.FrameTimes,
         });
         if (control.Message is { } message)
             Console.Error.WriteLine(message);

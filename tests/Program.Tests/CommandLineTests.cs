@@ -10,14 +10,54 @@ public class CommandLineTests
     [InlineData("--seconds", "-1")]
     [InlineData("--frames", "3", "--seconds", "1")]
     [InlineData("--screenshot", "shot.png@1")]
+    [InlineData("--frame-times", "times.txt")]
+    [InlineData("--no-frame-cap")]
+    [InlineData("--frame-times")]
     [InlineData("--scene", "../main")]
     [InlineData("--seed")]
+    [InlineData("--demo", "--script", "play.txt")]
     public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
     {
         using var assets = new MiniAssets();
         var run = await assets.RunAsync(args);
         Assert.True(run.ExitCode == 2, run.Describe());
         Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    // {root} is the test's own folder, {file} a file in it, {folder} a folder in it; /proc takes no new files, even from root.
+    [Theory]
+    [InlineData("--headless", "--log-file", "{root}/no such folder/log.txt")]
+    [InlineData("--headless", "--log-file", "{folder}")]
+    [InlineData("--headless", "--log-file", "/proc/log.txt")]
+    [InlineData("--headless", "--data-dir", "")]
+    [InlineData("--headless", "--data-dir", "{file}")]
+    [InlineData("--headless", "--data-dir", "/proc/patchwork")]
+    [InlineData("--headless", "--config-dir", "")]
+    [InlineData("--headless", "--config-dir", "{file}")]
+    [InlineData("--headless", "--script", "{root}/none.txt")]
+    [InlineData("--screenshot", "/proc/shot.png@1")]
+    [InlineData("--screenshot", "{folder}@1")]
+    [InlineData("--screenshot", "{file}/shot.png@1")]
+    [InlineData("--frame-times", "{root}/no such folder/times.txt")]
+    [InlineData("--frame-times", "{folder}")]
+    public async Task A_place_that_cannot_be_used_exits_2_with_one_line_before_anything_starts(params string[] args)
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(Path.Combine(assets.Root, "a folder"));
+        File.WriteAllText(Path.Combine(assets.Root, "a file"), "");
+        var data = Path.Combine(assets.Root, "data");
+        var filled = args.Select(a => a.Replace("{root}", assets.Root).Replace("{file}", Path.Combine(assets.Root, "a file"))
+            .Replace("{folder}", Path.Combine(assets.Root, "a folder"))).ToArray();
+
+        var run = await assets.RunBareAsync(["--data-dir", data, .. filled]);
+
+        Assert.True(run.ExitCode == 2, run.Describe());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("PatchworkLane: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+        // Nothing started: no progress folder taken, no log begun.
+        Assert.False(File.Exists(Path.Combine(data, "in-use.lock")), "the data folder was taken");
+        Assert.False(File.Exists(Path.Combine(assets.Root, "no such folder", "log.txt")));
     }
 
     [Fact]
@@ -94,6 +134,22 @@ public class CommandLineTests
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Single(Directory.GetFiles(assets.DataDir, "prefs.json.damaged*"));
         Assert.Single(run.Log, l => l.StartsWith("ERROR ") && l.Contains("prefs.json"));
+    }
+
+    [Fact]
+    public async Task Negative_coins_read_as_0_and_the_file_waits_untouched_for_the_first_save()
+    {
+        using var assets = new MiniAssets();
+        Directory.CreateDirectory(assets.DataDir);
+        const string saved = """{"int":{"coins":-999},"float":{},"string":{"who":"bear"}}""";
+        File.WriteAllText(Path.Combine(assets.DataDir, "prefs.json"), saved);
+        var script = assets.WriteScript("expect-pref coins 0\nexpect-pref who bear\n");
+
+        var run = await assets.RunAsync("--script", script, "--frames", "10");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Single(run.Log, l => l == "ERROR prefs.json: skipped int \"coins\" (-999 is below 0); it reads as 0");
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(assets.DataDir, "prefs.json")));
     }
 
     [Fact]

@@ -53,9 +53,32 @@ public sealed class MiniAssets : IDisposable
     public Task<GameProcess> RunInAsync(string work, params string[] args) =>
         GameProcess.RunAsync("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, .. args]);
 
+    /// <summary>
+    /// A run given only these options beside --assets, none of the folders and log the other runs
+    /// get; the machine's own folders are kept out through the XDG variables.
+    /// </summary>
+    public Task<ChildRun> RunBareAsync(params string[] args) =>
+        ChildProcess.RunAsync("dotnet", [GameProcess.ProgramPath, "--assets", Folder, .. args], GameProcess.Limit, new Dictionary<string, string>
+        {
+            ["DISPLAY"] = "",
+            ["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(Root, "xdg-config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(Root, "cache"),
+        });
+
     /// <summary>Starts a headless run that goes on until the test ends it.</summary>
     public RunningGame StartEndless(string work) =>
         GameProcess.Start("", work, Path.Combine(Root, "cache"), ["--headless", "--assets", Folder, "--frames", long.MaxValue.ToString()]);
+
+    /// <summary>Writes a file of the assets folder, at a path relative to it.</summary>
+    public void WriteAsset(string path, string text) => WriteAsset(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public void WriteAsset(string path, byte[] bytes)
+    {
+        var full = Path.Combine(Folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+    }
 
     public string WriteScript(string text)
     {

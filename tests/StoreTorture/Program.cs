@@ -4,9 +4,11 @@ using PatchworkLane.Engine.Storage;
 
 // StoreTorture <folder>: changes a few preferences and saves them, frame after frame, until killed.
 // "done n" on stdout means frame n was saved; the durability test checks that no such frame is lost.
-if (args.Length != 1)
+// StoreTorture <folder> once: saves one value and ends, 0 when the store says it was saved; for
+// tests that run it as another user than theirs.
+if (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != "once"))
 {
-    Console.Error.WriteLine("usage: StoreTorture <folder>");
+    Console.Error.WriteLine("usage: StoreTorture <folder> [once]");
     return 2;
 }
 
@@ -18,6 +20,12 @@ log.AddSink(line =>
 });
 
 var store = new PreferenceStore(args[0], log);
+if (args.Length == 2)
+{
+    store.SetInt("saved", 1);
+    store.Persist();
+    return store.HasUnsavedChanges ? 1 : 0;
+}
 var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false));
 
 // What was loaded, so the test can check the previous run's save came back.

@@ -124,6 +124,20 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_file_from_before_pictures_were_cut_is_replaced_by_a_cut_one_without_a_damage_note()
+    {
+        var svg = SvgRasterizerTests.Bytes(Square);
+        var cache = new ArtCache(folder, rasterizer);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(cache.FileFor(svg, 16, 16), new SvgRasterizer().RasterizeToPng(svg, 16, 16));
+        var again = cache.Get(svg, 16, 16);
+        Assert.False(again.FromCache);
+        Assert.Null(again.Note);
+        Assert.True(ArtCrop.TryRead(File.ReadAllBytes(cache.FileFor(svg, 16, 16)), out var crop) && crop.Solid);
+        Assert.True(cache.Get(svg, 16, 16).FromCache);
+    }
+
+    [Fact]
     public void An_unwritable_cache_still_gives_the_picture()
     {
         // A file where the folder should be: nothing can be written, the picture is still made.

@@ -19,7 +19,9 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         public GameProcess? Second { get; private set; }
 
         protected override IEnumerable<string> Arguments(string shotPath) =>
-            ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5"];
+            ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5", "--frame-times", FrameTimes];
+
+        public string FrameTimes => Path.Combine(Folder, "frame-times.txt");
 
         protected override async Task AfterFirstAsync(string displayName) =>
             Second = await GameProcess.RunAsync(displayName, Path.Combine(Folder, "second"), Cache,
@@ -145,8 +147,22 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         Assert.DoesNotContain(second.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void Frame_times_have_a_line_for_each_frame_after_the_first_60()
+    {
+        _ = Shot;
+        var lines = File.ReadAllLines(run.FrameTimes);
+        // 1.5 s of game time is about 90 frames at the pace (fewer on a loaded machine); the first 60 are left out.
+        Assert.InRange(lines.Length, 1, 40);
+        var rows = lines.Select(l => l.Split(' ').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
+        Assert.All(rows, r => Assert.True(r.Length == 2 && r[0] > 0 && r[1] > 0, string.Join(' ', r)));
+        // Seconds since start rise by each frame's interval.
+        for (var i = 1; i < rows.Length; i++)
+            Assert.True(Math.Abs(rows[i][0] - rows[i - 1][0] - rows[i][1] / 1000) < 2e-4, $"line {i + 1}: {lines[i]} after {lines[i - 1]}");
+    }
+
     // The two stripe colours of stripes.svg: #FFD45C and #FF8A7A.
-    private static bool IsStripe(SKColor c) => Near(c, 0xFF, 0xD4, 0x5C) || Near(c, 0xFF, 0x8A, 0x7A);
+    internal static bool IsStripe(SKColor c) => Near(c, 0xFF, 0xD4, 0x5C) || Near(c, 0xFF, 0x8A, 0x7A);
 
     private static bool IsMagenta(SKColor c) => c.Red > 180 && c.Blue > 180 && c.Green < 80;
 

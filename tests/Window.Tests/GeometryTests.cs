@@ -35,6 +35,22 @@ public sealed class LetterboxTests
         Assert.True(box.Y == 0 || box.ToDesign(new Vector2(windowW / 2, box.Y / 2)).Y < 0);
     }
 
+    [Theory]
+    [InlineData(1280, 792, 0, 0, 1280, 720, 72)] // just room for both
+    [InlineData(1280, 720, 58.18, 0, 1163.64, 654.55, 65.45)] // the start size: the view shrinks to make room
+    [InlineData(1280, 1000, 0, 104, 1280, 720, 72)] // taller: bars above and below the view, the strip at the very bottom
+    [InlineData(1600, 792, 160, 0, 1280, 720, 72)] // wider: the strip takes the full width under the bars too
+    public void A_bottom_strip_takes_the_foot_of_the_window_and_the_view_fits_above_it(float windowW, float windowH, float x, float y, float w, float h, float strip)
+    {
+        var box = Letterbox.Fit(windowW, windowH, 1280, 720, stripHeight: 72);
+        Assert.Equal((x, y, w, h, strip), (Round(box.X), Round(box.Y), Round(box.Width), Round(box.Height), Round(box.StripHeight)));
+        Assert.True(box.Y + box.Height <= windowH - box.StripHeight + 0.01f);
+        // A click on the strip is below the view: it hits nothing in the game.
+        Assert.True(box.ToDesign(new Vector2(windowW / 2, windowH - box.StripHeight / 2)).Y > 720);
+    }
+
+    private static float Round(float v) => MathF.Round(v, 2);
+
     [Fact]
     public void A_minimised_window_maps_nothing_and_does_not_divide_by_zero()
     {

@@ -47,4 +47,13 @@ public sealed class EngineServices
     public IPlatform Platform { get; }
 
     public IAssets Assets { get; }
+
+    /// <summary>The window's strip below the view, kept by the game when it has something to show there.</summary>
+    public ScreenStrip Strip { get; } = new();
+
+    /// <summary>
+    /// While set, every sound holds where it is: the players' positions stand and the backend keeps
+    /// its voices paused, though frames and real time go on (a full-window card over the game).
+    /// </summary>
+    public bool SoundPaused { get; set; }
 }

@@ -2,9 +2,11 @@ using System.Globalization;
 
 namespace PatchworkLane.Engine.Core;
 
-/// <summary>One step of an object path: "Name" or "Name[N]", the N-th (from 0) of same-named siblings.</summary>
+/// <summary>One step of an object path: "Name" or "Name[N]", the N-th (from 0) of same-named siblings; "*" is any name.</summary>
 internal static class PathPart
 {
+    public const string AnyName = "*";
+
     public static (string Name, int Index) Parse(string part)
     {
         if (part.EndsWith(']'))

@@ -58,6 +58,9 @@ public sealed class Scene
 
     public IAssets Assets => Services.Assets;
 
+    /// <summary>The window's strip below the view.</summary>
+    public ScreenStrip Strip => Services.Strip;
+
     public SequenceRunner Sequences { get; }
 
     public SceneRegistry Registry { get; } = new();
@@ -96,7 +99,7 @@ public sealed class Scene
         return clone;
     }
 
-    /// <summary>Finds an object by path: "/Stages/Title/BtnPlay"; "Name[N]" picks the N-th of same-named siblings.</summary>
+    /// <summary>Finds an object by path: "/Stages/Title/BtnPlay"; "Name[N]" picks the N-th of same-named siblings, "*" any name.</summary>
     public SceneObject? Find(string path)
     {
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
@@ -106,7 +109,7 @@ public sealed class Scene
         var seen = 0;
         foreach (var root in roots)
         {
-            if (root.Name != name)
+            if (root.Name != name && name != PathPart.AnyName)
                 continue;
             if (seen++ != index)
                 continue;

@@ -116,14 +116,17 @@ public sealed class SceneObject
         return current;
     }
 
-    /// <summary>A direct child by name, or by "name[N]": the N-th (from 0) of the children so named.</summary>
+    /// <summary>
+    /// A direct child by name, or by "name[N]": the N-th (from 0) of the children so named; "*"
+    /// stands for any name ("*" the first child, "*[N]" the N-th).
+    /// </summary>
     public SceneObject? FindChild(string part)
     {
         var (name, index) = PathPart.Parse(part);
         var seen = 0;
         foreach (var child in children)
         {
-            if (child.Name != name)
+            if (child.Name != name && name != PathPart.AnyName)
                 continue;
             if (seen == index)
                 return child;

@@ -71,6 +71,6 @@ public sealed partial class AssetLibrary
             return;
         if (body is not YamlMappingNode fields)
             throw file.Error(body, $"expected a map of {typeName} fields, got {Yaml.Describe(body)}");
-        QueueFields(file, fields, component, build);
+        QueueFields(file, fields, keyNode, component, build);
     }
 }

@@ -142,14 +142,14 @@ public sealed partial class AssetLibrary
             if (body is not null && !Yaml.IsNull(body) && body is not YamlMappingNode)
                 throw file.Error(body, $"expected a map of {typeName} fields, got {Yaml.Describe(body)}");
             var component = (Component)CreateValue(TypeModel.Of(type), file, nameNode, typeName);
-            if (body is YamlMappingNode fields)
-                QueueFields(file, fields, component, build);
+            if (!(body is YamlMappingNode fields && QueueFields(file, fields, nameNode, component, build)) && component is IDataChecked)
+                build.Pending.Add(new PendingFields(component, null, file, nameNode));
             obj.AddComponent(component);
         }
     }
 
-    /// <summary>A component's enabled: set now; its fields once the whole scene or template is built.</summary>
-    private static void QueueFields(YamlFile file, YamlMappingNode fields, Component component, Build build)
+    /// <summary>A component's enabled: set now; its fields once the whole scene or template is built (true when there are any).</summary>
+    private static bool QueueFields(YamlFile file, YamlMappingNode fields, YamlNode at, Component component, Build build)
     {
         var hasFields = false;
         foreach (var (keyNode, value) in fields.Children)
@@ -160,7 +160,8 @@ public sealed partial class AssetLibrary
                 hasFields = true;
         }
         if (hasFields)
-            build.Pending.Add(new PendingFields(component, fields, file));
+            build.Pending.Add(new PendingFields(component, fields, file, at));
+        return hasFields;
     }
 
     private void BuildInclude(YamlFile file, YamlMappingNode map, YamlNode includeKey, YamlNode value, SceneObject? parent, Build build)
@@ -255,7 +256,9 @@ public sealed partial class AssetLibrary
         {
             var component = pending.Component;
             var scope = new Scope(pending.File, component.Object, build);
-            SetFields(component, TypeModel.Of(component.GetType()), pending.Fields, scope, "", FieldOwner.Component);
+            if (pending.Fields is { } fields)
+                SetFields(component, TypeModel.Of(component.GetType()), fields, scope, "", FieldOwner.Component);
+            Check(component, pending.File, pending.At, pending.Fields);
         }
         build.Pending.Clear();
     }
@@ -288,21 +291,40 @@ public sealed partial class AssetLibrary
             ? value
             : throw file.Error(node, $"expected true or false for {what}, got {Yaml.Describe(node)}");
 
+    // Beyond these a transform is no layout but a slip (a lost decimal point, 1e30) that would
+    // place or size the object past what drawing and hit tests can use: the view is 2 units tall.
+    private const float MaxPosition = 1000;
+    private const float MaxScale = 1000;
+    private const float MaxRotation = 3600;
+
+    private static float[] Bounded(YamlFile file, YamlNode node, float[] values, float limit, string what)
+    {
+        for (var n = 0; n < values.Length; n++)
+        {
+            if (MathF.Abs(values[n]) > limit)
+            {
+                var at = node is YamlSequenceNode list ? list.Children[n] : node;
+                throw file.Error(at, $"{what} {Yaml.Describe(at)} is out of range: at most {limit} either way");
+            }
+        }
+        return values;
+    }
+
     private static Vector3 Position(YamlFile file, YamlNode node)
     {
-        var v = Numbers(file, node, "[x, y] or [x, y, z]", "position", 2, 3);
+        var v = Bounded(file, node, Numbers(file, node, "[x, y] or [x, y, z]", "position", 2, 3), MaxPosition, "position");
         return new Vector3(v[0], v[1], v.Length == 3 ? v[2] : 0);
     }
 
     private static Vector3 Rotation(YamlFile file, YamlNode node)
     {
-        var v = Numbers(file, node, "degrees about z or [x, y, z]", "rotation", 3, 3, single: true);
+        var v = Bounded(file, node, Numbers(file, node, "degrees about z or [x, y, z]", "rotation", 3, 3, single: true), MaxRotation, "rotation");
         return v.Length == 1 ? new Vector3(0, 0, v[0]) : new Vector3(v[0], v[1], v[2]);
     }
 
     private static Vector3 Scale(YamlFile file, YamlNode node)
     {
-        var v = Numbers(file, node, "a number, [x, y] or [x, y, z]", "scale", 2, 3, single: true);
+        var v = Bounded(file, node, Numbers(file, node, "a number, [x, y] or [x, y, z]", "scale", 2, 3, single: true), MaxScale, "scale");
         return v.Length switch
         {
             1 => new Vector3(v[0]),
@@ -335,7 +357,8 @@ public sealed partial class AssetLibrary
         public List<string> Includes { get; } = new();
     }
 
-    private readonly record struct PendingFields(Component Component, YamlMappingNode Fields, YamlFile File);
+    /// <summary>Fields to set on a component, or none when it only awaits its check; At is where it is named.</summary>
+    private readonly record struct PendingFields(Component Component, YamlMappingNode? Fields, YamlFile File, YamlNode At);
 
     private sealed class TemplateEntry
     {

@@ -54,6 +54,14 @@ public sealed partial class AssetLibrary
                 CheckCarrying(carried, read, value, scope, prefix + key);
             field.SetValue(target, read);
         }
+        if (target is ICheckedData checkedData)
+        {
+            foreach (var (keyNode, value) in map.Children)
+            {
+                if (Key(scope.File, keyNode) is var key && model.Fields.ContainsKey(key) && checkedData.Check(key) is { } complaint)
+                    throw scope.File.Error(value, $"{prefix}{key}: {complaint}");
+            }
+        }
     }
 
     private static Type? CarriedType(FieldInfo field) =>
@@ -88,7 +96,7 @@ public sealed partial class AssetLibrary
             case ValueKind.Float:
                 return Yaml.TryFloat(node, out var f) ? f : throw Expected(scope, node, "a number", label, model);
             case ValueKind.Double:
-                return double.TryParse(Text(node), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : throw Expected(scope, node, "a number", label, model);
+                return Yaml.TryDouble(node, out var d) ? d : throw Expected(scope, node, "a number", label, model);
             case ValueKind.Bool:
                 return bool.TryParse(Text(node), out var b) ? b : throw Expected(scope, node, "true or false", label, model);
             case ValueKind.String:
@@ -166,7 +174,7 @@ public sealed partial class AssetLibrary
     private static string? Text(YamlNode node) => node is YamlScalarNode { Value: { Length: > 0 } text } ? text : null;
 
     private static DataException Expected(in Scope scope, YamlNode node, string what, string label, TypeModel model) =>
-        scope.File.Error(node, $"expected {what} for {What(label, model)}, got {Yaml.Describe(node)}");
+        scope.File.Error(node, $"expected {what} for {What(label, model)}, got {Yaml.Describe(node)}{Yaml.NotFinite(node)}");
 
     private static IList<YamlNode> Items(YamlNode node, in Scope scope, string label, TypeModel model) =>
         node is YamlSequenceNode list ? list.Children : throw Expected(scope, node, "a list", label, model);
@@ -180,12 +188,12 @@ public sealed partial class AssetLibrary
         if (single && Yaml.TryFloat(node, out var one))
             return [one];
         if (node is not YamlSequenceNode list || list.Children.Count < min || list.Children.Count > max)
-            throw file.Error(node, $"expected {shape} for {what}, got {Yaml.Describe(node)}");
+            throw file.Error(node, $"expected {shape} for {what}, got {Yaml.Describe(node)}{Yaml.NotFinite(node)}");
         var values = new float[list.Children.Count];
         for (var n = 0; n < values.Length; n++)
         {
             if (!Yaml.TryFloat(list.Children[n], out values[n]))
-                throw file.Error(list.Children[n], $"expected a number in {shape} for {what}, got {Yaml.Describe(list.Children[n])}");
+                throw file.Error(list.Children[n], $"expected a number in {shape} for {what}, got {Yaml.Describe(list.Children[n])}{Yaml.NotFinite(list.Children[n])}");
         }
         return values;
     }
@@ -209,6 +217,7 @@ public sealed partial class AssetLibrary
             throw Expected(scope, node, $"a map of {model.DisplayName} fields", label, model);
         var value = CreateValue(model, scope.File, node, label);
         SetFields(value, model, map, scope, label + ".", owner);
+        Check(value, scope.File, map, map);
         return value;
     }
 

@@ -23,6 +23,7 @@ public sealed partial class AssetLibrary : IAssets
     private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> templatesInProgress = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> dataFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Type Type, string Name), string> dataAssetNames = new();
     private readonly Dictionary<string, (float Width, float Height)> svgSizes = new(StringComparer.Ordinal);
     private readonly Dictionary<(string Path, float X, float Y), SpriteImage> images = new();
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
@@ -78,6 +79,20 @@ public sealed partial class AssetLibrary : IAssets
     {
         var path = NormalizePath($"config/{name}.yaml") ?? throw new DataException($"{name}: not a configuration name inside the assets folder");
         return (T)LoadDataFile(typeof(T), path, null, null);
+    }
+
+    /// <summary>A data file at a path of the assets folder read into a value of a type, as a field naming it would.</summary>
+    public object LoadData(Type type, string path) => LoadDataFile(type, RuntimePath(path), null, null);
+
+    /// <summary>
+    /// Reads a YAML file of the assets folder for its syntax; returns the keys of its top map (none
+    /// for another shape), so a check can tell a template from a clip kept beside it.
+    /// </summary>
+    public IReadOnlyList<string> ParseYaml(string path)
+    {
+        var normal = RuntimePath(path);
+        var file = LoadYaml(normal) ?? throw new DataException($"{Display(normal)}: missing");
+        return file.Root is YamlMappingNode map ? map.Children.Keys.OfType<YamlScalarNode>().Select(k => k.Value ?? "").ToArray() : [];
     }
 
     /// <summary>The picture at a path of the assets folder, with its pivot at the centre.</summary>
@@ -137,9 +152,7 @@ public sealed partial class AssetLibrary : IAssets
         var full = FullPath(path);
         if (!File.Exists(full))
             return null;
-        YamlFile file;
-        using (var reader = new StreamReader(full))
-            file = YamlFile.Parse(path, Display(path), reader);
+        var file = YamlFile.Parse(path, Display(path), File.ReadAllText(full));
         yamlFiles[path] = file;
         return file;
     }
@@ -163,6 +176,7 @@ public sealed partial class AssetLibrary : IAssets
             string? problem;
             using (var stream = File.OpenRead(full))
                 problem = SvgSize.TryRead(stream, out size.Width, out size.Height);
+            problem ??= SvgSize.TooLarge(size.Width, size.Height);
             if (problem is not null)
                 throw Problem(from, at, path, problem);
             svgSizes[path] = size;
@@ -211,31 +225,52 @@ public sealed partial class AssetLibrary : IAssets
         var scope = new Scope(file, null, null);
         if (model.Kind == ValueKind.DataAsset)
         {
-            if (file.Root is not null && file.Root is not YamlMappingNode && !Yaml.IsNull(file.Root))
+            // An empty file is one cut short or not written yet: every field would silently be its default.
+            if (file.Root is null || Yaml.IsNull(file.Root))
+                throw file.At(file.Root?.Start ?? default, $"the file is empty: a {model.DisplayName} needs its fields");
+            if (file.Root is not YamlMappingNode map)
                 throw file.Error(file.Root, $"expected a map of {model.DisplayName} fields");
+            var name = Path.GetFileNameWithoutExtension(path);
+            // The name is the asset's identity (a goods' store key): two files of one name would share it.
+            if (dataAssetNames.TryGetValue((type, name), out var namesake) && namesake != path)
+                throw Problem(from, at, path, $"{model.DisplayName} {name} is also {namesake}: a data asset is known by its file name, so each name may be used once");
             var asset = (DataAsset)CreateValue(model, file, file.Root, path);
-            asset.Name = Path.GetFileNameWithoutExtension(path);
+            asset.Name = name;
             // Registered before its fields, so an asset that names itself gets itself.
             dataFiles[path] = asset;
             try
             {
-                if (file.Root is YamlMappingNode map)
-                    SetFields(asset, model, map, scope, "", FieldOwner.AssetFile);
+                SetFields(asset, model, map, scope, "", FieldOwner.AssetFile);
+                Check(asset, file, map, map);
             }
             catch
             {
                 dataFiles.Remove(path);
                 throw;
             }
+            dataAssetNames[(type, name)] = path;
             return asset;
         }
         if (model.Kind == ValueKind.Unsupported || !type.IsClass)
             throw Problem(from, at, path, $"data cannot be loaded into {model.DisplayName}");
-        var value = file.Root is null
-            ? CreateValue(model, file, null, path)
-            : Read(type, file.Root, scope, Path.GetFileNameWithoutExtension(path)) ?? CreateValue(model, file, file.Root, path);
+        object value;
+        if (file.Root is null || Yaml.IsNull(file.Root))
+        {
+            value = CreateValue(model, file, file.Root, path);
+            Check(value, file, file.Root, null);
+        }
+        else
+        {
+            value = Read(type, file.Root, scope, Path.GetFileNameWithoutExtension(path)) ?? CreateValue(model, file, file.Root, path);
+        }
         dataFiles[path] = value;
         return value;
+    }
+
+    private void Check(object value, YamlFile file, YamlNode? at, YamlMappingNode? fields)
+    {
+        if (value is IDataChecked checkedValue)
+            checkedValue.CheckData(new DataCheck(this, file, at, fields));
     }
 
     private static object CreateValue(TypeModel model, YamlFile file, YamlNode? at, string label)

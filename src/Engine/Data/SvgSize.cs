@@ -15,6 +15,20 @@ internal static class SvgSize
         IgnoreProcessingInstructions = true,
     };
 
+    /// <summary>
+    /// The largest side a picture may have, in SVG units (100 a world unit). The backend's largest
+    /// texture is 8192 pixels a side, and at the design window's 360 pixels a world unit that is
+    /// 2275 units; a larger picture would be rasterised at that limit for nothing, and one of 1e30
+    /// would only be cut down after seconds of work.
+    /// </summary>
+    public const float MaxSide = 2275;
+
+    /// <summary>Null for a size that can be drawn, else why not.</summary>
+    public static string? TooLarge(float width, float height) =>
+        width > MaxSide || height > MaxSide
+            ? $"the picture is {width.ToString(CultureInfo.InvariantCulture)} by {height.ToString(CultureInfo.InvariantCulture)} SVG units, larger than the {MaxSide.ToString(CultureInfo.InvariantCulture)} a side that fits the largest texture"
+            : null;
+
     /// <summary>Null when the size was read, else what is wrong with the file.</summary>
     public static string? TryRead(Stream stream, out float width, out float height)
     {

@@ -5,7 +5,7 @@ namespace PatchworkLane.Engine.Hosting;
 /// <summary>
 /// Runs frames of the current scene. The order of one frame is fixed:
 /// <list type="number">
-/// <item>advance time (game time, frame time, real time), and the audio players' positions;</item>
+/// <item>advance time (game time, frame time, real time), and the audio players' positions unless sound is paused;</item>
 /// <item>sample the pointer and the keys typed;</item>
 /// <item>first-frame hooks of components that became live (creation hooks run at once, when an object goes live);</item>
 /// <item>ticks of all enabled components on active objects, in hierarchy order;</item>
@@ -86,7 +86,8 @@ public sealed class GameLoop
         }
         Run.MakeCurrent();
         Services.Time.Advance(realSeconds);
-        scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
+        if (!Services.SoundPaused)
+            scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
         Services.Pointer.Sample();
         Services.Keyboard.Sample();
         scene.RunFirstFrames();

@@ -3,8 +3,9 @@ using PatchworkLane.Engine.Diagnostics;
 namespace PatchworkLane.Engine.Hosting;
 
 /// <summary>
-/// The platform without a window: links are logged and remembered, there is no screen to capture,
-/// fullscreen is a flag, and the clock can be set (a test or a replay picks its day).
+/// The platform without a window: links are logged and remembered, there is no screen to capture
+/// (unless a test gives it a stand-in), fullscreen is a flag, and the clock can be set (a test or
+/// a replay picks its day).
 /// </summary>
 public sealed class HeadlessPlatform(DebugLog log) : IPlatform
 {
@@ -34,5 +35,10 @@ public sealed class HeadlessPlatform(DebugLog log) : IPlatform
 
     public void Quit() => QuitRequested = true;
 
-    public bool CaptureScreen(string path) => false;
+    /// <summary>A stand-in for the screen, for a test of what the game does with a capture; none by default.</summary>
+    public Func<string, bool>? Capture { get; set; }
+
+    public bool CanCapture => Capture is not null;
+
+    public bool CaptureScreen(string path) => Capture?.Invoke(path) ?? false;
 }

@@ -9,7 +9,10 @@ public interface IPlatform
     /// <summary>Asks the program to end after this frame (the store is flushed first).</summary>
     void Quit();
 
-    /// <summary>Writes what is on screen to a PNG file; false where there is no screen.</summary>
+    /// <summary>Whether there is a screen to capture: false in a headless run.</summary>
+    bool CanCapture { get; }
+
+    /// <summary>Writes what is on screen to a PNG file; false where there is no screen or the file cannot be written.</summary>
     bool CaptureScreen(string path);
 
     /// <summary>Whether the game fills the screen; setting it switches the window (a flag where there is none).</summary>

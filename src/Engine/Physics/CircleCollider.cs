@@ -1,10 +1,20 @@
 using System.Numerics;
+using PatchworkLane.Engine.Data;
 
 namespace PatchworkLane.Engine.Physics;
 
-public sealed class CircleCollider : Collider
+public sealed class CircleCollider : Collider, IDataChecked
 {
     public float Radius = 0.5f;
+
+    protected override (Vector2 Min, Vector2 Max) LocalBounds => (new Vector2(-Radius), new Vector2(Radius));
+
+    // A negative radius still hits (it is squared), which hides the mistake until the art changes.
+    public void CheckData(DataCheck check)
+    {
+        if (Radius < 0)
+            check.Fail(nameof(Radius), $"a collider's Radius cannot be negative ({Radius})");
+    }
 
     protected override bool ContainsLocal(Vector2 local) => local.LengthSquared() <= Radius * Radius;
 }

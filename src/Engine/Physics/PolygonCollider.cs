@@ -20,6 +20,11 @@ public sealed class PolygonCollider : Collider
         }
     }
 
+    protected override (Vector2 Min, Vector2 Max) LocalBounds =>
+        Points.Length == 0
+            ? (Vector2.Zero, Vector2.Zero)
+            : (Points.Aggregate(Vector2.Min), Points.Aggregate(Vector2.Max));
+
     protected override bool ContainsLocal(Vector2 local)
     {
         // Even-odd rule: count crossings of a ray to +x.

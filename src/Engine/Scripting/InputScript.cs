@@ -9,7 +9,9 @@ namespace PatchworkLane.Engine.Scripting;
 /// <summary>
 /// Plays an input script against a running game loop: call <see cref="BeforeFrame"/> once before
 /// every frame. Pointer commands take frames (a tap is down for one frame, up the next); checks
-/// and expectations take none. Positions given as numbers are world units.
+/// and expectations take none. Positions given as numbers are world units. A press on an object
+/// lands where it shows (<see cref="Collider.ShowingPoint"/>), as a finger would; "shown" is an
+/// object active and not covered all over.
 /// </summary>
 public sealed class InputScript
 {
@@ -62,13 +64,19 @@ public sealed class InputScript
 
     private IEnumerable<bool> Run()
     {
-        foreach (var command in commands)
+        foreach (var frame in PlayAll(commands))
+            yield return frame;
+        Current = null;
+    }
+
+    private IEnumerable<bool> PlayAll(IReadOnlyList<ScriptCommand> list)
+    {
+        foreach (var command in list)
         {
             Current = command;
             foreach (var frame in Play(command))
                 yield return frame;
         }
-        Current = null;
     }
 
     private IEnumerable<bool> Play(ScriptCommand c)
@@ -81,24 +89,51 @@ public sealed class InputScript
                 while (Now < until - 1e-6)
                     yield return true;
                 break;
+            case "wait-real":
+                // Frame time that goes on where game time stands still (under a full-window advert).
+                var clock = loop.Services.Time;
+                var end = clock.UnscaledTime + Number(a[0]);
+                while (clock.UnscaledTime < end - 1e-6)
+                    yield return true;
+                break;
             case "wait-until":
-                var wanted = a[1] == "active";
                 var deadline = Now + (a.Count > 2 ? Number(a[2]) : DefaultWaitUntilTimeout);
-                while (Find(a[0], mustExist: false)?.ActiveInHierarchy == true != wanted)
+                while (!IsIn(a[0], a[1]))
                 {
                     if (Now >= deadline)
                         throw new ScriptFailure($"{a[0]} did not become {a[1]} in time");
                     yield return true;
                 }
                 break;
+            case "while":
+                // Plays its block again as long as the object is in that state; it must stop being
+                // so before the timeout (default 10 s), counted from the first look.
+                var limit = a.Count > 2 ? Number(a[2]) : DefaultWaitUntilTimeout;
+                var stop = Now + limit;
+                while (IsIn(a[0], a[1]))
+                {
+                    if (Now >= stop)
+                        throw new ScriptFailure($"{a[0]} was still {a[1]} after {limit.ToString(CultureInfo.InvariantCulture)} s");
+                    var frames = 0;
+                    foreach (var f in PlayAll(c.Body!))
+                    {
+                        frames++;
+                        yield return f;
+                    }
+                    Current = c;
+                    // A block of checks only takes no frame: time must still pass for the timeout.
+                    if (frames == 0)
+                        yield return true;
+                }
+                break;
             case "tap":
-                PointerAt(Target(a[0]), down: true);
+                PointerAt(PressPoint(a[0]), down: true);
                 yield return true;
                 pointer.Down = false;
                 yield return true;
                 break;
             case "press":
-                PointerAt(Target(a[0]), down: true);
+                PointerAt(PressPoint(a[0]), down: true);
                 yield return true;
                 break;
             case "press-at":
@@ -119,7 +154,7 @@ public sealed class InputScript
                 yield return true;
                 break;
             case "drag":
-                PointerAt(Target(a[0]), down: true);
+                PointerAt(PressPoint(a[0]), down: true);
                 yield return true;
                 foreach (var f in Glide(() => Target(a[1]), a.Count > 2 ? Number(a[2]) : DefaultDragSeconds))
                     yield return f;
@@ -136,6 +171,14 @@ public sealed class InputScript
             case "expect-log":
                 if (!loop.Services.Log.Contains(a[0]))
                     throw new ScriptFailure($"the log has no line with \"{a[0]}\"");
+                break;
+            case "log-active":
+                // What shows there, for the run's reader: e.g. which digits of a number are lit.
+                var shown = Find(a[0], mustExist: true)!.Children.Where(o => o.ActiveInHierarchy).Select(o => o.Name).ToList();
+                loop.Services.Log.Info($"script: {a[0]} shows {(shown.Count == 0 ? "nothing" : string.Join(' ', shown))}");
+                break;
+            case "log-pref":
+                loop.Services.Log.Info($"script: pref {a[0]} is {loop.Services.Prefs.ValueText(a[0]) ?? "not set"}");
                 break;
             case "expect-active":
                 var active = Find(a[0], mustExist: true)!.ActiveInHierarchy;
@@ -183,6 +226,29 @@ public sealed class InputScript
     {
         pointer.Position = loop.Services.Camera.WorldToScreen(world);
         pointer.Down = down;
+    }
+
+    // Where a finger pressing the object lands: on its collider where it shows, else (covered all
+    // over, or no collider) where a tap has always gone: the collider's centre or the position.
+    private Vector3 PressPoint(string path)
+    {
+        var obj = Find(path, mustExist: true)!;
+        var collider = obj.GetComponent<Collider>();
+        return collider?.ShowingPoint() ?? collider?.WorldCenter ?? obj.Transform.Position;
+    }
+
+    // Whether the object at the path is "active", "inactive" or "shown" (active, and a press finds
+    // it somewhere when it has a collider); a missing object is inactive.
+    private bool IsIn(string path, string state)
+    {
+        var obj = Find(path, mustExist: false);
+        var active = obj?.ActiveInHierarchy == true;
+        return state switch
+        {
+            "inactive" => !active,
+            "shown" => active && (obj!.GetComponent<Collider>() is not { } collider || collider.ShowingPoint() is not null),
+            _ => active,
+        };
     }
 
     private Vector3 Target(string path)

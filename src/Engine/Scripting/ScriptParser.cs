@@ -4,13 +4,15 @@ namespace PatchworkLane.Engine.Scripting;
 
 /// <summary>
 /// Reads an input script: one command a line, '#' starts a comment, arguments split on spaces
-/// (a "quoted text" stays one argument). Every command and its argument count is checked up front.
+/// (a "quoted text" stays one argument). Every command and its argument count is checked up front,
+/// and every "while" must have its "end".
 /// </summary>
 public static class ScriptParser
 {
     private static readonly Dictionary<string, (int Min, int Max)> Arity = new()
     {
         ["wait"] = (1, 1),
+        ["wait-real"] = (1, 1),
         ["wait-until"] = (2, 3),
         ["tap"] = (1, 1),
         ["press"] = (1, 1),
@@ -23,11 +25,17 @@ public static class ScriptParser
         ["expect-pref"] = (2, 2),
         ["expect-log"] = (1, 1),
         ["expect-active"] = (2, 2),
+        ["log-active"] = (1, 1),
+        ["log-pref"] = (1, 1),
+        ["while"] = (2, 3),
+        ["end"] = (0, 0),
     };
 
     public static IReadOnlyList<ScriptCommand> Parse(string file, string text)
     {
         var commands = new List<ScriptCommand>();
+        // The blocks still open, innermost last: the "while" line and the commands gathered for it.
+        var open = new Stack<(int Line, string[] Args, List<ScriptCommand> Body)>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -42,8 +50,25 @@ public static class ScriptParser
             if (args.Length < arity.Min || args.Length > arity.Max)
                 throw new ScriptException($"{file}:{line}: '{verb}' takes {Describe(arity)}, got {args.Length}");
             Validate(file, line, verb, args);
-            commands.Add(new ScriptCommand(line, verb, args));
+            if (verb == "while")
+            {
+                open.Push((line, args, new List<ScriptCommand>()));
+            }
+            else if (verb == "end")
+            {
+                if (open.Count == 0)
+                    throw new ScriptException($"{file}:{line}: 'end' with no 'while' to close");
+                var block = open.Pop();
+                var outer = open.Count > 0 ? open.Peek().Body : commands;
+                outer.Add(new ScriptCommand(block.Line, "while", block.Args, block.Body));
+            }
+            else
+            {
+                (open.Count > 0 ? open.Peek().Body : commands).Add(new ScriptCommand(line, verb, args));
+            }
         }
+        if (open.Count > 0)
+            throw new ScriptException($"{file}:{open.Peek().Line}: 'while' has no 'end'");
         return commands;
     }
 
@@ -63,11 +88,11 @@ public static class ScriptParser
 
         switch (verb)
         {
-            case "wait":
+            case "wait" or "wait-real":
                 Number(0);
                 break;
             case "wait-until":
-                OneOf(1, "active", "inactive");
+                OneOf(1, "active", "inactive", "shown");
                 Number(2);
                 break;
             case "press-at":
@@ -87,6 +112,10 @@ public static class ScriptParser
                 break;
             case "expect-active":
                 OneOf(1, "true", "false");
+                break;
+            case "while":
+                OneOf(1, "active", "inactive", "shown");
+                Number(2);
                 break;
         }
     }

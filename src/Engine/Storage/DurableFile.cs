@@ -6,7 +6,11 @@ namespace PatchworkLane.Engine.Storage;
 /// </summary>
 internal static class DurableFile
 {
-    public static void Replace(string path, string temporaryPath, ReadOnlySpan<byte> contents)
+    /// <summary>
+    /// Puts <paramref name="contents"/> in place of the file. Throws when the file was not replaced;
+    /// returns a note when it was but the folder could not be flushed after the rename.
+    /// </summary>
+    public static string? Replace(string path, string temporaryPath, ReadOnlySpan<byte> contents)
     {
         try
         {
@@ -25,9 +29,31 @@ internal static class DurableFile
             TryDelete(temporaryPath);
             throw;
         }
+        return FlushFolder(path);
+    }
 
-        // The rename itself lives in the folder; flush that too.
-        DirectorySync.Flush(Path.GetDirectoryName(path)!);
+    /// <summary>
+    /// Writes a file that must not exist yet, flushed. Throws when it could not be written whole
+    /// (and leaves no part of it); returns a note as <see cref="Replace"/> does.
+    /// </summary>
+    public static string? WriteNew(string path, ReadOnlySpan<byte> contents)
+    {
+        // Opening with CreateNew fails on a name someone else has: only a file made here is removed.
+        using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+        {
+            try
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+            catch
+            {
+                stream.Dispose();
+                TryDelete(path);
+                throw;
+            }
+        }
+        return FlushFolder(path);
     }
 
     public static void TryDelete(string path)
@@ -39,6 +65,22 @@ internal static class DurableFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Nothing lost: the file is only ever overwritten.
+        }
+    }
+
+    // The rename lives in the folder; flushing it keeps the new name through a power cut. The file
+    // is in place already, so a folder that cannot be opened (one the user may write to but not
+    // list, mode 333) costs only that guarantee: the save itself has succeeded.
+    private static string? FlushFolder(string path)
+    {
+        try
+        {
+            DirectorySync.Flush(Path.GetDirectoryName(path)!);
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
         }
     }
 }

@@ -71,10 +71,12 @@ internal static class PreferenceFile
 
     /// <summary>
     /// Parses a file. Returns null with a reason when the file as a whole is unusable; single values
-    /// of the wrong kind and unknown members are logged and left out.
+    /// of the wrong kind, all but the last of a repeated key, and unknown members are logged and
+    /// left out, and <paramref name="leftOut"/> says so.
     /// </summary>
-    public static PreferenceValues? Read(ReadOnlySpan<byte> bytes, string fileName, DebugLog log, out string problem)
+    public static PreferenceValues? Read(ReadOnlySpan<byte> bytes, string fileName, DebugLog log, out string problem, out bool leftOut)
     {
+        leftOut = false;
         // Editors on some systems put a byte order mark in front; it is not JSON.
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
             bytes = bytes[3..];
@@ -122,16 +124,17 @@ internal static class PreferenceFile
                 switch (member.Name)
                 {
                     case IntMember:
-                        ReadKind(member.Value, IntMember, values.Ints, TryReadInt, fileName, log);
+                        leftOut |= ReadKind(member.Value, IntMember, values.Ints, TryReadInt, fileName, log);
                         break;
                     case FloatMember:
-                        ReadKind(member.Value, FloatMember, values.Floats, TryReadFloat, fileName, log);
+                        leftOut |= ReadKind(member.Value, FloatMember, values.Floats, TryReadFloat, fileName, log);
                         break;
                     case StringMember:
-                        ReadKind(member.Value, StringMember, values.Strings, TryReadString, fileName, log);
+                        leftOut |= ReadKind(member.Value, StringMember, values.Strings, TryReadString, fileName, log);
                         break;
                     default:
                         log.Info($"{fileName}: ignored unknown member {Quote(member.Name)}");
+                        leftOut = true;
                         break;
                 }
             }
@@ -147,8 +150,10 @@ internal static class PreferenceFile
 
     private delegate bool ValueReader<T>(JsonElement element, out T value, out string why);
 
-    private static void ReadKind<T>(JsonElement table, string kind, Dictionary<string, T> into, ValueReader<T> read, string fileName, DebugLog log)
+    /// <summary>Reads one kind's table; true when something in it was left out.</summary>
+    private static bool ReadKind<T>(JsonElement table, string kind, Dictionary<string, T> into, ValueReader<T> read, string fileName, DebugLog log)
     {
+        bool leftOut = false;
         foreach (var entry in table.EnumerateObject())
         {
             if (read(entry.Value, out var value, out var why))
@@ -156,14 +161,17 @@ internal static class PreferenceFile
                 if (!into.TryAdd(entry.Name, value))
                 {
                     into[entry.Name] = value;
+                    leftOut = true;
                     log.Info($"{fileName}: {kind} {Quote(entry.Name)} appears more than once; the last one is kept");
                 }
             }
             else
             {
+                leftOut = true;
                 log.Error($"{fileName}: skipped {kind} {Quote(entry.Name)} ({why})");
             }
         }
+        return leftOut;
     }
 
     private static bool TryReadInt(JsonElement element, out int value, out string why)

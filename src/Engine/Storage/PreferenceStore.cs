@@ -12,6 +12,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A file larger than this is damaged, not loaded: the game's own values take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     // While writes fail and nothing changes, try again now and then in case the disk has room again.
     internal const int RetryFrames = 600;
 
@@ -19,18 +22,23 @@ public sealed class PreferenceStore
     private readonly DebugLog log;
     private readonly string fileName;
     private readonly string? path;
-    private readonly string? temporaryPath;
+    private readonly PreferenceRules rules;
 
     private byte[]? lastWritten;
+    // The file as loaded, when some of it could not be taken in: kept aside before the first save
+    // writes over it, so what a person or another version wrote is never lost.
+    private byte[]? keepBeforeSave;
+    private bool folderFlushNoted;
     private bool changedSinceLastTry;
     private bool writeFailing;
     private int framesSinceFailure;
 
     /// <summary>
     /// Opens the store kept in <paramref name="fileName"/> in <paramref name="folder"/>, creating the
-    /// folder if needed, and loads the file. Two stores in one folder need two names.
+    /// folder if needed, and loads the file, leaving out the values <paramref name="rules"/> refuse.
+    /// Two stores in one folder need two names.
     /// </summary>
-    public PreferenceStore(string folder, DebugLog log, string fileName = FileName)
+    public PreferenceStore(string folder, DebugLog log, string fileName = FileName, PreferenceRules? rules = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -39,9 +47,9 @@ public sealed class PreferenceStore
             throw new ArgumentException($"a file name, not a path: {fileName}", nameof(fileName));
         this.log = log;
         this.fileName = fileName;
+        this.rules = rules ?? new PreferenceRules();
         folder = Path.GetFullPath(folder);
         path = Path.Combine(folder, fileName);
-        temporaryPath = path + ".tmp";
 
         try
         {
@@ -61,6 +69,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         fileName = FileName;
+        rules = new PreferenceRules();
     }
 
     /// <summary>A store that keeps its values in memory only.</summary>
@@ -68,6 +77,9 @@ public sealed class PreferenceStore
 
     /// <summary>The file's name in its folder, as the log calls it.</summary>
     public string Name => fileName;
+
+    /// <summary>The folder the file is kept in (full path), or null for a store kept in memory only.</summary>
+    public string? Folder => path is null ? null : Path.GetDirectoryName(path);
 
     /// <summary>True when the values differ from what was last saved (or could not be saved).</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -126,6 +138,16 @@ public sealed class PreferenceStore
         return values.Ints.ContainsKey(key) || values.Floats.ContainsKey(key) || values.Strings.ContainsKey(key);
     }
 
+    /// <summary>The value under the key as text, whichever kind holds it ("7", "0.5", "\"blue\""); null when none does.</summary>
+    internal string? ValueText(string key)
+    {
+        if (values.Ints.TryGetValue(key, out var i))
+            return i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (values.Floats.TryGetValue(key, out var f))
+            return f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return values.Strings.TryGetValue(key, out var s) ? $"\"{s}\"" : null;
+    }
+
     /// <summary>Removes the key from every kind.</summary>
     public void DeleteKey(string key)
     {
@@ -153,7 +175,7 @@ public sealed class PreferenceStore
     {
         if (!HasUnsavedChanges)
             return;
-        if (path is null || temporaryPath is null)
+        if (path is null)
         {
             HasUnsavedChanges = false;
             return;
@@ -168,7 +190,14 @@ public sealed class PreferenceStore
             byte[] contents = PreferenceFile.Write(values);
             // Changed and changed back within the frames since the last write: the file is already right.
             if (lastWritten is null || !contents.AsSpan().SequenceEqual(lastWritten))
-                DurableFile.Replace(path, temporaryPath, contents);
+            {
+                if (keepBeforeSave is not null)
+                {
+                    KeepCopy(keepBeforeSave);
+                    keepBeforeSave = null;
+                }
+                FolderNotFlushed(DurableFile.Replace(path, FreeTemporaryPath(), contents));
+            }
             lastWritten = contents;
             HasUnsavedChanges = false;
             if (writeFailing)
@@ -197,19 +226,20 @@ public sealed class PreferenceStore
     private void Load()
     {
         string file = path!;
-
-        // A leftover from a write that was cut short; the file itself still holds the last complete save.
-        if (File.Exists(temporaryPath))
-        {
-            log.Info($"{fileName}: removed {Path.GetFileName(temporaryPath)} left over from an unfinished save");
-            DurableFile.TryDelete(temporaryPath!);
-        }
+        RemoveLeftoverTemporaryFiles();
 
         byte[] bytes;
         try
         {
             if (!File.Exists(file))
                 return;
+            // Checked before reading: a runaway file would cost seconds to load and as much again each save.
+            long length = new FileInfo(file).Length;
+            if (length > MaxFileBytes)
+            {
+                KeepAside($"{length} bytes, larger than the {MaxFileBytes} a store file may be");
+                return;
+            }
             bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -218,7 +248,7 @@ public sealed class PreferenceStore
             return;
         }
 
-        var loaded = PreferenceFile.Read(bytes, fileName, log, out string problem);
+        var loaded = PreferenceFile.Read(bytes, fileName, log, out string problem, out bool leftOut);
         if (loaded is null)
         {
             KeepAside(problem);
@@ -226,26 +256,70 @@ public sealed class PreferenceStore
         }
 
         foreach (var (key, value) in loaded.Ints)
+        {
+            if (rules.Refuses(key, value) is { } why)
+            {
+                log.Error($"{fileName}: skipped {PreferenceFile.IntMember} {PreferenceFile.Quote(key)} ({why}); it reads as 0");
+                leftOut = true;
+                continue;
+            }
             values.Ints[key] = value;
+        }
         foreach (var (key, value) in loaded.Floats)
             values.Floats[key] = value;
         foreach (var (key, value) in loaded.Strings)
             values.Strings[key] = value;
         lastWritten = bytes;
+        if (leftOut)
+            keepBeforeSave = bytes;
+    }
+
+    // Leftovers from writes cut short; the file itself still holds the last complete save.
+    // Folders of those names are someone else's and stay.
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        for (int n = 1; ; n++)
+        {
+            string candidate = TemporaryName(n);
+            if (File.Exists(candidate))
+            {
+                log.Info($"{fileName}: removed {Path.GetFileName(candidate)} left over from an unfinished save");
+                DurableFile.TryDelete(candidate);
+            }
+            else if (!Directory.Exists(candidate))
+            {
+                return;
+            }
+        }
+    }
+
+    // A folder standing at the temporary name (made by a person or another program) would block
+    // every save; the next name that is free of one serves instead.
+    private string FreeTemporaryPath()
+    {
+        int n = 1;
+        while (Directory.Exists(TemporaryName(n)))
+            n++;
+        return TemporaryName(n);
+    }
+
+    private string TemporaryName(int n) => n == 1 ? path + ".tmp" : $"{path}.tmp{n}";
+
+    private void FolderNotFlushed(string? why)
+    {
+        if (why is null || folderFlushNoted)
+            return;
+        folderFlushNoted = true;
+        log.Info($"{fileName} is saved, but its folder cannot be flushed ({why}); a power cut right after a save may undo it");
     }
 
     /// <summary>Moves an unreadable file out of the way, so nothing in it is lost for good.</summary>
     private void KeepAside(string problem)
     {
-        string file = path!;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{file}.damaged-{stamp}";
-        for (int counter = 2; File.Exists(aside) || Directory.Exists(aside); counter++)
-            aside = $"{file}.damaged-{stamp}-{counter}";
-
+        string aside = FreeAsideName();
         try
         {
-            File.Move(file, aside);
+            File.Move(path!, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -253,5 +327,26 @@ public sealed class PreferenceStore
             return;
         }
         log.Error($"{fileName} could not be read ({problem}); kept as {Path.GetFileName(aside)}, starting with an empty store");
+    }
+
+    /// <summary>
+    /// Writes the file as it was loaded beside it, under the name a damaged file gets. Throws when
+    /// it could not, and then the save that called it must not go on.
+    /// </summary>
+    private void KeepCopy(byte[] original)
+    {
+        string aside = FreeAsideName();
+        FolderNotFlushed(DurableFile.WriteNew(aside, original));
+        log.Info($"{fileName}: the file as it was loaded is kept as {Path.GetFileName(aside)}, as some of it could not be read");
+    }
+
+    private string FreeAsideName()
+    {
+        string file = path!;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{file}.damaged-{stamp}";
+        for (int counter = 2; File.Exists(aside) || Directory.Exists(aside); counter++)
+            aside = $"{file}.damaged-{stamp}-{counter}";
+        return aside;
     }
 }

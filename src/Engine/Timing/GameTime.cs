@@ -16,6 +16,12 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>
+    /// Seconds of unscaled frame time since start: capped per frame like game time but not scaled,
+    /// so it goes on where game time stands still (a time scale of 0 under a full-window card).
+    /// </summary>
+    public double UnscaledTime { get; private set; }
+
     /// <summary>Real seconds since start, not scaled and not capped.</summary>
     public double RealTimeSinceStartup { get; private set; }
 
@@ -29,6 +35,7 @@ public sealed class GameTime
         FrameCount++;
         RealTimeSinceStartup += realSeconds;
         UnscaledDeltaTime = Math.Min(realSeconds, MaxFrameTime);
+        UnscaledTime += UnscaledDeltaTime;
         DeltaTime = UnscaledDeltaTime * TimeScale;
         Time += DeltaTime;
     }

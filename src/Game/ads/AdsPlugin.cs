@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Sequences;
 
 namespace PatchworkLane.Game.Ads;
 
@@ -23,8 +25,33 @@ public sealed class AdsPlugin : Component
         Instance = this;
     }
 
-    /// <summary>Installs the provider made by the start-up; before the facade's first frame.</summary>
+    /// <summary>Installs a provider in place of the one the start-up makes (before the facade's first frame, the start-up keeps it).</summary>
     public void SetProvider(IAdsProvider? provider) => adsProvider = provider;
+
+    // The provider start-up: made before the first frame, started at the end of it. A provider that
+    // cannot be made leaves the facade inert for the run.
+    protected override void OnFirstFrame()
+    {
+        if (adsProvider is not null)
+            return;
+        try
+        {
+            adsProvider = new AdsProviderFactory(AdsProviderFactory.AdsProviderName.AdMob, Scene).CreateAdsProvider();
+        }
+        catch (Exception e)
+        {
+            Scene.Log.Info("ads: no provider (" + e.Message + ")");
+            adsProvider = null;
+            return;
+        }
+        StartSequence(Init(), nameof(Init));
+    }
+
+    private IEnumerator Init()
+    {
+        yield return Wait.EndOfFrame;
+        adsProvider!.Initialize();
+    }
 
     public bool Initialized() => adsProvider is not null && adsProvider.Initialized();
 

@@ -38,12 +38,13 @@ public sealed partial class Shop
     /// <summary>
     /// The "scroll" collider a press starts a drag on: the one pressed, or the one beneath a slot's
     /// control. A child's scroll often starts on a price button; that button fires only if the
-    /// press stays a tap, so the drag may begin under it.
+    /// press stays a tap, so the drag may begin under it. Only the panel's own: a stage's "scroll"
+    /// grip (the decoration handle's) is none of the shop's business.
     /// </summary>
     private Collider? DragAreaUnder(Collider pressed, Vector3 world)
     {
         if (pressed.Object.Tag == ScrollTag)
-            return pressed;
+            return IsInside(pressed.Object, Object) ? pressed : null;
         if (SlotsParent is null || !IsInside(pressed.Object, SlotsParent))
             return null;
         var point = new Vector2(world.X, world.Y);

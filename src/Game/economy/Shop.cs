@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Toolkit;
@@ -13,7 +14,7 @@ namespace PatchworkLane.Game.Economy;
 /// When coins run short the board gives way to the coins frame. On creation it rebuilds ownership
 /// of every goods from the store and furnishes the shop floor; applying a goods happens here too.
 /// </summary>
-public sealed partial class Shop : Component
+public sealed partial class Shop : Component, IDataChecked
 {
     public const string CoinsKey = "coins";
     public const string FullAppKey = "fullApp";
@@ -74,6 +75,9 @@ public sealed partial class Shop : Component
     private StoreLinks? links;
 
     internal bool IsMoving => OnMove;
+
+    /// <summary>The store-page reward opens the app's page: its address must be there before the game starts.</summary>
+    public void CheckData(DataCheck check) => links = check.Config<StoreLinks>(StoreLinks.ConfigName);
 
     protected override void OnCreated()
     {

@@ -83,10 +83,12 @@ public sealed class Slot : Component
         if (slotGoods.IsLobbyGoods)
             Check?.SetActive(prefs.GetString(Shop.LobbyKey(slotGoods.Functional)) == slotGoods.Name);
 
+        // A textile earned through an advert is owned like a bought one; coins can be earned again and again.
         if (!storePage && slotGoods.Type == GoodsType.ForAdd)
         {
-            BtnBuyAdd?.SetActive(true);
-            SetIconTappable(false);
+            var owned = slotGoods.Enabled && slotGoods.Functional != GoodsFunction.giveCoins;
+            BtnBuyAdd?.SetActive(!owned);
+            SetIconTappable(owned);
         }
 
         if (storePage)
@@ -147,8 +149,24 @@ public sealed class Slot : Component
     {
         Scene.Log.Error("BuyBtnAddPressed");
         mc_slotActive = this;
-        // An interstitial only: the advert grants nothing.
-        AdsPlugin.Instance?.ShowInterstitialAd();
+        var ads = AdsPlugin.Instance;
+        if (ads is null)
+            return;
+        if (!ads.RewardedAdIsReady())
+        {
+            // Nothing to earn the goods with just now: an interstitial, which grants nothing.
+            ads.ShowInterstitialAd();
+            return;
+        }
+        // One grant per advert, however often the network reports the reward.
+        var granted = false;
+        ads.ShowRewardedAd(() =>
+        {
+            if (granted || mc_slotActive is not { } slot)
+                return;
+            granted = true;
+            slot.OnRewarded(true, slot.SlotGoods?.Name ?? "", "1");
+        });
     }
 
     public void StorePageBtnPressed()
@@ -181,14 +199,22 @@ public sealed class Slot : Component
         ParentShop.UpdateShop();
     }
 
-    /// <summary>The reward of a watched advert; nothing in the game connects an advert to it yet.</summary>
+    /// <summary>
+    /// The reward of a watched advert: the slot's goods becomes the player's, as if bought, and is
+    /// applied. Works on a slot the panel has since removed: the goods and the panel are still there.
+    /// </summary>
     public void OnRewarded(bool _isRewarded, string _key, string _value)
     {
-        Scene.Log.Error("-->>> OnRewarded");
+        var shop = ParentShop!;
+        var goods = SlotGoods!;
+        shop.Scene.Log.Error("-->>> OnRewarded");
         if (!_isRewarded)
             return;
-        ParentShop!.GoodsFunctional(SlotGoods!);
-        ParentShop.UpdateShop();
+        // Ownership is what counts for a textile offered this way; applying it alone changes nothing.
+        goods.Enabled = true;
+        shop.Scene.Prefs.SetInt(goods.Name, 1);
+        shop.GoodsFunctional(goods);
+        shop.UpdateShop();
     }
 
     public void BtnLockPressed() => StartSequence(Delay(), nameof(Delay));

@@ -29,6 +29,8 @@ public sealed class ScenesManager : Component
     public Curve mac_y = Curve.Linear;
     public RestScreen? Rest;
 
+    private readonly HashSet<int> missingStagesReported = new();
+
     public static ScenesManager? Manager { get => GameStatics.Current.Manager; private set => GameStatics.Current.Manager = value; }
 
     protected override void OnFirstFrame()
@@ -123,7 +125,9 @@ public sealed class ScenesManager : Component
         // before the fade: the open stage stays open and playable.
         if (!HasStage(sceneNumb))
         {
-            Scene.Log.Error($"no stage {sceneNumb} to switch to ({Scenes.Length} stages); staying on stage {CurrScene}");
+            // A control pressed again and again, or a stage that asks every frame, says it once.
+            if (missingStagesReported.Add(sceneNumb))
+                Scene.Log.Error($"no stage {sceneNumb} to switch to ({Scenes.Length} stages); staying on stage {CurrScene}");
             yield break;
         }
         StartSequence(FadeOut(), nameof(FadeOut));

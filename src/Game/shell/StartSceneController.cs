@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.GrownUps;
@@ -14,7 +15,7 @@ namespace PatchworkLane.Game.Shell;
 /// developer page and exit are bound to their buttons; the two links lead out of the game, so
 /// they wait for the grown-up gate.
 /// </summary>
-public sealed class StartSceneController : Component, IInitiable
+public sealed class StartSceneController : Component, IInitiable, IDataChecked
 {
     public const string CustomerPressedKey = "customerPressed";
 
@@ -122,4 +123,7 @@ public sealed class StartSceneController : Component, IInitiable
     private static MoveControl Tweens => MoveControl.Instance;
 
     private StoreLinks Links() => Scene.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
+
+    /// <summary>The rate and developer-page buttons open store pages: their addresses must be there before the game starts.</summary>
+    public void CheckData(DataCheck check) => check.Config<StoreLinks>(StoreLinks.ConfigName);
 }

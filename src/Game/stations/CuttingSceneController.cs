@@ -65,6 +65,10 @@ public sealed class CuttingSceneController : Component, IInitiable
     // The tool whose drag the hint shows, or none while no drag is wanted.
     private DragAndDrop? hintTool;
 
+    // Set once the chalk is taken up: the cards sliding away can still be reached for a moment,
+    // and a new pattern then would replace the one being traced.
+    private bool patternFixed;
+
     internal int CurrentPoint => currPoint;
 
     internal int CurrentScheme => currCutShemeNumber;
@@ -73,13 +77,16 @@ public sealed class CuttingSceneController : Component, IInitiable
 
     public void Init()
     {
+        patternFixed = false;
         SelectTemplate(0);
         StartSequence(MainLooop(), nameof(MainLooop));
     }
 
-    /// <summary>Lays the pattern of garment type <paramref name="numb"/>; bound to the panel's garment cards.</summary>
+    /// <summary>Lays the pattern of garment type <paramref name="numb"/>; bound to the panel's garment cards. Nothing once the chalk was taken.</summary>
     public void SelectTemplate(int numb)
     {
+        if (patternFixed)
+            return;
         SoundManager.PlaySound("chooseCloth");
         var prefs = Scene.Prefs;
         prefs.SetInt(ClothTypeKey, numb);
@@ -163,6 +170,7 @@ public sealed class CuttingSceneController : Component, IInitiable
 
         while (!Chalk.onDrag)
             yield return null;
+        patternFixed = true;
         Panel.GetComponent<PanelsControl>()!.HideTabs();
         Blocker1.SetActive(true);
         currPoint = 0;

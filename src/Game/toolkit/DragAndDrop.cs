@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
@@ -27,6 +28,11 @@ public sealed class DragAndDrop : Component, IInitiable
     public Vector3 DefaultPos;
     public string sound = "test";
     public bool playSound;
+
+    // The frame in which a press last lifted something, per scene. The piece on top, carried off
+    // under the finger in its own update, would otherwise uncover the one below it for the
+    // updates after it in that frame, and one finger would lift both.
+    private static readonly ConditionalWeakTable<Scene, StrongBox<long>> LastPickUp = new();
 
     private Collider? col;
 
@@ -74,8 +80,9 @@ public sealed class DragAndDrop : Component, IInitiable
         var pointer = Scene.Pointer;
         if (!onDrop)
         {
-            if (!onDrag && pointer.Pressed && Scene.HitTest(pointer.WorldPosition)?.Object == Object)
+            if (!onDrag && pointer.Pressed && !PressTaken() && Scene.HitTest(pointer.WorldPosition)?.Object == Object)
             {
+                LastPickUp.GetOrCreateValue(Scene).Value = Scene.Time.FrameCount;
                 onDrag = true;
                 if (playSound)
                     SoundManager.PlaySound(sound, 0);
@@ -96,6 +103,8 @@ public sealed class DragAndDrop : Component, IInitiable
         }
         onMouseUp = pointer.Released;
     }
+
+    private bool PressTaken() => LastPickUp.TryGetValue(Scene, out var frame) && frame.Value == Scene.Time.FrameCount;
 
     private void StartMove(Vector3 startPos, Vector3 endPos, float multiplier) =>
         StartSequence(MoveGo(Object, startPos, endPos, multiplier), nameof(MoveGo));

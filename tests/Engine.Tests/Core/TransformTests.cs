@@ -79,6 +79,21 @@ public class TransformTests
         Assert.Null(world.Scene.Find("/Root/D[2]"));
     }
 
+    [Fact]
+    public void A_star_stands_for_any_name_so_a_script_can_reach_children_it_cannot_name()
+    {
+        var root = world.Create("Root");
+        var a = world.Create("A", root);
+        var b = world.Create("B", root);
+        world.Create("X", b);
+
+        Assert.Same(a, world.Scene.Find("/Root/*"));
+        Assert.Same(b, world.Scene.Find("/Root/*[1]"));
+        Assert.Equal("X", world.Scene.Find("/*/B/*")!.Name);
+        Assert.Null(world.Scene.Find("/Root/*[2]"));
+        Assert.Null(world.Scene.Find("/Root/A/*"));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -54,6 +54,15 @@ public sealed class BrokenDataTests
     [InlineData("override_unknown_key", null, 5, 9, "unknown key postion in the overrides of Eye (did you mean position?)")]
     [InlineData("override_in_template", "templates/bad_variant.yaml", 5, 20, "unknown field Colour on LoaderProbe")]
     [InlineData("carrying_missing", null, 7, 42, "/Box has no IPokeable for Pokeables[1] (it has LoaderProbe)")]
+    [InlineData("infinite_scale", null, 3, 16, "expected a number in a number, [x, y] or [x, y, z] for scale, got \"1e400\" (not a finite number)")]
+    [InlineData("infinite_field", null, 4, 32, "expected a number for Weight (double), got \".inf\"")]
+    [InlineData("absurd_position", null, 3, 21, "position \"1e30\" is out of range")]
+    [InlineData("negative_collider", null, 4, 30, "a collider's Size cannot be negative")]
+    [InlineData("tab_indent", null, 5, 1, "a tab in the indentation")]
+    [InlineData("deep_nesting", null, 1, 109, "lists and maps nest deeper than 100 levels")]
+    [InlineData("empty_asset", "data/goods/empty.yaml", 1, 1, "the file is empty: a Goods needs its fields")]
+    [InlineData("asset_namesake", null, 7, 31, "data/goods/other/apple.yaml: Goods apple is also data/goods/apple.yaml")]
+    [InlineData("huge_svg", null, 4, 26, "art/huge.svg: the picture is 1E+30 by 20 SVG units, larger than the 2275")]
     public void A_mistake_names_its_file_line_and_column(string scene, string? faultFile, int line, int column, string phrase)
     {
         var library = LoaderFixture.NewLibrary();

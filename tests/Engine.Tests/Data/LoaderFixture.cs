@@ -47,6 +47,8 @@ internal static class LoaderFixture
         {
         }
 
+        public bool CanCapture => false;
+
         public bool CaptureScreen(string path) => false;
 
         public bool Fullscreen { get; set; }

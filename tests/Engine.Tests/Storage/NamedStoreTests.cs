@@ -27,6 +27,9 @@ public sealed class NamedStoreTests : IDisposable
         Assert.False(settingsAgain.HasKey("coins"));
         Assert.False(new PreferenceStore(folder.Path, log).HasKey("musicVolume"));
         Assert.Equal("settings.json", settingsAgain.Name);
+        // What else the game keeps beside its progress (photos) goes by the folder.
+        Assert.Equal(Path.GetFullPath(folder.Path), settingsAgain.Folder);
+        Assert.Null(PreferenceStore.InMemory(log).Folder);
     }
 
     [Fact]

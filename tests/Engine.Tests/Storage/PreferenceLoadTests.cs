@@ -31,6 +31,7 @@ public sealed class PreferenceLoadTests : IDisposable
         { "two objects", "{}{}"u8.ToArray() },
         { "not UTF-8", [.. "{\"string\":{\"name\":\""u8, 0xFF, 0xFE, .. "\"}}"u8] },
         { "zero bytes", new byte[64] },
+        { "larger than a store file may be", [.. "{\"string\":{\"name\":\""u8, .. Enumerable.Repeat((byte)'a', PreferenceStore.MaxFileBytes), .. "\"}}"u8] },
     };
 
     [Theory]

@@ -23,9 +23,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
 
     public static TheoryData<Obstacle> Obstacles => new()
     {
-        new Obstacle("a folder where the temporary file goes",
-            f => Directory.CreateDirectory(f.Temporary),
-            f => Directory.Delete(f.Temporary)),
+        new Obstacle("a file where the folder was", BlockFolder, UnblockFolder),
         new Obstacle("a non-empty folder where prefs.json goes",
             f => { File.Delete(f.Prefs); Directory.CreateDirectory(Path.Combine(f.Prefs, "inside")); },
             f => Directory.Delete(f.Prefs, recursive: true)),
@@ -33,6 +31,19 @@ public sealed class PreferenceWriteFailureTests : IDisposable
             f => Directory.Move(f.Path, f.Away),
             f => Directory.Move(f.Away, f.Path)),
     };
+
+    // Nothing can be written inside a folder that is a file, not even by root.
+    private static void BlockFolder(TempFolder f)
+    {
+        Directory.Move(f.Path, f.Away);
+        File.WriteAllText(f.Path, "");
+    }
+
+    private static void UnblockFolder(TempFolder f)
+    {
+        File.Delete(f.Path);
+        Directory.Move(f.Away, f.Path);
+    }
 
     [Theory]
     [MemberData(nameof(Obstacles))]
@@ -74,12 +85,12 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         var store = new PreferenceStore(folder.Path, log);
         store.SetInt("coins", 1);
         store.Persist();
-        Directory.CreateDirectory(folder.Temporary);
+        BlockFolder(folder);
 
         store.SetInt("coins", 2);
         store.Persist();
 
-        Directory.Delete(folder.Temporary);
+        UnblockFolder(folder);
         Assert.Equal(1, new PreferenceStore(folder.Path, log).GetInt("coins"));
         Assert.Equal(1, ErrorCount);
     }
@@ -90,12 +101,12 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         var store = new PreferenceStore(folder.Path, log);
         for (int outage = 1; outage <= 2; outage++)
         {
-            Directory.CreateDirectory(folder.Temporary);
+            BlockFolder(folder);
             store.SetInt("coins", outage * 10);
             store.Persist();
             store.SetInt("coins", outage * 10 + 1);
             store.Persist();
-            Directory.Delete(folder.Temporary);
+            UnblockFolder(folder);
             store.SetInt("coins", outage * 10 + 2);
             store.Persist();
         }
@@ -109,10 +120,10 @@ public sealed class PreferenceWriteFailureTests : IDisposable
     public void ValuesChangedOnlyDuringTheOutageAreStillSavedLater()
     {
         var store = new PreferenceStore(folder.Path, log);
-        Directory.CreateDirectory(folder.Temporary);
+        BlockFolder(folder);
         store.SetInt("coins", 5);
         store.Persist();
-        Directory.Delete(folder.Temporary);
+        UnblockFolder(folder);
 
         // Nothing changes any more; the store tries again by itself within a few seconds of frames.
         for (int frame = 0; frame < PreferenceStore.RetryFrames && store.HasUnsavedChanges; frame++)
@@ -121,5 +132,51 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(5, new PreferenceStore(folder.Path, log).GetInt("coins"));
         Assert.Equal(1, ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFolderAtTheTemporaryNameDoesNotBlockSaving(bool withThingsInside)
+    {
+        Directory.CreateDirectory(folder.Temporary);
+        if (withThingsInside)
+            File.WriteAllText(Path.Combine(folder.Temporary, "someone's.txt"), "keep me");
+        var store = new PreferenceStore(folder.Path, log);
+
+        for (int coins = 1; coins <= 3; coins++)
+        {
+            store.SetInt("coins", coins);
+            store.Persist();
+            Assert.False(store.HasUnsavedChanges);
+        }
+
+        Assert.Equal(3, new PreferenceStore(folder.Path, log).GetInt("coins"));
+        Assert.Equal(0, ErrorCount);
+        Assert.True(Directory.Exists(folder.Temporary));
+        Assert.Equal(["prefs.json", "prefs.json.tmp"], folder.Names());
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task ASaveIntoAFolderThatCannotBeListedIsASave()
+    {
+        // Root may list any folder, so the store runs as another user.
+        Skip.IfNot(Environment.UserName == "root" && File.Exists("/usr/bin/setpriv"),
+            "needs root and setpriv, to run the store as a user the folder's mode applies to");
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        string data = folder.Folder("data");
+        // Mode 333: files can be made, renamed and opened there, the folder itself not read.
+        File.SetUnixFileMode(data, UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupWrite
+            | UnixFileMode.GroupExecute | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute);
+
+        var run = await ChildProcess.RunAsync("setpriv",
+            ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", StoreTortureProgram.DllPath, data, "once"],
+            TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["HOME"] = folder.Path });
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Equal("", run.Errors);
+        Assert.Equal(1, new PreferenceStore(data, log).GetInt("saved"));
     }
 }

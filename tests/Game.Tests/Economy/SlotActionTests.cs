@@ -179,6 +179,36 @@ public sealed class SlotActionTests
         Assert.True(slot.BtnBuyAdd!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, "cloth7", 5)]
+    [InlineData(2, "coins_bag", 35)]
+    public void A_ready_rewarded_advert_behind_the_advert_button_grants_its_goods_once(int tab, string goods, int coinsAfter)
+    {
+        var w = new EconomyWorld(prefs => prefs.SetInt("coins", 5));
+        var ads = new EconomyAdsProvider { RewardedReady = true };
+        AdsPlugin.Instance!.SetProvider(ads);
+        w.Open(tab);
+        var slot = w.Slots.Single(s => s.SlotGoods!.Name == goods);
+
+        // Called straight: cloth7 sits below the grid window; the tap's binding is the test above.
+        slot.BuyBtnAddPressed();
+        Assert.Equal((1, 0), (ads.Rewarded, ads.Interstitials));
+        Assert.False(w.Prefs.HasKey(goods));
+        // The network may report the reward more than once; the goods comes once.
+        ads.RewardCallbacks[0]();
+        ads.RewardCallbacks[0]();
+        w.Step();
+
+        Assert.Equal(coinsAfter, w.Prefs.GetInt("coins"));
+        Assert.Equal(1, w.Prefs.GetInt(goods));
+        Assert.True(w.Goods(goods).Enabled);
+        Assert.Equal(1, w.Log.Count("-->>> OnRewarded"));
+        // A textile earned is owned like a bought one; a bag of coins can be earned again.
+        var shown = w.Slots.Single(s => s.SlotGoods!.Name == goods);
+        Assert.Equal(goods != "cloth7", shown.BtnBuyAdd!.ActiveSelf);
+        Assert.Equal(goods == "cloth7", shown.BtnIconCol!.Enabled);
+    }
+
     [Fact]
     public void Tapping_an_owned_furnishing_chooses_it_again()
     {

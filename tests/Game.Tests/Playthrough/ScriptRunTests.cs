@@ -18,7 +18,19 @@ public class ScriptRunTests
     }
 
     [Fact]
-    public void A_first_visit_goes_on_through_measuring_textile_and_cutting_and_the_store_keeps_the_work()
+    public void A_payment_at_the_cash_desk_is_on_disk_at_once_so_quitting_right_after_keeps_it()
+    {
+        var stage = Stages.CashDeskTests.StageIndex(new StageGame());
+        var start = new Dictionary<string, int> { ["coins"] = 50, ["customerPressed"] = 1, ["customer1"] = 2, ["customer2"] = 1 };
+        var run = StageProgram.Run(StageProgram.ScriptPath("cashdesk_pay.txt"), StageProgram.WorkFolderWith(start), 24, 60, "--stage", stage.ToString());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var stored = run.StoredInts();
+        Assert.Equal(68, stored["coins"]);
+        Assert.Equal(1, stored["customerPressed"]);
+    }
+
+    [Fact]
+    public void A_first_visit_goes_on_through_measuring_textile_cutting_sewing_and_ironing_and_the_store_keeps_the_work()
     {
         var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5, seconds: 150);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
@@ -30,12 +42,65 @@ public class ScriptRunTests
         Assert.Equal(0x6C / 255f, colour["colorR"], 3);
         Assert.Equal(0xC5 / 255f, colour["colorG"], 3);
         Assert.Equal(0x8E / 255f, colour["colorB"], 3);
-        // Forward steps from the title, the street, measuring and textile, and cutting's own, which
-        // asks for the stage after it (the cloud on the shop floor switches to measuring, no advert).
+        // Forward steps from the title, the street, measuring, textile, cutting, sewing and ironing,
+        // whose own opens the cash desk (the cloud on the shop floor switches to measuring, no advert).
         var log = run.LogLines;
-        Assert.Equal(5, log.Count(l => l == "ERROR INTER SHOW"));
+        Assert.Equal(7, log.Count(l => l == "ERROR INTER SHOW"));
         Assert.DoesNotContain(log, l => l.Contains("failed") || l.Contains("Exception"));
     }
+
+    [Theory]
+    // Draws that differ in the price, the money and how it lies (18 is 10 5 2 1 with the cat served,
+    // 19 has two twos, 20 two tens lying on each other, 23 a ten and the coins under the others).
+    [InlineData(5)]
+    [InlineData(3)]
+    [InlineData(18)]
+    [InlineData(29)]
+    public void A_whole_tailoring_visit_is_paid_for_at_the_cash_desk_and_the_next_one_brings_a_new_customer(int seed)
+    {
+        var run = StageProgram.Run(StageProgram.ScriptPath("tailoring_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed, seconds: 240);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var log = run.LogLines;
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l != "ERROR INTER SHOW");
+
+        // The price on the till is what the money on the counter comes to, and what the store gained.
+        var price = 10 * Digit(Shown(log, "/Stages/CashDesk/Till/Price/Tens").Single()) + Digit(Shown(log, "/Stages/CashDesk/Till/Price/Units").Single());
+        Assert.InRange(price, 16, 23);
+        Assert.Equal(price, Shown(log, "/Stages/CashDesk/MoneyHolder").Sum(piece => int.Parse(piece["Dollar".Length..])));
+        var stored = run.StoredInts();
+        Assert.Equal(price, stored["coins"]);
+        Assert.Equal(4, stored["customerPressed"]);
+
+        // The served customer walked out and one that was waiting for neither place walked in; the
+        // second customer stays. The next visit opens on the floor as it was, less the served one's
+        // cloud, and once the newcomer greets, one animal there has changed.
+        var (served, waiting) = (Pref(log, "customer1", 0), Pref(log, "customer2", 0));
+        Assert.Equal((stored["customer1"], stored["customer2"]), (Pref(log, "customer1", 1), Pref(log, "customer2", 1)));
+        Assert.DoesNotContain(stored["customer1"], new[] { served, waiting });
+        Assert.Equal(waiting, stored["customer2"]);
+        var floors = EveryShown(log, "/Stages/Lobby");
+        Assert.Equal(3, floors.Count);
+        Assert.Equal(floors[0].Order(), floors[1].Append("Clouds0").Order());
+        Assert.Single(floors[0].Except(floors[2]));
+        Assert.Single(floors[2].Except(floors[0]));
+    }
+
+    // The names the script's first log-active line for the path gave.
+    private static string[] Shown(string[] log, string path) => EveryShown(log, path)[0];
+
+    private static List<string[]> EveryShown(string[] log, string path)
+    {
+        var head = $"INFO script: {path} shows ";
+        var lines = log.Where(l => l.StartsWith(head, StringComparison.Ordinal)).Select(l => l[head.Length..].Split(' ')).ToList();
+        Assert.True(lines.Count > 0, $"no log-active line for {path}");
+        return lines;
+    }
+
+    private static int Digit(string name) => int.Parse(name["D".Length..]);
+
+    // The value of a store key as the script's n-th log-pref line for it gave it.
+    private static int Pref(string[] log, string key, int n) =>
+        int.Parse(log.Where(l => l.StartsWith($"INFO script: pref {key} is ", StringComparison.Ordinal)).ElementAt(n).Split(' ')[^1]);
 
     [Fact]
     public void A_script_that_expects_what_did_not_happen_fails_the_run()

@@ -30,4 +30,21 @@ public class MissingStageTests
         world.RunSeconds(1.25);
         Assert.True(f.IsOpen(0));
     }
+
+    [Fact]
+    public void Each_missing_stage_is_logged_once_however_often_it_is_asked_for()
+    {
+        var f = new StageFixture(world, 3, null, 2);
+        world.RunSeconds(1.2);
+        for (var frame = 0; frame < 600; frame++)
+        {
+            f.Manager.SwitchScene(5);
+            f.Manager.SwitchScene(frame % 2 == 0 ? 7 : 5);
+            world.Step();
+        }
+
+        var lines = world.Log.Recent.Where(l => l.Text.StartsWith("no stage ", StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+        Assert.Equal(["no stage 5 to switch to (3 stages); staying on stage 2", "no stage 7 to switch to (3 stages); staying on stage 2"], lines);
+        Assert.True(f.IsOpen(2));
+    }
 }

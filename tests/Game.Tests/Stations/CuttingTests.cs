@@ -175,6 +175,21 @@ public sealed class CuttingTests
     }
 
     [Fact]
+    public void A_garment_card_reached_while_the_cards_slide_away_leaves_the_pattern_being_traced()
+    {
+        f.OpenUntilToolsReady();
+        var laid = Table.Template;
+        f.Take(f.Chalk);
+        f.Step();
+        f.PointAt(f.ChalkPoint(0));
+        Table.SelectTemplate(1);
+        Assert.Same(laid, Table.Template);
+        Assert.Equal(0, f.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(1, Table.CurrentPoint);
+        Assert.True(IsGreen(f.ChalkPoint(0)));
+    }
+
+    [Fact]
     public void A_finished_chalk_path_sends_the_chalk_home_and_gives_the_turn_to_the_scissors()
     {
         f.OpenUntilToolsReady();

@@ -10,6 +10,12 @@ public sealed class EconomyAdsProvider : IAdsProvider
 
     public int Rewarded { get; private set; }
 
+    /// <summary>Whether a rewarded advert is ready; none is unless a test says so.</summary>
+    public bool RewardedReady { get; set; }
+
+    /// <summary>The reward callback of each rewarded advert shown, for the test to call as the network would.</summary>
+    public List<Action> RewardCallbacks { get; } = new();
+
     public void Initialize()
     {
     }
@@ -36,7 +42,11 @@ public sealed class EconomyAdsProvider : IAdsProvider
 
     public bool InterstitialAdReady() => true;
 
-    public void ShowRewardedAd(Action onUserWatchedRewardedAdListener) => Rewarded++;
+    public void ShowRewardedAd(Action onUserWatchedRewardedAdListener)
+    {
+        Rewarded++;
+        RewardCallbacks.Add(onUserWatchedRewardedAdListener);
+    }
 
-    public bool RewardedAdReady() => true;
+    public bool RewardedAdReady() => RewardedReady;
 }

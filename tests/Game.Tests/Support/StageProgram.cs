@@ -4,8 +4,9 @@ namespace PatchworkLane.Game.Tests.Support;
 
 /// <summary>
 /// One headless run of the built program as a child process, on the repository's assets and a
-/// work folder of its own (its store in work/data). The test project references the program, so
-/// it is built first.
+/// work folder of its own (its store in work/data), without adverts and analytics (a full-window
+/// advert at a hand-over would wait for a close the script does not make). The test project
+/// references the program, so it is built first.
 /// </summary>
 public sealed class StageProgram
 {
@@ -38,10 +39,11 @@ public sealed class StageProgram
     /// <summary>The debug log of the run, one "INFO text" or "ERROR text" a line.</summary>
     public string[] LogLines { get; }
 
-    public static StageProgram Run(string script, string workFolder, int seed, int seconds = 60)
+    /// <param name="more">Further options, such as a --stage to open.</param>
+    public static StageProgram Run(string script, string workFolder, int seed, int seconds = 60, params string[] more)
     {
         var run = GameProcess.RunAsync("", workFolder, Path.Combine(workFolder, "cache"),
-            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", seconds.ToString()]).GetAwaiter().GetResult();
+            ["--headless", "--assets", RepoPaths.Assets, "--seed", seed.ToString(), "--script", script, "--seconds", seconds.ToString(), "--no-ads", "--no-analytics", .. more]).GetAwaiter().GetResult();
         return new StageProgram(run, workFolder);
     }
 

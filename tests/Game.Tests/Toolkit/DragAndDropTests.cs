@@ -12,9 +12,9 @@ public sealed class DragAndDropTests
 
     private readonly GameWorld world = new();
 
-    private DragAndDrop NewTool(string dropPlaceTag = "test")
+    private DragAndDrop NewTool(string dropPlaceTag = "test", Vector3? at = null)
     {
-        var drag = world.CreateDraggable("Chalk", Home, dropPlaceTag);
+        var drag = world.CreateDraggable("Chalk", at ?? Home, dropPlaceTag);
         drag.Init();
         return drag;
     }
@@ -81,6 +81,27 @@ public sealed class DragAndDropTests
         Assert.Equal(nearestIsATool, front.onDrag);
         Assert.False(back.onDrag);
         Assert.Equal(Home, back.Object.Position());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_on_a_pile_lifts_the_piece_on_top_only_whichever_is_updated_first(bool topFirst)
+    {
+        // The piece on top, carried off under the finger in its own update, uncovers the one below
+        // for the updates after it in that frame: one finger must still lift one piece.
+        var below = Home with { Z = 1f };
+        var top = Home with { Z = 0f };
+        var first = NewTool(at: topFirst ? top : below);
+        var second = NewTool(at: topFirst ? below : top);
+        var (onTop, under) = topFirst ? (first, second) : (second, first);
+
+        world.Press(Home);
+        world.Step();
+
+        Assert.True(onTop.onDrag);
+        Assert.False(under.onDrag);
+        Assert.Equal(below, under.Object.Position());
     }
 
     [Fact]

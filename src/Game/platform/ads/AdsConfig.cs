@@ -1,0 +1,56 @@
+using PatchworkLane.Engine.Data;
+
+namespace PatchworkLane.Game.Platform.Ads;
+
+/// <summary>
+/// The advert units and the local network's rules (config/ads.yaml). Each format's units go
+/// lowest priority first; the provider prefers the last.
+/// </summary>
+public sealed class AdsConfig : ICheckedData
+{
+    public const string ConfigName = "ads";
+    public const int UnitsPerFormat = 3;
+
+    /// <summary>A full-window advert can always be closed after this long at the latest.</summary>
+    public const float LongestCloseWait = 5;
+
+    public AdUnitConfig[] Banner = [];
+    public AdUnitConfig[] Interstitial = [];
+    public AdUnitConfig[] Rewarded = [];
+
+    /// <summary>At most one interstitial in this many seconds of real time.</summary>
+    public float InterstitialCapSeconds = 120;
+
+    /// <summary>Seconds before a full-window advert's close button works (a ring shows the wait).</summary>
+    public float CloseAfterSeconds = LongestCloseWait;
+
+    public IEnumerable<AdUnitConfig> AllUnits => Banner.Concat(Interstitial).Concat(Rewarded);
+
+    public AdUnitConfig? Unit(string id) => AllUnits.FirstOrDefault(u => u.Id == id);
+
+    public string? Check(string field) => field switch
+    {
+        nameof(Banner) when Banner.Length != UnitsPerFormat => $"{UnitsPerFormat} banner units, lowest priority first, not {Banner.Length}",
+        nameof(Interstitial) when Interstitial.Length != UnitsPerFormat => $"{UnitsPerFormat} interstitial units, lowest priority first, not {Interstitial.Length}",
+        nameof(Rewarded) when Rewarded.Length == 0 => "at least one rewarded unit",
+        nameof(Banner) or nameof(Interstitial) or nameof(Rewarded) when Repeated(field) is { } id => $"the unit id {id} is given twice",
+        nameof(InterstitialCapSeconds) when !(InterstitialCapSeconds >= 0 && float.IsFinite(InterstitialCapSeconds)) => $"seconds of 0 or more, not {InterstitialCapSeconds}",
+        nameof(CloseAfterSeconds) when !(CloseAfterSeconds is >= 0 and <= LongestCloseWait) => $"seconds from 0 to {LongestCloseWait}, not {CloseAfterSeconds}",
+        _ => null,
+    };
+
+    // Reported at the first list that holds a repeat, so the message points at one place.
+    private string? Repeated(string field)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, units) in new[] { (nameof(Banner), Banner), (nameof(Interstitial), Interstitial), (nameof(Rewarded), Rewarded) })
+        {
+            foreach (var unit in units)
+            {
+                if (!seen.Add(unit.Id))
+                    return name == field ? unit.Id : null;
+            }
+        }
+        return null;
+    }
+}

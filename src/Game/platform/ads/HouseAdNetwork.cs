@@ -1,0 +1,263 @@
+using System.Numerics;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.GrownUps;
+
+namespace PatchworkLane.Game.Platform.Ads;
+
+/// <summary>
+/// The local ad network: it serves the game's own house adverts (designer data) to the advertising
+/// layer, so nothing is fetched and nothing leads out of the game. Units load after their configured
+/// delay in real time and fill at their configured rate, so failures and retries happen for real.
+/// A shown banner fills the strip below the view; a full-window advert is a card over everything,
+/// with game time and sound paused beneath it, that only its close button ends, once the ring
+/// around it has run out. While the run has no adverts (--no-ads) it never starts.
+/// </summary>
+public sealed class HouseAdNetwork : Component, IAdNetwork
+{
+    public const string StartedLine = "house ads: network started";
+
+    /// <summary>Real seconds the network takes to start.</summary>
+    public float StartSeconds = 0.5f;
+
+    public HouseAdvert[] Adverts = [];
+
+    /// <summary>The full-window card: inactive until an advert shows; it takes every tap.</summary>
+    public SceneObject? Card;
+    public Sprite? CardPicture;
+    public Collider? CloseButton;
+
+    /// <summary>Dimmed until the close button works.</summary>
+    public Sprite? CloseButtonPicture;
+
+    /// <summary>The dots around the close button, going out one by one over the wait.</summary>
+    public LockTimer? CloseRing;
+
+    private readonly List<HouseUnit> units = new();
+    private AdsConfig? config;
+    private RandomSource? random;
+    private Action? onStarted;
+    private double startAt = double.PositiveInfinity;
+    private int nextAdvert;
+    private double lastInterstitialAt = double.NegativeInfinity;
+    private HouseBanner? bannerShown;
+    private HouseFullScreenAd? cardShown;
+    private double cardSince;
+    private bool impressionSent;
+    private bool closable;
+    private float timeScaleBefore = 1;
+
+    /// <summary>The network of the running scene; null where the scene has none.</summary>
+    public static HouseAdNetwork? Instance { get => GameStatics.Current.AdNetwork; private set => GameStatics.Current.AdNetwork = value; }
+
+    /// <summary>Whether a full-window advert is up.</summary>
+    public bool IsShowingCard => cardShown is not null;
+
+    /// <summary>The advert on the strip below the view, or none.</summary>
+    public HouseAdvert? BannerShown => bannerShown?.Advert;
+
+    /// <summary>The advert on the full-window card, or none.</summary>
+    public HouseAdvert? CardShown => cardShown?.Advert;
+
+    /// <summary>config/ads.yaml, read on first use; a test may give its own first.</summary>
+    internal AdsConfig Config
+    {
+        get => config ??= Scene.Assets.LoadConfig<AdsConfig>(AdsConfig.ConfigName);
+        set => config = value;
+    }
+
+    private double Now => Scene.Time.RealTimeSinceStartup;
+
+    public void Start(Action onStarted)
+    {
+        if (!PlatformSwitches.Current.Ads)
+        {
+            Scene.Log.Info("house ads: off for this run");
+            return;
+        }
+        _ = Config;
+        // Its own draws, so whether adverts fill never changes what the game itself draws.
+        random ??= new RandomSource(Scene.Random.Range(0, int.MaxValue));
+        this.onStarted = onStarted;
+        startAt = Now + StartSeconds;
+    }
+
+    public Vector2 AdaptiveBannerSize()
+    {
+        // The full width of the screen, and a tenth of its height within the sizes a banner keeps.
+        var screen = Scene.Camera;
+        return new Vector2(screen.ScreenWidth, Math.Clamp(MathF.Round(screen.ScreenHeight * 0.1f), 50, 90));
+    }
+
+    public IBannerAd CreateBanner(string unitId, Vector2 size) => Add(new HouseBanner(this, unitId, size));
+
+    public IFullScreenAd CreateInterstitial(string unitId) => Add(new HouseFullScreenAd(this, unitId, rewarded: false));
+
+    public IRewardedAd CreateRewarded(string unitId) => Add(new HouseFullScreenAd(this, unitId, rewarded: true));
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (cardShown is not null)
+            TakeDownCard();
+        Scene.Strip.Height = 0;
+        Scene.Strip.Image = null;
+        if (Instance == this)
+            Instance = null;
+    }
+
+    protected override void Tick()
+    {
+        if (onStarted is { } started && Now >= startAt)
+        {
+            onStarted = null;
+            Scene.Log.Info(StartedLine);
+            started();
+        }
+        foreach (var unit in units.ToArray())
+        {
+            if (unit.IsLoading && Now >= unit.ReadyAt)
+                FinishLoad(unit);
+        }
+        if (cardShown is not null)
+            TickCard(cardShown);
+        // The strip is kept while any banner unit lives, shown or not, so the view does not jump.
+        var banner = units.OfType<HouseBanner>().FirstOrDefault(b => !b.IsDestroyed);
+        Scene.Strip.Height = banner?.Size.Y ?? 0;
+        Scene.Strip.Image = bannerShown?.Advert?.Banner;
+    }
+
+    internal void Load(HouseUnit unit)
+    {
+        var loadSeconds = Config.Unit(unit.Id)?.LoadSeconds ?? 0;
+        unit.BeginLoad(Now + loadSeconds);
+    }
+
+    internal void ShowBanner(HouseBanner banner)
+    {
+        if (banner.Advert is null)
+            return;
+        bannerShown = banner;
+    }
+
+    internal void HideBanner(HouseBanner banner)
+    {
+        if (bannerShown == banner)
+            bannerShown = null;
+    }
+
+    internal void Forget(HouseUnit unit)
+    {
+        if (unit is HouseBanner banner)
+            HideBanner(banner);
+        if (unit == cardShown)
+            TakeDownCard();
+        units.Remove(unit);
+    }
+
+    /// <summary>Puts the advert on the card; false when it is not shown (another is up, or the cap holds it back).</summary>
+    internal bool ShowCard(HouseFullScreenAd ad)
+    {
+        if (ad.Advert is null || cardShown is not null)
+        {
+            Scene.Log.Info($"house ads: {ad.Id} cannot show now");
+            ad.RaiseFailedToShow();
+            return false;
+        }
+        if (!ad.Rewarded && Now - lastInterstitialAt < Config.InterstitialCapSeconds)
+        {
+            // Kept loaded for a later request; the player sees nothing this time.
+            Scene.Log.Info($"house ads: interstitial held back, {Config.InterstitialCapSeconds - (Now - lastInterstitialAt):0} s left of the cap");
+            return false;
+        }
+        if (!ad.Rewarded)
+            lastInterstitialAt = Now;
+        cardShown = ad;
+        cardSince = Now;
+        impressionSent = false;
+        closable = false;
+        timeScaleBefore = Scene.Time.TimeScale;
+        Scene.Time.TimeScale = 0;
+        Scene.Services.SoundPaused = true;
+        if (CardPicture is not null)
+            CardPicture.Image = ad.Advert.Card;
+        Card?.SetActive(true);
+        ShowWait();
+        Scene.Log.Info($"house ads: {ad.Id} shows {ad.Advert.Name}");
+        ad.RaiseOpening();
+        return true;
+    }
+
+    private T Add<T>(T unit) where T : HouseUnit
+    {
+        units.Add(unit);
+        return unit;
+    }
+
+    private void FinishLoad(HouseUnit unit)
+    {
+        var setting = Config.Unit(unit.Id);
+        var pictures = Adverts.Where(a => (unit is HouseBanner ? a.Banner : a.Card) is not null).ToArray();
+        if (setting is null)
+        {
+            unit.FinishLoad(null, "no such unit id");
+            return;
+        }
+        if (pictures.Length == 0)
+        {
+            unit.FinishLoad(null, "no advert to serve");
+            return;
+        }
+        if (random!.Value >= setting.FillRate)
+        {
+            unit.FinishLoad(null, "no fill");
+            return;
+        }
+        // In turn, so the adverts share the screen.
+        unit.FinishLoad(pictures[nextAdvert++ % pictures.Length], "");
+    }
+
+    private void TickCard(HouseFullScreenAd ad)
+    {
+        if (!impressionSent)
+        {
+            // Counted once the card has been on screen for a frame.
+            impressionSent = true;
+            ad.RaiseImpressionRecorded();
+            if (cardShown != ad)
+                return;
+        }
+        if (!closable && Now - cardSince >= Config.CloseAfterSeconds)
+        {
+            closable = true;
+            if (ad.Rewarded)
+                ad.RaiseUserEarnedReward();
+        }
+        ShowWait();
+        var pointer = Scene.Pointer;
+        if (closable && cardShown == ad && pointer.Pressed && CloseButton is not null && Scene.HitTest(pointer.WorldPosition) == CloseButton)
+        {
+            TakeDownCard();
+            Scene.Log.Info($"house ads: {ad.Id} closed");
+            ad.RaiseClosed();
+        }
+    }
+
+    private void ShowWait()
+    {
+        var wait = Config.CloseAfterSeconds;
+        CloseRing?.Show(Math.Max(0, wait - (Now - cardSince)), wait);
+        if (CloseButtonPicture is not null)
+            CloseButtonPicture.Color = closable ? Color.White : new Color(1, 1, 1, 0.4f);
+    }
+
+    private void TakeDownCard()
+    {
+        cardShown = null;
+        Card?.SetActive(false);
+        Scene.Time.TimeScale = timeScaleBefore;
+        Scene.Services.SoundPaused = false;
+    }
+}

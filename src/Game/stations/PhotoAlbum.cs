@@ -1,0 +1,123 @@
+using System.Globalization;
+using PatchworkLane.Engine.Diagnostics;
+
+namespace PatchworkLane.Game.Stations;
+
+/// <summary>
+/// Where the decoration stage's photos go and what they are called. A photo is "Photo " and the
+/// game's running time, in the user's pictures folder under "Patchwork Lane", as a desktop user
+/// looks for it: XDG_PICTURES_DIR, else the desktop's own user-dirs.dirs, else ~/Pictures. When
+/// that folder cannot be written the photo goes to photos/ in the data folder. A folder that takes
+/// nothing is a logged error; the game goes on.
+/// </summary>
+public static class PhotoAlbum
+{
+    public const string Subfolder = "Patchwork Lane";
+    public const string DataSubfolder = "photos";
+    public const string PicturesVariable = "XDG_PICTURES_DIR";
+
+    /// <summary>
+    /// "Photo " + the running time as a single-precision number in general form (at most seven
+    /// significant digits, the culture's decimal separator) + ".png".
+    /// </summary>
+    public static string FileName(double runningTime, CultureInfo? culture = null) =>
+        "Photo " + ((float)runningTime).ToString("G7", culture ?? CultureInfo.CurrentCulture) + ".png";
+
+    /// <summary>The folders to try, in order: the pictures folder's own, then the data folder's.</summary>
+    public static IReadOnlyList<string> Folders(Func<string, string?> environment, string? dataFolder)
+    {
+        var folders = new List<string>();
+        if (PicturesFolder(environment) is { } pictures)
+            folders.Add(Path.Combine(pictures, Subfolder));
+        if (!string.IsNullOrEmpty(dataFolder))
+            folders.Add(Path.Combine(dataFolder, DataSubfolder));
+        return folders;
+    }
+
+    /// <summary>The user's pictures folder, or null where the machine names no home.</summary>
+    public static string? PicturesFolder(Func<string, string?> environment)
+    {
+        var given = environment(PicturesVariable);
+        if (!string.IsNullOrEmpty(given) && Path.IsPathRooted(given))
+            return given;
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            return null;
+        var config = environment("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config))
+            config = Path.Combine(home, ".config");
+        return FromUserDirs(Path.Combine(config, "user-dirs.dirs"), home) ?? Path.Combine(home, "Pictures");
+    }
+
+    /// <summary>The path in the folder for a name no file has yet: the name itself, else "NAME (2).png" and on.</summary>
+    /// <remarks>The running time starts again at 0 in every run, so a name may come round again; an earlier photo is never overwritten.</remarks>
+    public static string FreePath(string folder, string fileName)
+    {
+        var path = Path.Combine(folder, fileName);
+        var stem = Path.GetFileNameWithoutExtension(fileName);
+        var extension = Path.GetExtension(fileName);
+        for (var n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, $"{stem} ({n}){extension}");
+        return path;
+    }
+
+    /// <summary>
+    /// Writes the photo through <paramref name="capture"/> into the first folder that takes it;
+    /// the path written, or null when none did (each refusal is logged as an error).
+    /// </summary>
+    public static string? Write(IEnumerable<string> folders, string fileName, Func<string, bool> capture, DebugLog log)
+    {
+        foreach (var folder in folders)
+        {
+            string path;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                path = FreePath(folder, fileName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.Error($"photo: cannot use the folder {folder}: {e.Message}");
+                continue;
+            }
+            if (capture(path))
+            {
+                log.Info($"photo: {path}");
+                return path;
+            }
+            log.Error($"photo: {path} could not be written");
+        }
+        log.Error($"photo: {fileName} was not kept, no folder could take it");
+        return null;
+    }
+
+    // user-dirs.dirs holds lines such as XDG_PICTURES_DIR="$HOME/Bilder" (or an absolute path).
+    private static string? FromUserDirs(string file, string home)
+    {
+        string[] lines;
+        try
+        {
+            if (!File.Exists(file))
+                return null;
+            lines = File.ReadAllLines(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        foreach (var raw in lines)
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith(PicturesVariable + "=", StringComparison.Ordinal))
+                continue;
+            var value = line[(PicturesVariable.Length + 1)..].Trim().Trim('"');
+            if (value.StartsWith("$HOME", StringComparison.Ordinal))
+                value = home + value["$HOME".Length..];
+            // "$HOME/" alone means the desktop has no pictures folder of its own: the home is not one.
+            if (Path.IsPathRooted(value) && Path.TrimEndingDirectorySeparator(value) != Path.TrimEndingDirectorySeparator(home))
+                return value;
+            return null;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,121 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Game.Economy;
+
+namespace PatchworkLane.Demo;
+
+/// <summary>
+/// What must hold after every visit of a long unattended run and when it ends: the coins add up
+/// (the start, plus what the customers paid, minus what was bought, never below zero); the two
+/// waiting customers are two different animals of the four; the served customer's mark is one the
+/// game knows; goods once owned stay owned; the log has no error line beyond the fixed texts the
+/// game writes at error level; and the scene does not grow from visit to visit. Each broken one
+/// is a line "ERROR invariant: ..." in the log.
+/// </summary>
+public sealed class Invariants
+{
+    public const string Prefix = "invariant: ";
+
+    // Visits of a service whose object count only sets the baseline: the first ones create what
+    // stays for the run (the newcomer in the taxi, a pattern on the table, the shop's slots).
+    private const int WarmUpVisits = 2;
+
+    // The game's own error-level lines: exact texts, and texts that a name or number follows.
+    private static readonly string[] FixedTexts = ["INTER SHOW", "BuyBtnPressed", "BuyBtnAddPressed", "StorePageBtnPressed: reward", "-->>> OnRewarded"];
+    private static readonly string[] FixedStarts = ["QQQ = ", ">>> ", "ApplyStorePageReward "];
+    private static readonly int[] CustomerMarks = [0, 1, 2, 4, 8];
+
+    private readonly Scene scene;
+    private readonly DebugLog log;
+    private readonly List<string> strayErrors = new();
+    private readonly Dictionary<string, List<int>> objectCounts = new();
+    private readonly List<Goods> catalogue;
+    private readonly int startCoins;
+    private readonly HashSet<string> ownedAtStart;
+    private HashSet<string> ownedBefore;
+
+    public Invariants(Scene scene)
+    {
+        this.scene = scene;
+        log = scene.Log;
+        log.AddSink(line =>
+        {
+            if (line.Level == LogLevel.Error && !IsFixed(line.Text) && !line.Text.StartsWith(Prefix, StringComparison.Ordinal))
+                strayErrors.Add(line.Text);
+        });
+        catalogue = scene.AllObjects().Select(o => o.GetComponent<Shop>()).OfType<Shop>()
+            .SelectMany(s => s.ClothGoods.Concat(s.DecorGoods).Concat(s.CoinsGoods)).OfType<Goods>().Distinct().ToList();
+        startCoins = scene.Prefs.GetInt(Shop.CoinsKey);
+        ownedAtStart = Owned();
+        ownedBefore = ownedAtStart;
+    }
+
+    /// <summary>The coins paid by customers so far, as the cash desk showed the prices.</summary>
+    public long Paid { get; set; }
+
+    /// <summary>Whether some check has failed in this run.</summary>
+    public bool Broken { get; private set; }
+
+    public static bool IsFixed(string text) =>
+        FixedTexts.Contains(text) || FixedStarts.Any(s => text.StartsWith(s, StringComparison.Ordinal));
+
+    /// <summary>Checks everything after a visit of <paramref name="service"/>; false (and logged) when something is broken.</summary>
+    public bool AfterVisit(int visit, string? service) => Check($"after visit {visit}", CountKey(service));
+
+    // The pattern cut last stays on the cutting table until the next visit, and each garment's
+    // pattern has its own number of pieces: garment visits are compared garment by garment.
+    private string CountKey(string? service) =>
+        service == Stages.LobbyPlayer.Garments ? $"{service} (garment {scene.Prefs.GetInt("clothType")})" : service ?? "none";
+
+    /// <summary>Checks everything but the scene's size, which only means something between visits.</summary>
+    public bool OnExit() => Check("on exit", null);
+
+    private bool Check(string when, string? countKey)
+    {
+        var failures = new List<string>();
+        var prefs = scene.Prefs;
+
+        var coins = prefs.GetInt(Shop.CoinsKey);
+        var owned = Owned();
+        var spent = catalogue.Where(g => owned.Contains(g.Name) && !ownedAtStart.Contains(g.Name) && g.Type == GoodsType.Regular && g.Functional != GoodsFunction.FullApp).Sum(g => (long)g.Cost);
+        var expected = startCoins + Paid - spent;
+        if (coins < 0)
+            failures.Add($"coins {coins} below zero");
+        if (coins != expected)
+            failures.Add($"coins {coins}, but the start {startCoins} plus {Paid} paid minus {spent} spent is {expected}");
+
+        // A store that has never seen the shop floor has no customers yet.
+        int first = prefs.GetInt("customer1"), second = prefs.GetInt("customer2");
+        var haveCustomers = prefs.HasKey("customer1") || prefs.HasKey("customer2");
+        if (haveCustomers && (first is < 0 or > 3 || second is < 0 or > 3 || first == second))
+            failures.Add($"customer1 {first} and customer2 {second} are not two different animals of 0..3");
+        var mark = prefs.GetInt("customerPressed");
+        if (!CustomerMarks.Contains(mark))
+            failures.Add($"customerPressed {mark} is none of 0, 1, 2, 4, 8");
+
+        var lost = ownedBefore.Except(owned).ToList();
+        if (lost.Count > 0)
+            failures.Add($"goods no longer owned: {string.Join(", ", lost)}");
+        ownedBefore = owned;
+
+        foreach (var text in strayErrors)
+            failures.Add($"an error line that is not the game's: {text}");
+        strayErrors.Clear();
+
+        if (countKey is not null)
+        {
+            var count = scene.AllObjects().Count();
+            var counts = objectCounts.TryGetValue(countKey, out var c) ? c : objectCounts[countKey] = new List<int>();
+            if (counts.Count >= WarmUpVisits && count > counts.Max())
+                failures.Add($"{count} scene objects after a {countKey} visit, more than after any before ({counts.Max()})");
+            counts.Add(count);
+        }
+
+        foreach (var failure in failures)
+            log.Error($"{Prefix}{when}: {failure}");
+        Broken |= failures.Count > 0;
+        return failures.Count == 0;
+    }
+
+    private HashSet<string> Owned() => catalogue.Where(g => scene.Prefs.GetInt(g.Name) != 0).Select(g => g.Name).ToHashSet();
+}
