@@ -30,7 +30,7 @@ public class ScriptRunTests
     }
 
     [Fact]
-    public void A_first_visit_goes_on_through_measuring_textile_cutting_and_sewing_and_the_store_keeps_the_work()
+    public void A_first_visit_goes_on_through_measuring_textile_cutting_sewing_and_ironing_and_the_store_keeps_the_work()
     {
         var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5, seconds: 150);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
@@ -42,10 +42,10 @@ public class ScriptRunTests
         Assert.Equal(0x6C / 255f, colour["colorR"], 3);
         Assert.Equal(0xC5 / 255f, colour["colorG"], 3);
         Assert.Equal(0x8E / 255f, colour["colorB"], 3);
-        // Forward steps from the title, the street, measuring, textile and cutting, and sewing's own,
-        // which asks for the stage after it (the cloud on the shop floor switches to measuring, no advert).
+        // Forward steps from the title, the street, measuring, textile, cutting, sewing and ironing,
+        // whose own opens the cash desk (the cloud on the shop floor switches to measuring, no advert).
         var log = run.LogLines;
-        Assert.Equal(6, log.Count(l => l == "ERROR INTER SHOW"));
+        Assert.Equal(7, log.Count(l => l == "ERROR INTER SHOW"));
         Assert.DoesNotContain(log, l => l.Contains("failed") || l.Contains("Exception"));
     }
 

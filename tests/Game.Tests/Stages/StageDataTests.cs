@@ -32,6 +32,7 @@ public class StageDataTests
     [InlineData("/Stages/Sewing", typeof(PatchworkLane.Game.Stations.ThreadScene))]
     [InlineData("/Stages/CashDesk", typeof(CashSceneController))]
     [InlineData("/Stages/Decoration/Garment", typeof(PatchworkLane.Game.Stations.DecorationSceneController))]
+    [InlineData("/Stages/Headdress", typeof(PatchworkLane.Game.Stations.HeaddressSceneController))]
     [InlineData("/Hud/CoinsCounter", typeof(SpriteNumber))]
     [InlineData("/Shop", typeof(PatchworkLane.Game.Economy.Shop))]
     public void The_fixed_objects_carry_their_components(string path, Type component)
@@ -43,10 +44,10 @@ public class StageDataTests
     public void The_sequencer_lists_the_stages_in_order_and_fades_on_the_overlay_in_front()
     {
         var manager = game.Manager;
-        Assert.Equal(["/Stages/Title", "/Stages/Street", "/Stages/Lobby", "/Stages/Measuring", "/Stages/Textile", "/Stages/Cutting", "/Stages/Sewing", "/Stages/CashDesk",
-            "/Stages/Decoration"], manager.Scenes.Select(s => s.Object.Path));
+        Assert.Equal(["/Stages/Title", "/Stages/Street", "/Stages/Lobby", "/Stages/Measuring", "/Stages/Textile", "/Stages/Cutting", "/Stages/Sewing", "/Stages/Ironing",
+            "/Stages/CashDesk", "/Stages/Decoration", "/Stages/Headdress"], manager.Scenes.Select(s => s.Object.Path));
         Assert.All(manager.Scenes, s => Assert.Same(s.Object, s.SceneGO));
-        Assert.Equal(["music", "music", "musicBright", "musicCalm", "musicCalm", "musicCalm", "musicCalm", "musicBright", "musicCalm"], manager.Scenes.Select(s => s.sound));
+        Assert.Equal(["music", "music", "musicBright", "musicCalm", "musicCalm", "musicCalm", "musicCalm", "musicCalm", "musicBright", "musicCalm", "musicBright"], manager.Scenes.Select(s => s.sound));
         Assert.Same(game.Component<Sprite>("/Fade"), manager.BlackScreen);
         Assert.Equal(-9f, game.Find("/Fade").Transform.WorldZ);
         Assert.Equal(0f, manager.mac_y.Evaluate(0), 4);

@@ -20,8 +20,7 @@ public sealed class SewingStage
         Game = new StageGame(openStage: -1, beforeStart: scene =>
         {
             scene.Find(Root)!.SetActive(true);
-            var count = scene.Find("/ScenesManager")!.GetComponent<PatchworkLane.Game.Shell.ScenesManager>()!.Scenes.Length;
-            StageGame.PadStages(scene, count + 1);
+            StageGame.FollowWithBareStage(scene, Root);
         });
         if (color is { } c)
         {

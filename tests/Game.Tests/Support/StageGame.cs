@@ -148,6 +148,20 @@ public sealed class StageGame : HeadlessWorld
         manager.Scenes = stages.ToArray();
     }
 
+    /// <summary>
+    /// Ends the sequencer's list right after the stage at <paramref name="path"/> with a bare stage,
+    /// so a test of that stage's hand-over sees it open nothing of the game's own, whatever stages
+    /// the list goes on with. Returns the stage's number in the list.
+    /// </summary>
+    public static int FollowWithBareStage(Scene scene, string path)
+    {
+        var manager = scene.Find("/ScenesManager")!.GetComponent<ScenesManager>()!;
+        var index = Array.FindIndex(manager.Scenes, s => s.Object.Path == path);
+        manager.Scenes = manager.Scenes[..(index + 1)];
+        PadStages(scene, index + 2);
+        return index;
+    }
+
     private readonly int[] playCounts = new int[3];
     private readonly bool[] wasPlaying = new bool[3];
 

@@ -1,75 +1,70 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Demo.Stages;
 
 /// <summary>
-/// The ironing board: once the panel has slid in, the iron is taken and scrubbed back and forth
-/// over one wrinkle after another (the iron's plate, a little above the finger, on the wrinkle)
-/// until each fades; the wrinkles still there are the ones whose collider is on. Now and then the
-/// iron is let go after a wrinkle or two, or held still a moment, and taken up again.
+/// The ironing board: once the panel is in, the iron taken up and rubbed to and fro over each
+/// crease still to be seen until it is gone, then the next. Now and then the child lets go
+/// midway (the iron flies home, the crease stays half smooth) and takes the iron up again.
 /// </summary>
 public sealed class IroningPlayer : IStagePlayer
 {
     private const string Root = "/Stages/Ironing";
-    private const string WrinkleTag = "trigger";
 
-    // A wrinkle fades in about a second of moving over it; a child gives up on one after this.
-    private const double ScrubSeconds = 4;
+    // The iron becomes draggable a second after the stage opens, a little after its panel stops.
+    private const double PanelSettled = 0.6;
 
     public string Stage => "Ironing";
 
     public IEnumerable<bool>? Next(SceneView view, Visit visit)
     {
         var hand = view.Hand;
-        if (view.Find($"{Root}/Panel") is not { } panel || !view.AtRest(panel, 0.3) || !view.OnScreen(panel.Transform.Position))
+        if (view.Find($"{Root}/Panel") is not { } panel || !view.AtRest(panel, PanelSettled) || !view.OnScreen(panel.Transform.Position, -0.3f))
             return null;
-        if (view.Find($"{Root}/Panel/Iron") is not { } iron || !view.AtRest(iron, 0.3) || Wrinkles(view).Count == 0)
+        if (NextCrease(view) is null)
             return null;
-        if (view.PointIn(iron, 0.3f) is not { } grip)
+        if (view.Find($"{Root}/Panel/Iron") is not { } iron || !view.AtRest(iron, 0.3) || view.PointIn(iron, 0.3f) is not { } grip)
             return null;
-        var letGoAfter = hand.OnceIn(6) ? 1 : int.MaxValue;
+        var lift = iron.GetComponent<DragAndDrop>()?.Displace ?? 0f;
         return hand.Think().Concat(hand.Glide(grip)).Concat(hand.Press()).Concat(hand.Pause(hand.Between(0.08f, 0.2f)))
-            .Concat(Iron(view, iron, letGoAfter)).Concat(hand.Release());
+            .Concat(Iron(view, lift)).Concat(hand.Release()).Concat(hand.Pause(0.3));
     }
 
-    // Wrinkle after wrinkle while the iron is held; it goes home by itself after the last.
-    private static IEnumerable<bool> Iron(SceneView view, SceneObject iron, int letGoAfter)
+    // Crease after crease while one shows; rubs of about a tenth of a second each, so the finger
+    // moves some pixels every frame (a still iron smooths nothing).
+    private static IEnumerable<bool> Iron(SceneView view, float lift)
     {
         var hand = view.Hand;
-        var lift = iron.GetComponent<DragAndDrop>()?.Displace ?? 0f;
-        for (var done = 0; done < letGoAfter; done++)
+        var letGoAfter = hand.OnceIn(6) ? hand.Random.Next(3, 12) : int.MaxValue;
+        var rubs = 0;
+        while (NextCrease(view) is { } crease && rubs < 150)
         {
-            var wrinkles = Wrinkles(view);
-            if (wrinkles.Count == 0)
-                yield break;
-            var wrinkle = wrinkles[hand.Random.Next(wrinkles.Count)];
-            var middle = wrinkle.WorldCenter - new Vector3(0f, lift, 0f);
-            foreach (var f in hand.Glide(middle))
+            var finger = SceneView.Middle(crease) - new Vector3(0f, lift, 0f);
+            foreach (var f in hand.Glide(finger))
                 yield return f;
-            if (hand.OnceIn(8))
-                foreach (var f in hand.Pause(hand.Between(0.3f, 0.8f)))
-                    yield return f;
-            var until = view.Scene.Time.Time + ScrubSeconds;
-            var stroke = hand.Between(0.05f, 0.1f);
-            var side = 1f;
-            while (wrinkle.Enabled && !wrinkle.Object.IsDestroyed && view.Scene.Time.Time < until)
+            for (var i = 0; i < 40 && Shown(crease); i++, rubs++)
             {
-                var to = middle + new Vector3(side * stroke, hand.Between(-0.03f, 0.03f), 0f);
-                foreach (var f in hand.Glide(to, hand.Between(0.12f, 0.22f)))
+                if (rubs == letGoAfter)
+                    yield break;
+                var side = new Vector3((i % 2 == 0 ? 1 : -1) * hand.Between(0.04f, 0.07f), hand.Between(-0.02f, 0.02f), 0f);
+                foreach (var f in hand.Glide(finger + side, hand.Between(0.08f, 0.12f)))
                     yield return f;
-                side = -side;
             }
         }
     }
 
-    private static List<Collider> Wrinkles(SceneView view) =>
-        SceneView.Below(view.Find($"{Root}/Garment"))
-            .Where(o => o.Tag == WrinkleTag && o.ActiveInHierarchy)
-            .Select(o => o.GetComponent<Collider>())
-            .OfType<Collider>()
-            .Where(c => c.Enabled)
-            .ToList();
+    // The first crease still to be seen on the garment on the board.
+    private static SceneObject? NextCrease(SceneView view) =>
+        view.ShownChildren(view.Find($"{Root}/Garment")).SelectMany(Under)
+            .FirstOrDefault(o => o.Tag == IroningSceneController.WrinkleTag && Shown(o));
+
+    private static bool Shown(SceneObject crease) =>
+        !crease.IsDestroyed && crease.ActiveInHierarchy && crease.GetComponent<Sprite>() is { Color.A: > 0f };
+
+    private static IEnumerable<SceneObject> Under(SceneObject root) =>
+        new[] { root }.Concat(root.Children.SelectMany(Under));
 }

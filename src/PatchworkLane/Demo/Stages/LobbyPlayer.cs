@@ -1,28 +1,26 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Game.Shell;
-using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Demo.Stages;
 
 /// <summary>
 /// The shop floor: wait for the customers to say what they want, then tap a cloud. The demo keeps
-/// both services going: it waits a little for the cloud of the service it has played less (a
+/// both services going: it waits a while for the cloud of the service it has played less (a
 /// garment or a hat, told by the picture in the cloud), then takes whatever is shown (for a hat,
-/// the customer at the second place, whose successor may want one). Now and
-/// then it first taps a furnishing, which opens the shop. A cloud bound to a stage the game does
-/// not have yet (while the workshop is being built) is left alone, and said so once in the log.
+/// the customer at the second place, whose successor may want one). Now and then it first taps a
+/// furnishing, which opens the shop. A cloud bound to a stage the game does not have is tapped
+/// like any other: the sequencer's error line breaks an invariant.
 /// </summary>
 public sealed class LobbyPlayer : IStagePlayer
 {
     public const string Garments = "garments";
     public const string Hat = "hat";
     private const string Root = "/Stages/Lobby";
+
     // Long enough for a newcomer to walk in and say what it wants, after the served one has left.
     private const double PatienceSeconds = 20;
 
     private readonly Dictionary<string, int> served = new() { [Garments] = 0, [Hat] = 0 };
-    private readonly HashSet<string> unbuilt = new();
     private double? firstCloudAt;
 
     public string Stage => "Lobby";
@@ -35,7 +33,7 @@ public sealed class LobbyPlayer : IStagePlayer
         var clouds = new[] { "Clouds0", "Clouds1", "Clouds2" }
             .Select(name => view.Find($"{Root}/{name}"))
             .OfType<SceneObject>()
-            .Where(c => c.ActiveInHierarchy && view.AtRest(c) && !LeadsNowhere(view, c))
+            .Where(c => c.ActiveInHierarchy && view.AtRest(c))
             .ToList();
         if (clouds.Count == 0)
             return null;
@@ -72,19 +70,6 @@ public sealed class LobbyPlayer : IStagePlayer
         visit.Service = service;
         served[service]++;
         yield break;
-    }
-
-    // The stage switch bound to the cloud, when it names a stage beyond the game's list.
-    private bool LeadsNowhere(SceneView view, SceneObject cloud)
-    {
-        var stages = view.Scene.AllObjects().Select(o => o.GetComponent<ScenesManager>()).OfType<ScenesManager>().FirstOrDefault()?.Scenes.Length ?? 0;
-        var missing = cloud.GetComponent<Button>()?.OnPress.Calls
-            .FirstOrDefault(c => c.Method.Name == nameof(Game.Service.LobbySceneController.StartScene) && c.Argument is int n && (n < 0 || n >= stages));
-        if (missing is null)
-            return false;
-        if (unbuilt.Add(cloud.Name))
-            view.Scene.Log.Info($"demo: {cloud.Name} leads to stage {missing.Argument}, which the game does not have yet: left alone");
-        return true;
     }
 
     // What the cloud asks for, by the picture in it.

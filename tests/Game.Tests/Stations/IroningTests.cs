@@ -1,0 +1,402 @@
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Tests.Stations;
+
+/// <summary>
+/// The ironing stage in the real game scene, opened at start with a garment type and a textile
+/// colour in the store: the iron taken from the panel and moved to and fro over the wrinkles.
+/// </summary>
+public class IroningTests
+{
+    private const string Stage = "/Stages/Ironing";
+    private const float Right = 16f / 9f;
+
+    // Enough screen pixels a frame to count as movement: 0.02 world units are 7.2 pixels.
+    private const float Wiggle = 0.02f;
+
+    private static readonly string[] Garments = ["Dress", "Trousers", "Shirt", "Skirt"];
+
+    private StageGame game = null!;
+    private int stage;
+    private int rubs;
+
+    private IroningSceneController Controller => game.Component<IroningSceneController>(Stage + "/Garment");
+
+    private DragAndDrop Iron => game.Component<DragAndDrop>(Stage + "/Panel/Iron");
+
+    private SceneObject Panel => game.Find(Stage + "/Panel");
+
+    private SceneObject Steam => game.Find(Stage + "/Panel/Iron/Steam");
+
+    private HintHand Hint => game.Component<HintHand>(Stage + "/Hint");
+
+    private List<SceneObject> Wrinkles => Under(Controller.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
+
+    private static Sprite SpriteOf(SceneObject obj) => obj.GetComponent<Sprite>()!;
+
+    private static Collider ColliderOf(SceneObject obj) => obj.GetComponent<Collider>()!;
+
+    /// <summary>Opens the stage with these store values; a null leaves the key out.</summary>
+    private void Open(int? clothType = 0, float[]? colour = null, int customer = 1)
+    {
+        colour ??= [0.3f, 0.6f, 0.9f];
+        var ints = new Dictionary<string, int> { ["customer1"] = customer, ["customer2"] = 3, ["customerPressed"] = 1 };
+        if (clothType is { } type)
+            ints["clothType"] = type;
+        game = new StageGame(StageGame.Title, 7, ints, scene =>
+        {
+            scene.Find("/Stages/Title")!.SetActive(false);
+            scene.Find(Stage)!.SetActive(true);
+            stage = StageGame.FollowWithBareStage(scene, Stage);
+            if (colour.Length == 3)
+            {
+                scene.Prefs.SetFloat("colorR", colour[0]);
+                scene.Prefs.SetFloat("colorG", colour[1]);
+                scene.Prefs.SetFloat("colorB", colour[2]);
+            }
+        });
+        game.Step();
+    }
+
+    // Until the panel is in and the iron can be taken.
+    private void UntilIronReady()
+    {
+        var end = game.Time + 3;
+        while (!Iron.Enabled && game.Time < end)
+            game.Step();
+        Assert.True(Iron.Enabled, "the iron never became draggable");
+        game.Step();
+    }
+
+    private void Grab() => game.Press(ColliderOf(Iron.Object).WorldCenter);
+
+    // The finger's place for the iron's plate (Displace above it) to be on a wrinkle.
+    private Vector3 FingerFor(SceneObject wrinkle) => ColliderOf(wrinkle).WorldCenter - new Vector3(0, Iron.Displace, 0);
+
+    /// <summary>Moves the held iron to and fro over a point for some frames.</summary>
+    private void Rub(Vector3 finger, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            game.PointerAt(finger + new Vector3(rubs++ % 2 == 0 ? Wiggle : -Wiggle, 0, 0));
+            game.Step();
+        }
+    }
+
+    private void Rub(SceneObject wrinkle, int frames) => Rub(FingerFor(wrinkle), frames);
+
+    // Takes the iron, brings it over the wrinkle and rubs until it is gone (or the frames run out).
+    private void IronAway(SceneObject wrinkle, int maxFrames = 120)
+    {
+        if (!Iron.onDrag)
+            Grab();
+        for (var i = 0; i < maxFrames && ColliderOf(wrinkle).Enabled; i++)
+            Rub(wrinkle, 1);
+    }
+
+    private static IEnumerable<SceneObject> Under(SceneObject root) =>
+        new[] { root }.Concat(root.Children.SelectMany(Under));
+
+    private static void Near(Vector3 expected, Vector3 actual) => WidgetFixtures.AssertNear(expected, actual, 1e-3f);
+
+    public static TheoryData<int, float[]> Garment_types_and_colours() => new()
+    {
+        { 0, [0.95f, 0.39f, 0.35f] },
+        { 1, [0.31f, 0.64f, 0.85f] },
+        { 2, [0.42f, 0.77f, 0.56f] },
+        { 3, [1f, 0.96f, 0.88f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Garment_types_and_colours))]
+    public void The_stored_garment_lies_on_the_board_in_the_stored_colour_with_its_extras_as_drawn_and_three_wrinkles(int type, float[] colour)
+    {
+        Open(type, colour);
+        var cloth = Controller.ClothObject!;
+        Assert.Equal(Garments[type], cloth.Name);
+        Assert.Same(Controller.Object, cloth.Parent);
+        Assert.Equal(Vector3.Zero, cloth.Transform.LocalPosition);
+        var set = Controller.ClothSetObject!;
+        Assert.Same(cloth.GetComponent<ClothSet>(), set);
+        Assert.Equal(new Color(colour[0], colour[1], colour[2], 1f), SpriteOf(set.MainCloth!).Color);
+        Assert.NotEmpty(set.AdditionalTextiles);
+        Assert.All(set.AdditionalTextiles, piece => Assert.Equal(Color.White, SpriteOf(piece).Color));
+        // Wrinkles: each with a picture as drawn and a collider on, in front of every other piece
+        // so the iron finds it, and on the garment's own cloth.
+        Assert.Equal(IroningSceneController.WrinklesToIron, Wrinkles.Count);
+        foreach (var wrinkle in Wrinkles)
+        {
+            Assert.Equal(Color.White, SpriteOf(wrinkle).Color);
+            Assert.True(ColliderOf(wrinkle).Enabled);
+            Assert.Same(wrinkle, game.Scene.HitTest(ColliderOf(wrinkle).WorldCenter)!.Object);
+            Assert.True(wrinkle.Transform.WorldZ < set.MainCloth!.Transform.WorldZ);
+        }
+        // Nothing else of the garment stands in the iron's way.
+        Assert.All(Under(cloth).Where(o => o.Tag != IroningSceneController.WrinkleTag), o => Assert.Null(o.GetComponent<Collider>()));
+    }
+
+    [Fact]
+    public void With_nothing_stored_the_dress_is_shown_black()
+    {
+        Open(clothType: null, colour: []);
+        Assert.Equal("Dress", Controller.ClothObject!.Name);
+        Assert.Equal(new Color(0, 0, 0, 1), SpriteOf(Controller.ClothSetObject!.MainCloth!).Color);
+    }
+
+    [Fact]
+    public void The_panel_slides_in_with_the_iron_which_can_be_taken_only_once_it_is_in()
+    {
+        Open();
+        Assert.Equal(["sidePanelIn"], game.Started(0));
+        Assert.False(Steam.ActiveSelf);
+        Assert.False(Iron.Enabled);
+        game.RunSeconds(0.25);
+        Assert.InRange(Panel.Transform.Position.X, Right - 0.3f + 0.01f, Right + 0.3f - 0.01f);
+        // A press on the iron while it comes in takes nothing.
+        Grab();
+        game.Release();
+        Assert.False(Iron.onDrag);
+        game.RunSeconds(0.3);
+        Near(new Vector3(Right - 0.3f, 0, 0), Panel.Transform.Position);
+        UntilIronReady();
+        Assert.InRange(game.Time, 1.0, 1.1);
+        Near(Iron.Object.Transform.Position, Iron.DefaultPos);
+        Grab();
+        Assert.True(Iron.onDrag);
+        game.Step();
+        Assert.True(Steam.ActiveSelf);
+        Assert.Equal("iron", game.Playing(0));
+    }
+
+    public static TheoryData<int, int> Every_wrinkle() => new()
+    {
+        { 0, 0 }, { 0, 1 }, { 0, 2 },
+        { 1, 0 }, { 1, 1 }, { 1, 2 },
+        { 2, 0 }, { 2, 1 }, { 2, 2 },
+        { 3, 0 }, { 3, 1 }, { 3, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Every_wrinkle))]
+    public void Each_wrinkle_fades_by_the_frame_time_under_the_moving_iron_and_goes_in_about_a_second(int type, int index)
+    {
+        Open(type);
+        UntilIronReady();
+        var wrinkle = Wrinkles[index];
+        var others = Wrinkles.Where(w => w != wrinkle).ToList();
+        Grab();
+        Rub(wrinkle, 2);
+        var sprite = SpriteOf(wrinkle);
+        var before = sprite.Color;
+        Rub(wrinkle, 30);
+        // Every component shrinks by (1 - frame time) each frame it is ironed.
+        var k = MathF.Pow(1 - HeadlessWorld.Frame, 30);
+        Assert.Equal(before.A * k, sprite.Color.A, 3);
+        Assert.Equal(before.R * k, sprite.Color.R, 3);
+        Assert.Equal(before.G * k, sprite.Color.G, 3);
+        var frames = 32;
+        while (ColliderOf(wrinkle).Enabled && frames < 200)
+        {
+            Rub(wrinkle, 1);
+            frames++;
+        }
+        // From full colour below 0.35 takes ln 0.35 / ln (1 - 1/60), about 63 frames.
+        Assert.InRange(frames, 62, 66);
+        Assert.Equal(Color.Clear, sprite.Color);
+        Assert.Equal(1, Controller.Ironed);
+        Assert.True(wrinkle.Children.Single().GetComponent<KeyframeAnimation>()!.IsPlaying);
+        Assert.All(others, w => Assert.Equal(Color.White, SpriteOf(w).Color));
+        Assert.True(Iron.onDrag);
+    }
+
+    [Fact]
+    public void Moving_the_iron_off_the_wrinkles_or_holding_it_still_on_one_only_steams_and_hisses()
+    {
+        Open();
+        UntilIronReady();
+        Grab();
+        // Over the board beside the dress.
+        Rub(new Vector3(-0.9f, 0.1f, 0), 90);
+        Assert.True(Steam.ActiveSelf);
+        Assert.Equal("iron", game.Playing(0));
+        Assert.All(Wrinkles, w => Assert.Equal(Color.White, SpriteOf(w).Color));
+        // Still on a wrinkle: a pointer that moves 1 pixel a frame or less is still.
+        var wrinkle = Wrinkles[0];
+        var still = FingerFor(wrinkle);
+        game.PointerAt(still);
+        game.Step(2);
+        var before = SpriteOf(wrinkle).Color;
+        var pixel = 1f / 360f;
+        for (var i = 0; i < 90; i++)
+        {
+            game.PointerAt(still + new Vector3(i % 2 == 0 ? 0.9f * pixel : 0, 0, 0));
+            game.Step();
+        }
+        Assert.Equal(before, SpriteOf(wrinkle).Color);
+        Assert.True(Steam.ActiveSelf);
+        Assert.Equal(0, Controller.Ironed);
+    }
+
+    [Fact]
+    public void A_wrinkle_left_half_ironed_stays_so_and_fades_on_from_there_when_the_iron_comes_back()
+    {
+        Open(2);
+        UntilIronReady();
+        var wrinkle = Wrinkles[1];
+        Grab();
+        Rub(wrinkle, 40);
+        var half = SpriteOf(wrinkle).Color.A;
+        Assert.InRange(half, 0.45f, 0.6f);
+        game.Release();
+        // Let go: the iron flies home, quiet and without steam, and the wrinkle keeps its colour.
+        game.RunSeconds(1);
+        Near(Iron.DefaultPos, Iron.Object.Transform.Position);
+        Assert.False(Steam.ActiveSelf);
+        Assert.Null(game.Playing(0));
+        Assert.Equal(half, SpriteOf(wrinkle).Color.A);
+        Assert.True(ColliderOf(wrinkle).Enabled);
+        Grab();
+        Rub(wrinkle, 2);
+        var again = SpriteOf(wrinkle).Color.A;
+        Rub(wrinkle, 10);
+        Assert.Equal(again * MathF.Pow(1 - HeadlessWorld.Frame, 10), SpriteOf(wrinkle).Color.A, 3);
+        IronAway(wrinkle, 30);
+        Assert.False(ColliderOf(wrinkle).Enabled);
+        Assert.Equal(1, Controller.Ironed);
+    }
+
+    [Fact]
+    public void A_wrinkle_ironed_away_is_never_counted_again()
+    {
+        Open(1);
+        UntilIronReady();
+        var first = Wrinkles[0];
+        IronAway(first);
+        Assert.Equal(1, Controller.Ironed);
+        Rub(first, 200);
+        Assert.Equal(1, Controller.Ironed);
+        Assert.Equal(Color.Clear, SpriteOf(first).Color);
+        // Nor does another take its place: the iron over where it was finds the cloth.
+        Assert.NotEqual(IroningSceneController.WrinkleTag, Iron.CheckObjectUnder().Tag);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_third_wrinkle_sends_the_held_iron_home_in_that_frame_then_the_panel_leaves_and_the_next_stage_opens(int type)
+    {
+        Open(type);
+        var counter = game.Find("/Hud/CoinsCounter");
+        Assert.False(counter.ActiveSelf);
+        UntilIronReady();
+        // In any order: the last one first.
+        IronAway(Wrinkles[2]);
+        IronAway(Wrinkles[0]);
+        Assert.Equal(2, Controller.Ironed);
+        var last = Wrinkles[1];
+        IronAway(last);
+        var done = game.Time;
+        Assert.Equal(3, Controller.Ironed);
+        // Still pressed, yet the iron is let go of, with the steam and the hiss stopped.
+        Assert.True(game.Pointer.Down);
+        Assert.False(Iron.onDrag);
+        Assert.False(Steam.ActiveSelf);
+        Assert.Null(game.Playing(0));
+        Rub(last, 58);
+        Assert.False(Steam.ActiveSelf);
+        game.Release();
+        game.RunUntil(done + 1.02);
+        Assert.Equal("sidePanelOut", game.Started(0, done + 0.01).Single());
+        // Home on its card as the panel leaves: its flight ends a frame after the panel starts
+        // to slide, so it may sit that frame's slide short of its place.
+        WidgetFixtures.AssertNear(Iron.DefaultPos, Iron.Object.Transform.Position, 0.03f);
+        game.RunUntil(done + 1.55);
+        Near(new Vector3(Right + 0.3f, 0, 0), Panel.Transform.Position);
+        WidgetFixtures.AssertNear(Iron.DefaultPos + new Vector3(0.6f, 0, 0), Iron.Object.Transform.Position, 0.03f);
+        game.RunUntil(done + 2.6);
+        Assert.True(game.Find("/Fade").ActiveSelf);
+        game.RunUntil(done + 3.65);
+        Assert.DoesNotContain(game.Log.Recent, l => l.Text == "INTER SHOW");
+        game.RunUntil(done + 3.75);
+        Assert.Contains(game.Log.Recent, l => l.Text == "INTER SHOW");
+        Assert.False(game.Find(Stage).ActiveSelf);
+        Assert.Equal(stage + 1, game.Manager.CurrScene);
+        Assert.True(game.Manager.Scenes[stage + 1].SceneGO!.ActiveSelf);
+        // The coin counter, out of the panel's way while ironing, is back for the stages after.
+        Assert.True(counter.ActiveSelf);
+    }
+
+    [Fact]
+    public void Opening_the_stage_again_brings_a_fresh_garment_with_every_wrinkle_and_the_iron_back_on_its_card()
+    {
+        Open(0);
+        UntilIronReady();
+        var home = Iron.Object.Transform.LocalPosition;
+        var old = Controller.ClothObject!;
+        foreach (var wrinkle in Wrinkles)
+            IronAway(wrinkle);
+        game.Release();
+        game.RunSeconds(4);
+        Assert.Equal(stage + 1, game.Manager.CurrScene);
+        game.Prefs.SetInt("clothType", 2);
+        game.Manager.SwitchScene(stage);
+        game.RunSeconds(1.25);
+        Assert.True(old.IsDestroyed);
+        var cloth = Controller.ClothObject!;
+        Assert.Equal("Shirt", cloth.Name);
+        Assert.Single(Controller.Object.Children);
+        Assert.Equal(0, Controller.Ironed);
+        Assert.All(Wrinkles, w => Assert.True(ColliderOf(w).Enabled));
+        UntilIronReady();
+        Near(home, Iron.Object.Transform.LocalPosition);
+        IronAway(Wrinkles[0]);
+        Assert.Equal(1, Controller.Ironed);
+    }
+
+    [Fact]
+    public void After_six_seconds_without_a_press_or_a_fading_wrinkle_a_hand_drags_the_iron_to_the_next_wrinkle()
+    {
+        Open(3);
+        UntilIronReady();
+        var started = game.Time;
+        game.RunUntil(started + 5.8);
+        Assert.False(Hint.IsShowing);
+        game.RunUntil(started + 6.1);
+        Assert.True(Hint.IsShowing);
+        // It lets go where the finger must be for the iron's plate to cover the first wrinkle.
+        Near(FingerFor(Wrinkles[0]) with { Z = 0 }, Controller.HintPlace!.Transform.Position with { Z = 0 });
+        // Ironing is progress, though the finger was pressed only once.
+        Grab();
+        Assert.False(Hint.IsShowing);
+        IronAway(Wrinkles[0]);
+        Rub(new Vector3(-0.9f, 0.1f, 0), 300);
+        Assert.False(Hint.IsShowing);
+        Rub(Wrinkles[1], 20);
+        Rub(new Vector3(-0.9f, 0.1f, 0), 340);
+        Assert.False(Hint.IsShowing);
+        Rub(new Vector3(-0.9f, 0.1f, 0), 30);
+        Assert.True(Hint.IsShowing);
+        // Now pointing at the half-ironed second wrinkle.
+        Near(FingerFor(Wrinkles[1]) with { Z = 0 }, Controller.HintPlace!.Transform.Position with { Z = 0 });
+    }
+
+    [Fact]
+    public void The_docs_script_irons_the_dress_smooth_and_the_next_stage_opens()
+    {
+        Open(0, [0.95f, 0.39f, 0.35f], customer: 2);
+        Assert.Null(game.RunScript(StageProgram.ScriptPath("ironing_screenshots.txt")));
+        Assert.Equal(3, Controller.Ironed);
+        Assert.All(Wrinkles, w => Assert.Equal(Color.Clear, SpriteOf(w).Color));
+        Assert.Equal("Elephant", game.Component<CharacterHolder>(Stage + "/Customer").character!.Name);
+        game.RunSeconds(3.5);
+        Assert.Equal(stage + 1, game.Manager.CurrScene);
+    }
+}
