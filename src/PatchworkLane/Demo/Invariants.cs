@@ -1,6 +1,6 @@
+using PatchworkLane.Demo.Stages;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Demo.Stages;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Stations;
@@ -13,8 +13,7 @@ namespace PatchworkLane.Demo;
 /// waiting customers are two different animals of the four; the served customer's mark is one the
 /// game knows; goods once owned stay owned; the log has no error line beyond the fixed texts the
 /// game writes at error level; and the scene does not grow from visit to visit (what a child put
-/// on the pieces it decorated aside). Each broken one
-/// is a line "ERROR invariant: ..." in the log.
+/// on the pieces it decorated aside). Each broken one is a line "ERROR invariant: ..." in the log.
 /// </summary>
 public sealed class Invariants
 {
@@ -132,8 +131,8 @@ public sealed class Invariants
     // made last changes which objects there are, not how many each holder has. What lies on a
     // piece the child decorated (below an object tagged "cloth") and what a photo's print shows
     // of it are left out: the child decides how much that is, and it stays until the table's
-    // next opening. The pieces and the prints themselves are counted. So are the advert units'
-    // retry timers not: how many wait at a moment is the ad network's doing, and each goes by itself.
+    // next opening; the pieces and the prints themselves are counted. Nor are the advert units'
+    // retry timers: how many wait at a moment is the ad network's doing, and each goes by itself.
     private Dictionary<string, int> Counted()
     {
         var corners = scene.AllObjects().Select(o => o.GetComponent<PhotoPrint>()?.Corner).OfType<SceneObject>().ToHashSet();
