@@ -4,12 +4,13 @@ using System.Globalization;
 namespace PatchworkLane.Bench;
 
 /// <summary>
-/// The demo playing ten hours of game time headless, as a child process: how many visits, how fast,
-/// and the resident memory after its tenth visit, after its hundredth and at its end (sampled from /proc while it runs).
+/// The demo playing ten hours of game time headless, as a child process: how many visits (how many
+/// of them the hat cloud's), how fast, and the resident memory after its tenth visit, after its
+/// hundredth and at its end (sampled from /proc while it runs).
 /// </summary>
 public static class DemoRun
 {
-    public sealed record Figures(int ExitCode, int Visits, double WallSeconds, double GameSeconds, double MegabytesAtVisit10, double MegabytesAtVisit100, double MegabytesAtEnd);
+    public sealed record Figures(int ExitCode, int Visits, int HatVisits, double WallSeconds, double GameSeconds, double MegabytesAtVisit10, double MegabytesAtVisit100, double MegabytesAtEnd);
 
     public static Figures Run(string program, double gameSeconds)
     {
@@ -34,11 +35,12 @@ public static class DemoRun
         }
         p.WaitForExit(TimeSpan.FromMinutes(5));
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        var figures = new Figures(p.ExitCode, Visits(log), wall, gameSeconds, atTenth ?? double.NaN, atHundredth ?? double.NaN, last);
+        var figures = new Figures(p.ExitCode, Visits(log), Visits(log, " Headdress "), wall, gameSeconds, atTenth ?? double.NaN, atHundredth ?? double.NaN, last);
         return figures;
     }
 
-    private static int Visits(string log)
+    // The visit lines, or those of them that name a stage (the headdress: the hat cloud's service).
+    private static int Visits(string log, string? through = null)
     {
         try
         {
@@ -46,7 +48,7 @@ public static class DemoRun
             using var reader = new StreamReader(stream);
             var count = 0;
             while (reader.ReadLine() is { } line)
-                if (line.StartsWith("INFO demo visit ", StringComparison.Ordinal))
+                if (line.StartsWith("INFO demo visit ", StringComparison.Ordinal) && (through is null || line.Contains(through, StringComparison.Ordinal)))
                     count++;
             return count;
         }

@@ -45,7 +45,7 @@ var results = new List<(string What, string Figure, string Target, bool Met)>();
     var demo = DemoRun.Run(ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll"), gameSeconds: 36_000);
     // The first visits still grow the heap and compile the code; from the hundredth on it must stay put.
     var flat = demo.MegabytesAtEnd <= demo.MegabytesAtVisit100 * 1.05;
-    results.Add(("demo, 10 h of game time headless", $"exit {demo.ExitCode}, {demo.Visits} visits in {demo.WallSeconds:0.0} s", "exit 0", demo.ExitCode == 0));
+    results.Add(("demo, 10 h of game time headless", $"exit {demo.ExitCode}, {demo.Visits} visits ({demo.HatVisits} of them hats) in {demo.WallSeconds:0.0} s", "exit 0", demo.ExitCode == 0));
     results.Add(("demo: visits a wall minute, game s a wall s", $"{demo.Visits / (demo.WallSeconds / 60):0} a minute, {demo.GameSeconds / demo.WallSeconds:0} s a second", "(report)", true));
     results.Add(("demo: resident memory at visits 10 and 100, at the end", $"{demo.MegabytesAtVisit10:0.0}, {demo.MegabytesAtVisit100:0.0}, {demo.MegabytesAtEnd:0.0} MB", "end ≤ +5 %", flat));
     ProgramRun.RemoveDataFolders();

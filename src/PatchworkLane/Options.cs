@@ -28,6 +28,7 @@ public sealed class Options
           --demo                   the game plays itself, visit after visit, through the pointer alone;
                                    in a window in real time, headless as fast as it goes; checks the
                                    game's invariants after every visit and on exit (exit 5 if one broke)
+          --visits N               with --demo: stop once N visits are done, the next one's street open (exit 0)
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
           --check                  check the designer data and play nothing: every scene, template, goods file,
@@ -74,6 +75,9 @@ public sealed class Options
     /// <summary>The demo player plays instead of a person or a script.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>The demo stops once this many visits are done.</summary>
+    public int? Visits { get; private set; }
+
     public bool NoAds { get; private set; }
 
     public bool NoAnalytics { get; private set; }
@@ -117,6 +121,7 @@ public sealed class Options
                 case "--frame-times": o.FrameTimes = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--demo": o.Demo = true; break;
+                case "--visits": o.Visits = (int)Math.Min(ParsePositive(arg, Value()), int.MaxValue); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;
                 case "--help" or "-h": o.Help = true; break;
@@ -127,6 +132,8 @@ public sealed class Options
         }
         if (o.Frames is not null && o.Seconds is not null)
             throw new OptionsException("give --frames or --seconds, not both");
+        if (o.Visits is not null && !o.Demo)
+            throw new OptionsException("--visits counts the demo's visits; give it with --demo");
         if (o.Demo && o.Script is not null)
             throw new OptionsException("give --demo or --script, not both: each drives the pointer");
         if (o.Headless && o.Screenshots.Count > 0)

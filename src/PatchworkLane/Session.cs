@@ -54,7 +54,7 @@ public sealed class Session : IDisposable
             Script = new InputScript(scriptFile, ScriptParser.Parse(scriptFile, File.ReadAllText(scriptFile)), Loop, ScriptPointer);
         }
         if (options.Demo)
-            Demo = new Demo.DemoPlayer(Loop, ScriptPointer, options.Seed);
+            Demo = new Demo.DemoPlayer(Loop, ScriptPointer, options.Seed, options.Visits);
     }
 
     public Options Options { get; }

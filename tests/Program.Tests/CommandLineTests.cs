@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData("--scene", "../main")]
     [InlineData("--seed")]
     [InlineData("--demo", "--script", "play.txt")]
+    [InlineData("--visits", "3")]
+    [InlineData("--demo", "--visits", "0")]
     public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
     {
         using var assets = new MiniAssets();

@@ -10,11 +10,15 @@ namespace PatchworkLane.Program.Tests;
 /// </summary>
 public sealed partial class DemoRunTests : IDisposable
 {
-    // A garment visit takes about 170 s of game time, the title before the first about 10.
-    private const int VisitsWanted = 3;
-    private const int Seconds = 620;
+    // Enough visits from a fresh store for each seed of the table to play both services this often.
+    private const int EachService = 3;
+    private const int VisitsPlayed = 10;
 
-    private static readonly string[] GarmentVisit = ["Street", "Lobby", "Measuring", "Textile", "Cutting", "Sewing", "Ironing", "CashDesk"];
+    private static readonly Dictionary<string, string[]> Services = new()
+    {
+        ["garments"] = ["Street", "Lobby", "Measuring", "Textile", "Cutting", "Sewing", "Ironing", "CashDesk"],
+        ["hat"] = ["Street", "Lobby", "Decoration", "Headdress", "CashDesk"],
+    };
 
     private readonly TempFolder root = new("demo");
 
@@ -26,50 +30,66 @@ public sealed partial class DemoRunTests : IDisposable
     [InlineData(2)]
     [InlineData(5)]
     [InlineData(11)]
-    public async Task Whole_visits_from_a_fresh_store_each_paid_and_written_with_the_store_adding_up(int seed)
+    public async Task Whole_visits_of_both_services_from_a_fresh_store_each_paid_with_the_store_adding_up_after_each(int seed)
     {
-        var run = await Run($"seed{seed}", "--seed", seed.ToString(), "--seconds", Seconds.ToString());
-        Assert.True(run.ExitCode == 0, run.Describe());
-        var visits = run.Log.Select(l => VisitLine().Match(l)).Where(m => m.Success).ToList();
-        Assert.True(visits.Count >= VisitsWanted, run.Describe());
+        // The same seed from a fresh store plays the same visits, so a run stopped after visit k
+        // shows the store as visit k left it.
+        var runs = await Task.WhenAll(Enumerable.Range(1, VisitsPlayed).Select(k => Run($"seed{seed}-{k}", "--seed", seed.ToString(), "--visits", k.ToString())));
+        var lines = runs[^1].Log.Where(l => VisitLine().IsMatch(l)).ToList();
+        Assert.True(lines.Count == VisitsPlayed, runs[^1].Describe());
 
         var paid = 0;
-        for (var i = 0; i < visits.Count; i++)
+        var owned = new HashSet<string>();
+        var served = Services.Keys.ToDictionary(s => s, _ => 0);
+        for (var k = 1; k <= VisitsPlayed; k++)
         {
-            Assert.Equal(i + 1, int.Parse(visits[i].Groups["n"].Value));
-            var stages = visits[i].Groups["stages"].Value.Split(' ');
-            var price = int.Parse(visits[i].Groups["paid"].Value);
-            paid += price;
-            // The last line may be the visit the time limit cut short, written as far as it went,
-            // paid only if the bill had printed.
-            if (i == visits.Count - 1 && (stages.Length < GarmentVisit.Length || price == 0))
-            {
-                Assert.Equal(GarmentVisit[..stages.Length], stages);
-                continue;
-            }
-            Assert.Equal(GarmentVisit, stages);
+            var run = runs[k - 1];
+            Assert.True(run.ExitCode == 0, run.Describe());
+            Assert.Equal(lines[..k], run.Log.Where(l => VisitLine().IsMatch(l)));
+            var visit = VisitLine().Match(lines[k - 1]);
+            Assert.Equal(k, int.Parse(visit.Groups["n"].Value));
+            var stages = visit.Groups["stages"].Value.Split(' ');
+            var service = Services.FirstOrDefault(s => s.Value.SequenceEqual(stages)).Key;
+            Assert.True(service is not null, $"visit {k}: {string.Join(' ', stages)} is neither service");
+            served[service!]++;
+            var price = int.Parse(visit.Groups["paid"].Value);
             Assert.InRange(price, 16, 23);
+            paid += price;
+
+            // The next visit's street is open: the customer has paid and is marked to leave.
+            var store = Store(Path.Combine(root.Path, $"seed{seed}-{k}", "data"));
+            var nowOwned = store.Where(kv => GoodsCost(kv.Key) is not null && kv.Value == 1).Select(kv => kv.Key).ToHashSet();
+            Assert.True(nowOwned.IsSupersetOf(owned), $"after visit {k}: {string.Join(", ", owned.Except(nowOwned))} no longer owned");
+            owned = nowOwned;
+            Assert.Equal(paid - owned.Sum(g => GoodsCost(g)!.Value), store.GetValueOrDefault("coins"));
+            Assert.NotEqual(store["customer1"], store["customer2"]);
+            Assert.All(new[] { store["customer1"], store["customer2"] }, c => Assert.InRange(c, 0, 3));
+            Assert.Contains(store["customerPressed"], new[] { 4, 8 });
+
+            // The grown-up gate stops the demo as it stops a child: no link is ever opened.
+            Assert.DoesNotContain(run.Log, l => l.StartsWith("INFO open link", StringComparison.Ordinal));
+            Assert.Equal(run.Log.Count(l => l == "INFO gate shown"), run.Log.Count(l => l == "INFO gate refused"));
+            Assert.DoesNotContain(run.Log, l => l.StartsWith("ERROR invariant", StringComparison.Ordinal));
         }
-
-        var store = Store(Path.Combine(root.Path, $"seed{seed}", "data"));
-        var bought = store.Where(kv => GoodsCost(kv.Key) is not null && kv.Value == 1).Sum(kv => GoodsCost(kv.Key)!.Value);
-        Assert.Equal(paid - bought, store.GetValueOrDefault("coins"));
-        Assert.NotEqual(store["customer1"], store["customer2"]);
-        Assert.All(new[] { store["customer1"], store["customer2"] }, c => Assert.InRange(c, 0, 3));
-        Assert.Contains(store["customerPressed"], new[] { 0, 1, 2, 4, 8 });
-
-        // The grown-up gate stops the demo as it stops a child: no link is ever opened.
-        Assert.DoesNotContain(run.Log, l => l.StartsWith("INFO open link", StringComparison.Ordinal));
-        Assert.Equal(run.Log.Count(l => l == "INFO gate shown"), run.Log.Count(l => l == "INFO gate refused"));
-        Assert.DoesNotContain(run.Log, l => l.StartsWith("ERROR invariant", StringComparison.Ordinal));
+        Assert.All(served, s => Assert.True(s.Value >= EachService, $"{s.Value} {s.Key} visits in {VisitsPlayed}"));
     }
 
-    [Fact]
-    public async Task A_run_cut_short_on_the_title_of_a_fresh_store_ends_cleanly()
+    [Theory]
+    [InlineData(4)]   // on the title
+    [InlineData(60)]  // in the middle of the first visit
+    public async Task A_run_cut_short_ends_cleanly_with_the_visit_under_way_written_as_far_as_it_went(int seconds)
     {
-        var run = await Run("short", "--seed", "3", "--seconds", "4");
+        var run = await Run($"short{seconds}", "--seed", "3", "--seconds", seconds.ToString());
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.DoesNotContain(run.Log, l => l.StartsWith("ERROR invariant", StringComparison.Ordinal));
+        var visits = run.Log.Select(l => VisitLine().Match(l)).Where(m => m.Success).ToList();
+        Assert.Equal(seconds > 30 ? 1 : 0, visits.Count);
+        foreach (var visit in visits)
+        {
+            var stages = visit.Groups["stages"].Value.Split(' ');
+            Assert.Contains(Services.Values, s => stages.Length < s.Length && s[..stages.Length].SequenceEqual(stages));
+            Assert.Equal("0", visit.Groups["paid"].Value);
+        }
     }
 
     [Fact]
@@ -82,6 +102,20 @@ public sealed partial class DemoRunTests : IDisposable
         var run = await Run("broken", "--seed", "3", "--seconds", "4");
         Assert.True(run.ExitCode == 5, run.Describe());
         Assert.Contains("ERROR invariant: on exit: customer1 2 and customer2 2 are not two different animals of 0..3", run.Log);
+    }
+
+    [Fact]
+    public async Task A_cloud_bound_to_a_stage_the_game_does_not_have_breaks_an_invariant_when_tapped()
+    {
+        // The game's own data with every shop-floor cloud bound past the end of the stage list.
+        var assets = Path.Combine(root.Path, "assets");
+        FolderCopy.Tree(RepoPaths.Assets, assets);
+        var lobby = Path.Combine(assets, "scenes", "stages", "lobby.yaml");
+        File.WriteAllText(lobby, StartSceneCall().Replace(File.ReadAllText(lobby), "${call}40 }"));
+        var run = await GameProcess.RunAsync("", Path.Combine(root.Path, "nowhere"), Path.Combine(root.Path, "cache"),
+            ["--headless", "--assets", assets, "--demo", "--seed", "3", "--seconds", "90"]);
+        Assert.True(run.ExitCode == 5, run.Describe());
+        Assert.Contains(run.Log, l => l.StartsWith("ERROR invariant: on exit: an error line that is not the game's: no stage 40 to switch to", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -113,6 +147,9 @@ public sealed partial class DemoRunTests : IDisposable
 
     [GeneratedRegex(@"^INFO demo visit (?<n>\d+): (?<stages>[A-Za-z ]+), paid (?<paid>\d+)$")]
     private static partial Regex VisitLine();
+
+    [GeneratedRegex(@"(?<call>operation: StartScene, argument: )\d+ \}")]
+    private static partial Regex StartSceneCall();
 
     [GeneratedRegex(@"^Cost:\s*(\d+)")]
     private static partial Regex CostLine();

@@ -41,7 +41,7 @@ public sealed class AudioWindowTests
         Skip.If(display.Name is null, display.SkipReason);
         using var folder = new TempFolder("audio");
         var assets = folder.File("assets");
-        CopyTree(GameProcess.Fixture("audio"), assets);
+        FolderCopy.Tree(GameProcess.Fixture("audio"), assets);
         Directory.CreateDirectory(Path.Combine(assets, "sounds"));
         File.WriteAllBytes(Path.Combine(assets, "sounds", "tune.wav"), Tone(clipSeconds));
         var home = folder.Folder("home");
@@ -54,15 +54,6 @@ public sealed class AudioWindowTests
         };
         return await GameProcess.RunAsync(display.Name!, folder.File("run"), folder.File("cache"),
             ["--assets", assets, "--seconds", "1.5"], environment: environment);
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     /// <summary>A quiet 440 Hz tone as 16-bit mono PCM WAV.</summary>

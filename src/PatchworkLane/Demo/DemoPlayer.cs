@@ -19,6 +19,7 @@ public sealed class DemoPlayer
     private const double NothingOpensSeconds = 6;
 
     private readonly GameLoop loop;
+    private readonly int? stopAfter;
     private readonly Hand hand;
     private readonly SceneView view;
     private readonly Overlays overlays = new();
@@ -30,14 +31,19 @@ public sealed class DemoPlayer
     private Visit? visit;
     private int visits;
 
-    public DemoPlayer(GameLoop loop, ScriptPointer pointer, int? seed)
+    public DemoPlayer(GameLoop loop, ScriptPointer pointer, int? seed, int? stopAfter = null)
     {
         this.loop = loop;
+        this.stopAfter = stopAfter;
         // Its own draws, so the demo's whims never shift the game's.
         var random = seed is { } s ? new Random(unchecked(s * 7919 + 17)) : new Random();
         hand = new Hand(pointer, loop.Services.Camera, loop.Services.Time, random);
         view = new SceneView(hand);
-        IStagePlayer[] all = [new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(CanPlay), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(), new SewingPlayer(), new IroningPlayer(), new CashDeskPlayer()];
+        IStagePlayer[] all =
+        [
+            new TitlePlayer(), new StreetPlayer(), new LobbyPlayer(), new MeasuringPlayer(), new TextilePlayer(), new CuttingPlayer(),
+            new SewingPlayer(), new IroningPlayer(), new DecorationPlayer(), new HeaddressPlayer(), new CashDeskPlayer(),
+        ];
         players = all.ToDictionary(p => p.Stage);
     }
 
@@ -143,9 +149,6 @@ public sealed class DemoPlayer
             player.Opened(view, visit ?? new Visit(0));
     }
 
-    // Whether a stage, by its object name, has a player here; a cloud to one that has none is left alone.
-    private bool CanPlay(string stage) => players.ContainsKey(stage);
-
     private IEnumerable<string> Last() => visit?.Stages.Count > 0 ? [visit.Stages[^1]] : ["the start"];
 
     private void EndVisit(Scene scene)
@@ -153,11 +156,13 @@ public sealed class DemoPlayer
         var done = visit!;
         scene.Log.Info(done.Line);
         Invariants!.Paid += done.Paid;
-        if (!Invariants.AfterVisit(done.Number, done.Service))
+        if (!Invariants.AfterVisit(done.Number, done.Service, done.Stages))
         {
             Message = $"an invariant broke after visit {done.Number} (see the log)";
             IsDone = true;
         }
+        else if (done.Number >= stopAfter)
+            IsDone = true;
     }
 
     // The stage whose root is open under /Stages, by its object name.

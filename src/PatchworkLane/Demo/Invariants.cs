@@ -1,6 +1,9 @@
+using PatchworkLane.Demo.Stages;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Stations;
 
 namespace PatchworkLane.Demo;
 
@@ -9,8 +12,8 @@ namespace PatchworkLane.Demo;
 /// (the start, plus what the customers paid, minus what was bought, never below zero); the two
 /// waiting customers are two different animals of the four; the served customer's mark is one the
 /// game knows; goods once owned stay owned; the log has no error line beyond the fixed texts the
-/// game writes at error level; and the scene does not grow from visit to visit. Each broken one
-/// is a line "ERROR invariant: ..." in the log.
+/// game writes at error level; and the scene does not grow from visit to visit (what a child put
+/// on the pieces it decorated aside). Each broken one is a line "ERROR invariant: ..." in the log.
 /// </summary>
 public sealed class Invariants
 {
@@ -28,7 +31,8 @@ public sealed class Invariants
     private readonly Scene scene;
     private readonly DebugLog log;
     private readonly List<string> strayErrors = new();
-    private readonly Dictionary<string, List<int>> objectCounts = new();
+    private readonly Dictionary<string, (int Visits, int Most)> objectCounts = new();
+    private readonly HashSet<string> stagesSeen = new();
     private readonly List<Goods> catalogue;
     private readonly int startCoins;
     private readonly HashSet<string> ownedAtStart;
@@ -60,12 +64,14 @@ public sealed class Invariants
         FixedTexts.Contains(text) || FixedStarts.Any(s => text.StartsWith(s, StringComparison.Ordinal));
 
     /// <summary>Checks everything after a visit of <paramref name="service"/>; false (and logged) when something is broken.</summary>
-    public bool AfterVisit(int visit, string? service) => Check($"after visit {visit}", CountKey(service));
-
-    // The pattern cut last stays on the cutting table until the next visit, and each garment's
-    // pattern has its own number of pieces: garment visits are compared garment by garment.
-    private string CountKey(string? service) =>
-        service == Stages.LobbyPlayer.Garments ? $"{service} (garment {scene.Prefs.GetInt("clothType")})" : service ?? "none";
+    public bool AfterVisit(int visit, string? service, IEnumerable<string> stages)
+    {
+        // A stage opened for the first time creates what it keeps for the run (its garment, its
+        // headdress): the sizes seen before it are no measure for the visits after.
+        if (stages.Count(stagesSeen.Add) > 0)
+            objectCounts.Clear();
+        return Check($"after visit {visit}", service ?? "none");
+    }
 
     /// <summary>Checks everything but the scene's size, which only means something between visits.</summary>
     public bool OnExit() => Check("on exit", null);
@@ -104,17 +110,47 @@ public sealed class Invariants
 
         if (countKey is not null)
         {
-            var count = scene.AllObjects().Count();
-            var counts = objectCounts.TryGetValue(countKey, out var c) ? c : objectCounts[countKey] = new List<int>();
-            if (counts.Count >= WarmUpVisits && count > counts.Max())
-                failures.Add($"{count} scene objects after a {countKey} visit, more than after any before ({counts.Max()})");
-            counts.Add(count);
+            foreach (var (parent, count) in Counted())
+            {
+                var key = countKey + " " + parent;
+                var (visits, most) = objectCounts.GetValueOrDefault(key);
+                if (visits >= WarmUpVisits && count > most)
+                    failures.Add($"{count} objects under {parent} after a {countKey} visit, more than after any before ({most})");
+                objectCounts[key] = (visits + 1, Math.Max(most, count));
+            }
         }
 
         foreach (var failure in failures)
             log.Error($"{Prefix}{when}: {failure}");
         Broken |= failures.Count > 0;
         return failures.Count == 0;
+    }
+
+    // How many children each object has, by its path ("/" for the scene's roots). A leak shows
+    // where it happens: something gains children visit after visit. Which garment or hat was
+    // made last changes which objects there are, not how many each holder has. What lies on a
+    // piece the child decorated (below an object tagged "cloth") and what a photo's print shows
+    // of it are left out: the child decides how much that is, and it stays until the table's
+    // next opening; the pieces and the prints themselves are counted. Nor are the advert units'
+    // retry timers: how many wait at a moment is the ad network's doing, and each goes by itself.
+    private Dictionary<string, int> Counted()
+    {
+        var corners = scene.AllObjects().Select(o => o.GetComponent<PhotoPrint>()?.Corner).OfType<SceneObject>().ToHashSet();
+        var counts = new Dictionary<string, int> { ["/"] = scene.Roots.Count(Kept) };
+        var open = new Stack<(SceneObject Obj, string Path)>(scene.Roots.Select(r => (r, "/" + r.Name)));
+        while (open.Count > 0)
+        {
+            var (obj, path) = open.Pop();
+            if (obj.Tag == Decorating.ClothTag || (obj.Parent is { } p && corners.Contains(p)))
+                continue;
+            // Two holders of one name are counted together, so a second one left behind still shows.
+            counts[path] = counts.GetValueOrDefault(path) + obj.Children.Count(Kept);
+            foreach (var child in obj.Children)
+                open.Push((child, path + "/" + child.Name));
+        }
+        return counts;
+
+        static bool Kept(SceneObject obj) => obj.GetComponent<RecreateTimer>() is null;
     }
 
     private HashSet<string> Owned() => catalogue.Where(g => scene.Prefs.GetInt(g.Name) != 0).Select(g => g.Name).ToHashSet();

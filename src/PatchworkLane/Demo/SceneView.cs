@@ -130,6 +130,19 @@ public sealed class SceneView(Hand hand)
     public IEnumerable<SceneObject> ShownChildren(SceneObject? obj) =>
         obj is null ? [] : obj.Children.Where(c => !c.IsDestroyed && c.ActiveInHierarchy);
 
+    /// <summary>Everything under the object, depth first, itself left out.</summary>
+    public static IEnumerable<SceneObject> Below(SceneObject? root)
+    {
+        if (root is null)
+            yield break;
+        foreach (var child in root.Children.Where(c => !c.IsDestroyed))
+        {
+            yield return child;
+            foreach (var obj in Below(child))
+                yield return obj;
+        }
+    }
+
     /// <summary>The number a digit-picture counter shows.</summary>
     public int? Number(string path) => Find(path)?.GetComponent<Game.Toolkit.SpriteNumber>()?.Value;
 

@@ -1,0 +1,115 @@
+using PatchworkLane.Demo;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Storage;
+using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Stations;
+
+namespace PatchworkLane.Program.Tests;
+
+/// <summary>
+/// The demo's check that the scene does not grow from visit to visit, on a small scene changed
+/// by hand between visits: a leak is named where it happens, while what a child decides (how
+/// many decorations, which garment) and what a stage's first opening creates are not leaks.
+/// </summary>
+public sealed class DemoInvariantsTests : IDisposable
+{
+    private static readonly string[] GarmentStages = ["Street", "Lobby", "Cutting"];
+
+    private readonly TempFolder assets = new("invariants");
+    private readonly DebugLog log = new();
+    private readonly Scene scene;
+    private readonly SceneObject pattern;
+    private readonly SceneObject piece;
+    private readonly SceneObject tables;
+    private readonly SceneObject corner;
+
+    public DemoInvariantsTests()
+    {
+        scene = new Scene("test", new EngineServices(new Camera(1280, 720), PreferenceStore.InMemory(log), log, new RandomSource(1), new HeadlessPlatform(log), new AssetLibrary(assets.Path, [])));
+        var stages = scene.CreateObject("Stages");
+        pattern = scene.CreateObject("Pattern", scene.CreateObject("Cutting", stages));
+        tables = scene.CreateObject("Decoration", stages);
+        piece = scene.CreateObject("Dress", scene.CreateObject("Garment", tables));
+        piece.Tag = "cloth";
+        corner = scene.CreateObject("Corner", scene.CreateObject("Photo", tables));
+        corner.Parent!.AddComponent<PhotoPrint>().Corner = corner;
+    }
+
+    public static TheoryData<string, Action<DemoInvariantsTests, int>, string[]> Visits => new()
+    {
+        // A garment cloned at every opening and never destroyed.
+        { "a clone left behind", (t, visit) => t.scene.CreateObject("Skirt", t.pattern), ["/Stages/Cutting/Pattern"] },
+        // Something at the top of the scene each visit, a player for a sound say.
+        { "an object at the top", (t, visit) => t.scene.CreateObject("Sound"), ["/"] },
+        // More decorations on the piece each time, with stitches, and the photo's print of them.
+        { "a child's decorations", (t, visit) =>
+            {
+                foreach (var old in t.corner.Children.ToList())
+                    old.Destroy();
+                var print = t.scene.CreateObject("Card", t.corner);
+                for (var i = 0; i < visit; i++)
+                {
+                    t.scene.CreateObject("Stitches", t.scene.CreateObject("Button", t.piece));
+                    t.scene.CreateObject("Button", print);
+                }
+            }, [] },
+        // Advert retry timers at the top, as many as units wait for the network: each goes by itself.
+        { "retry timers waiting", (t, visit) =>
+            {
+                for (var i = 0; i < visit; i++)
+                    t.scene.CreateObject("RecreateTimer").AddComponent<RecreateTimer>();
+            }, [] },
+        // Prints piling up at the cork board however many there are: the table never clears them.
+        { "prints never cleared", (t, visit) => t.scene.CreateObject("Card", t.corner), ["/Stages/Decoration/Photo/Corner"] },
+        // The pattern of the garment chosen last, one at a time: a dress, with more points than
+        // a skirt, first chosen late in the run.
+        { "a larger garment chosen late", (t, visit) =>
+            {
+                foreach (var old in t.pattern.Children.ToList())
+                    old.Destroy();
+                var dress = visit >= 4;
+                var garment = t.scene.CreateObject(dress ? "Dress" : "Skirt", t.pattern);
+                for (var i = 0; i < (dress ? 12 : 7); i++)
+                    t.scene.CreateObject($"P{i}", garment);
+            }, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Visits))]
+    public void The_scene_growing_between_visits_is_named_where_it_grows(string what, Action<DemoInvariantsTests, int> between, string[] grown)
+    {
+        var invariants = new Invariants(scene);
+        for (var visit = 1; visit <= 5; visit++)
+        {
+            between(this, visit);
+            invariants.AfterVisit(visit, "garments", GarmentStages);
+        }
+        var lines = log.Recent.Where(l => l.Text.StartsWith(Invariants.Prefix, StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        Assert.True(grown.Length == 0 ? lines.Count == 0 : lines.Count > 0, $"{what}: {string.Join(" | ", lines)}");
+        foreach (var holder in grown)
+            Assert.Contains(lines, l => l.Contains($"objects under {holder} after a garments visit", StringComparison.Ordinal));
+        Assert.Equal(grown.Length > 0, invariants.Broken);
+    }
+
+    [Fact]
+    public void A_stage_opened_for_the_first_time_makes_what_it_keeps_without_breaking_the_check()
+    {
+        var invariants = new Invariants(scene);
+        for (var visit = 1; visit <= 3; visit++)
+            Assert.True(invariants.AfterVisit(visit, "garments", GarmentStages));
+        // The table's first opening leaves its garment and a print of it for the rest of the run.
+        scene.CreateObject("Shirt", tables);
+        Assert.True(invariants.AfterVisit(4, "garments", [.. GarmentStages, "Decoration"]));
+        for (var visit = 5; visit <= 7; visit++)
+            Assert.True(invariants.AfterVisit(visit, "garments", GarmentStages));
+        // Past the new warm-up, growth there is a leak again.
+        scene.CreateObject("Shirt", tables);
+        Assert.False(invariants.AfterVisit(8, "garments", GarmentStages));
+    }
+
+    public void Dispose() => assets.Dispose();
+}
