@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
     /// <param name="vsync">False for a run whose frames go back to back (measuring); the pace is the host's own either way.</param>
     public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null, bool vsync = true)
     {
+        NativeMemory.HandBackLargeBlocks();
         var window = RaylibWindow.Open(title, restore, vsync: vsync);
         try
         {
