@@ -100,13 +100,13 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var svg = File.ReadAllBytes(svgFile);
-            var pngs = new List<byte[]>();
+            var pngs = new List<ArtPng>();
             foreach (var size in IconPixels)
             {
                 var png = cache.Get(svg, size, size);
                 if (png.Note is { } note)
                     log.Info(note);
-                pngs.Add(png.Bytes);
+                pngs.Add(png);
             }
             if (!Window.SetIcon(pngs))
                 log.Error($"window: the icon {svgFile} does not decode");
