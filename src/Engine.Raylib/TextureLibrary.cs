@@ -95,14 +95,18 @@ public sealed class TextureLibrary : IDisposable
             var more = rest.Length > 0 ? $"; {rest.Length} more loading in the background" : "";
             log.Info($"art: {keys.Length} pictures ready in {clock.ElapsedMilliseconds} ms ({fromCache} from cache){more}");
         }
-        if (rest.Length > 0)
-            StartBackground(rest);
+        // The workers start with the next upload, after this frame is shown: until then they
+        // would only take the processor from it.
+        foreach (var key in rest)
+            inBackground.Add(key);
         NativeMemory.Trim();
     }
 
     /// <summary>Uploads background pictures that are ready, for about the time given (at least one each call).</summary>
     public void UploadWaiting(TimeSpan budget)
     {
+        if (worker is null && inBackground.Count > 0)
+            StartBackground();
         if (waiting is null)
             return;
         var clock = Stopwatch.StartNew();
@@ -124,8 +128,6 @@ public sealed class TextureLibrary : IDisposable
             waiting = null;
             worker = null;
             NativeMemory.Trim();
-            if (inBackground.Count > 0)
-                StartBackground(inBackground.ToArray());
         }
     }
 
@@ -176,13 +178,10 @@ public sealed class TextureLibrary : IDisposable
         }
     }
 
-    // One batch at a time; keys asked for while one runs wait in inBackground for the next.
-    private void StartBackground(Key[] keys)
+    // One batch at a time, of what waits in inBackground; keys asked for while one runs wait there for the next.
+    private void StartBackground()
     {
-        foreach (var key in keys)
-            inBackground.Add(key);
-        if (worker is not null)
-            return;
+        var keys = inBackground.ToArray();
         var queue = new BlockingCollection<(Key, Prepared)>(WaitingLimit);
         waiting = queue;
         backgroundClock = Stopwatch.StartNew();
