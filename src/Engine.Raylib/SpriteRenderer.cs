@@ -28,6 +28,10 @@ public sealed class SpriteRenderer : IDisposable
     public void Draw(Scene scene)
     {
         scene.CollectDrawList(items);
+        var camera = scene.Camera;
+        // What lies wholly outside the view (a panel waiting to slide in, say) is neither loaded
+        // for this frame nor drawn; the background brings its pictures.
+        items.RemoveAll(i => !InView(i, camera));
         if (!ReferenceEquals(scene, preloaded))
         {
             preloaded = scene;
@@ -37,7 +41,6 @@ public sealed class SpriteRenderer : IDisposable
         {
             textures.UploadWaiting(BackgroundUploadBudget);
         }
-        var camera = scene.Camera;
         // One upright solid rectangle (a scrolling grid's window) clips by scissor; any other
         // shape, several masks, or sprites shown outside a mask take the mask texture.
         (float X0, float Y0, float X1, float Y1)? scissor = null;
@@ -56,7 +59,11 @@ public sealed class SpriteRenderer : IDisposable
             if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var picture))
                 continue;
             var interaction = scissor is not null || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
-            quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(sprite.Color), interaction));
+            var tint = RaylibColors.Premultiplied(sprite.Color);
+            // Wholly faded out: premultiplied, it would add nothing to any pixel it covers.
+            if (tint.A == 0)
+                continue;
+            quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), tint, interaction));
         }
         QuadOrder.Group(quads);
 
@@ -123,6 +130,13 @@ public sealed class SpriteRenderer : IDisposable
     }
 
     public void Dispose() => masks.Dispose();
+
+    // The picture's whole canvas against the view, with a pixel for filtering.
+    private bool InView(DrawItem item, Camera camera)
+    {
+        var (x0, y0, x1, y1) = SpriteQuad.Place(item.Sprite.Image!, item.World, camera).Bounds;
+        return x1 > -1 && y1 > -1 && x0 < window.DesignWidth + 1 && y0 < window.DesignHeight + 1;
+    }
 
     private void DrawMasks(Scene scene, Camera camera)
     {
