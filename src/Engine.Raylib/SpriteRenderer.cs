@@ -17,6 +17,7 @@ public sealed class SpriteRenderer : IDisposable
     private readonly List<Quad> quads = new();
     private Scene? preloaded;
     private bool maskFailureLogged;
+    private bool blendOff;
 
     public SpriteRenderer(RaylibWindow window, TextureLibrary textures)
     {
@@ -88,12 +89,28 @@ public sealed class SpriteRenderer : IDisposable
             }
             if (run != MaskInteraction.None && scissor is null)
                 masks.BindForNextQuad();
+            // An opaque picture (a background) covers what it covers: blending would only read
+            // the pixels under it to weigh them by nothing.
+            SetBlending(!(quad.Picture.Crop.Solid && quad.Tint.A == 255 && run == MaskInteraction.None));
             DrawQuad(quad.Picture, quad.Corners, quad.Tint);
         }
         if (run != MaskInteraction.None)
             EndClipped(scissor is not null);
+        SetBlending(true);
         Raylib_cs.Raylib.EndBlendMode();
         window.EndView();
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on != blendOff)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        blendOff = !on;
     }
 
     private void EndClipped(bool scissor)

@@ -17,10 +17,6 @@ public sealed class TextureLibrary : IDisposable
     // Decoded pictures waiting for upload hold their pixels in memory: the workers stop this far ahead.
     private const int WaitingLimit = 16;
 
-    // Pictures this large are the full-view backgrounds, drawn at their own size and never shrunk;
-    // mipmaps would only add a third to the largest textures (kept twice in RAM by a software GL).
-    private const int NoMipmapPixels = 640 * 360;
-
     private readonly Dictionary<Key, ArtTexture?> textures = new();
     // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
     private readonly Dictionary<string, float> steps = new();
@@ -264,18 +260,12 @@ public sealed class TextureLibrary : IDisposable
             return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note, default);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
-        if (Atlas.Fits(image.Width, image.Height))
-        {
-            // Bound for an atlas page: plain RGBA, no mipmaps (a picture is rasterised for the size
-            // it is drawn at, give or take a quarter, so it is never drawn much smaller).
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        }
-        else if (key.Width * key.Height < NoMipmapPixels)
-        {
-            // Built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
-            Raylib_cs.Raylib.ImageMipmaps(ref image);
-        }
+        // No mipmaps: a picture is rasterised for the size it is drawn at, give or take a quarter,
+        // so it is never drawn much smaller, and a software GL would keep a third more of it in RAM
+        // and filter each pixel from two levels. A tween that shrinks a picture for a moment shows
+        // it a little coarser for that moment.
+        if (Atlas.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return new Prepared(image, png.FromCache, null, png.Note, png.Crop);
     }
 
