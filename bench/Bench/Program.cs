@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using PatchworkLane.Bench;
 
-// Figures the game is held to (see docs/BENCH.md). Run: dotnet run -c Release --project bench/Bench [-- --no-window] [--rounds N] [--game-root DIR]
+// Figures the game is held to (see docs/BENCH.md). Run: dotnet run -c Release --project bench/Bench [-- --no-window] [--rounds N] [--game-root DIR] [--as-built]
 var noWindow = args.Contains("--no-window");
 string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 var results = new List<(string What, string Figure, string Target, bool Met)>();
@@ -60,10 +60,13 @@ if (!noWindow)
     }
     else
     {
-        // --game-root DIR measures another build of the game (a checkout with it built) against the same floor.
+        // --game-root DIR measures another checkout's game against the same floor; --as-built
+        // measures the development builds in bin/ instead of the programs published as they ship.
         var root = Option("--game-root");
-        var game = ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll", root);
-        var floor = ProgramRun.Locate("bench/Floor", "Floor.dll");
+        var here = ProgramRun.Checkout();
+        var (game, floor) = args.Contains("--as-built")
+            ? (ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll", root), ProgramRun.Locate("bench/Floor", "Floor.dll"))
+            : (Published.Game(root ?? here, Console.Error), Published.Floor(here, Console.Error));
         var rounds = int.Parse(Option("--rounds") ?? "5", CultureInfo.InvariantCulture);
         var cache = Path.Combine(Path.GetTempPath(), "patchwork-bench-cache");
         foreach (var f in new WindowFigures(game, floor, display.Name, cache, rounds).Measure(Console.Error))

@@ -46,6 +46,17 @@ public sealed partial class ProgramRun : IDisposable
         DataFolders.Clear();
     }
 
+    /// <summary>The checkout the bench was built in.</summary>
+    public static string Checkout()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "PatchworkLane.slnx")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("the bench is not inside a checkout of the game");
+    }
+
     /// <summary>The built program of this repository (Release first), or of another build given by its folder.</summary>
     public static string Locate(string project, string assembly, string? root = null)
     {
@@ -64,8 +75,11 @@ public sealed partial class ProgramRun : IDisposable
     /// <summary>Starts the program; the game gets a data folder of its own (it refuses one another copy holds).</summary>
     public static ProgramRun Start(string program, string display, string cache, IEnumerable<string> args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(program);
+        // A development build's assembly runs through dotnet; a published program runs itself.
+        var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(assembly ? "dotnet" : program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (assembly)
+            info.ArgumentList.Add(program);
         var data = Directory.CreateTempSubdirectory("patchwork-bench-data-").FullName;
         DataFolders.Add(data);
         var log = Path.Combine(data, "log.txt");

@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
     /// <param name="vsync">False for a run whose frames go back to back (measuring); the pace is the host's own either way.</param>
     public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null, bool vsync = true)
     {
+        NativeMemory.HandBackLargeBlocks();
         var window = RaylibWindow.Open(title, restore, vsync: vsync);
         try
         {
@@ -99,13 +100,13 @@ public sealed class DesktopHost : IDisposable
         try
         {
             var svg = File.ReadAllBytes(svgFile);
-            var pngs = new List<byte[]>();
+            var pngs = new List<ArtPng>();
             foreach (var size in IconPixels)
             {
                 var png = cache.Get(svg, size, size);
                 if (png.Note is { } note)
                     log.Info(note);
-                pngs.Add(png.Bytes);
+                pngs.Add(png);
             }
             if (!Window.SetIcon(pngs))
                 log.Error($"window: the icon {svgFile} does not decode");

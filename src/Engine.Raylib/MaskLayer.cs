@@ -40,9 +40,11 @@ internal sealed class MaskLayer : IDisposable
         maskLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "maskTexture");
         outsideLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "outside");
         viewportLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "viewport");
+        IsUsable = Raylib_cs.Raylib.IsShaderValid(shader) && maskLocation >= 0 && Raylib_cs.Raylib.IsRenderTextureValid(target);
     }
 
-    public bool IsUsable => Raylib_cs.Raylib.IsShaderValid(shader) && maskLocation >= 0 && Raylib_cs.Raylib.IsRenderTextureValid(target);
+    /// <summary>Whether the shader compiled and the texture was made: found once, asked for every sprite.</summary>
+    public bool IsUsable { get; }
 
     public void BeginMasks()
     {

@@ -8,6 +8,9 @@ namespace PatchworkLane.Engine.Raylib;
 /// </summary>
 internal static partial class NativeMemory
 {
+    // mallopt's M_MMAP_THRESHOLD.
+    private const int MmapThreshold = -3;
+
     public static void Trim()
     {
         if (!OperatingSystem.IsLinux())
@@ -21,6 +24,29 @@ internal static partial class NativeMemory
             // Not glibc (musl, say): nothing to trim.
         }
     }
+
+    /// <summary>
+    /// Makes glibc give every block of 128 KB or more a mapping of its own, returned to the system
+    /// when freed; called before the pictures load. Left to itself it raises that bound to the
+    /// largest block freed so far, so decoded pictures come from the heaps of the worker threads
+    /// that decoded them, and each heap keeps what it once held (about 40 MB on the shop floor).
+    /// </summary>
+    public static void HandBackLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            _ = mallopt(MmapThreshold, 128 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator has its own ways.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);

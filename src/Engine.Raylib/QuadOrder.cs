@@ -8,18 +8,7 @@ public readonly record struct Quad(ArtTexture Picture, SpriteQuad Corners, Color
 {
     public uint Texture => Picture.Texture.Id;
 
-    public (float X0, float Y0, float X1, float Y1) Bounds
-    {
-        get
-        {
-            var c = Corners;
-            return (
-                MathF.Min(MathF.Min(c.TopLeft.X, c.BottomLeft.X), MathF.Min(c.BottomRight.X, c.TopRight.X)),
-                MathF.Min(MathF.Min(c.TopLeft.Y, c.BottomLeft.Y), MathF.Min(c.BottomRight.Y, c.TopRight.Y)),
-                MathF.Max(MathF.Max(c.TopLeft.X, c.BottomLeft.X), MathF.Max(c.BottomRight.X, c.TopRight.X)),
-                MathF.Max(MathF.Max(c.TopLeft.Y, c.BottomLeft.Y), MathF.Max(c.BottomRight.Y, c.TopRight.Y)));
-        }
-    }
+    public (float X0, float Y0, float X1, float Y1) Bounds => Corners.Bounds;
 }
 
 /// <summary>

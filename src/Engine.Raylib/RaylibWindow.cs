@@ -100,27 +100,26 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     }
 
     /// <summary>
-    /// Gives the window its icon (title bar, taskbar, task switcher) from PNG pictures of several
+    /// Gives the window its icon (title bar, taskbar, task switcher) from pictures of several
     /// sizes, so the desktop picks the nearest instead of scaling one. False when a picture does
     /// not decode; the window then keeps whatever icon it had.
     /// </summary>
-    public unsafe bool SetIcon(IReadOnlyList<byte[]> pngs)
+    public unsafe bool SetIcon(IReadOnlyList<ArtPng> pictures)
     {
-        var images = new Image[pngs.Count];
+        var images = new Image[pictures.Count];
         var decoded = 0;
         try
         {
             for (; decoded < images.Length; decoded++)
             {
-                images[decoded] = Raylib_cs.Raylib.LoadImageFromMemory(".png", pngs[decoded]);
+                var (png, crop) = (pictures[decoded].Bytes, pictures[decoded].Crop);
+                images[decoded] = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
                 if (!Raylib_cs.Raylib.IsImageValid(images[decoded]))
                     return false;
-                // The desktop takes icons as 8-bit RGBA only.
+                // The desktop takes icons as 8-bit RGBA only, and square: a cut picture goes back on its canvas.
                 Raylib_cs.Raylib.ImageFormat(ref images[decoded], PixelFormat.UncompressedR8G8B8A8);
-                // The art cache keeps pictures cut to their painted bounds; an icon is its whole
-                // square, or the desktop stretches it out of shape.
-                if (ArtCrop.TryRead(pngs[decoded], out var crop))
-                    Raylib_cs.Raylib.ImageResizeCanvas(ref images[decoded], crop.CanvasWidth, crop.CanvasHeight, crop.X, crop.Y, Raylib_cs.Color.Blank);
+                if (crop.CanvasWidth > 0 && (images[decoded].Width != crop.CanvasWidth || images[decoded].Height != crop.CanvasHeight))
+                    Raylib_cs.Raylib.ImageResizeCanvas(ref images[decoded], crop.CanvasWidth, crop.CanvasHeight, crop.X, crop.Y, new Color(0, 0, 0, 0));
             }
             fixed (Image* first = images)
                 Raylib_cs.Raylib.SetWindowIcons(first, images.Length);

@@ -32,6 +32,13 @@ public readonly record struct SpriteQuad(Vector2 TopLeft, Vector2 BottomLeft, Ve
             ToScreen(world, camera, right, top));
     }
 
+    /// <summary>The upright rectangle around the corners.</summary>
+    public (float X0, float Y0, float X1, float Y1) Bounds => (
+        MathF.Min(MathF.Min(TopLeft.X, BottomLeft.X), MathF.Min(BottomRight.X, TopRight.X)),
+        MathF.Min(MathF.Min(TopLeft.Y, BottomLeft.Y), MathF.Min(BottomRight.Y, TopRight.Y)),
+        MathF.Max(MathF.Max(TopLeft.X, BottomLeft.X), MathF.Max(BottomRight.X, TopRight.X)),
+        MathF.Max(MathF.Max(TopLeft.Y, BottomLeft.Y), MathF.Max(BottomRight.Y, TopRight.Y)));
+
     /// <summary>True when the picture shows mirrored on screen (its winding is reversed).</summary>
     public bool Mirrored
     {

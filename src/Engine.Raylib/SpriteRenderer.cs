@@ -17,6 +17,7 @@ public sealed class SpriteRenderer : IDisposable
     private readonly List<Quad> quads = new();
     private Scene? preloaded;
     private bool maskFailureLogged;
+    private bool blendOff;
 
     public SpriteRenderer(RaylibWindow window, TextureLibrary textures)
     {
@@ -28,6 +29,10 @@ public sealed class SpriteRenderer : IDisposable
     public void Draw(Scene scene)
     {
         scene.CollectDrawList(items);
+        var camera = scene.Camera;
+        // What lies wholly outside the view (a panel waiting to slide in, say) is neither loaded
+        // for this frame nor drawn; the background brings its pictures.
+        items.RemoveAll(i => !InView(i, camera));
         if (!ReferenceEquals(scene, preloaded))
         {
             preloaded = scene;
@@ -37,7 +42,6 @@ public sealed class SpriteRenderer : IDisposable
         {
             textures.UploadWaiting(BackgroundUploadBudget);
         }
-        var camera = scene.Camera;
         // One upright solid rectangle (a scrolling grid's window) clips by scissor; any other
         // shape, several masks, or sprites shown outside a mask take the mask texture.
         (float X0, float Y0, float X1, float Y1)? scissor = null;
@@ -56,7 +60,11 @@ public sealed class SpriteRenderer : IDisposable
             if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var picture))
                 continue;
             var interaction = scissor is not null || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
-            quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(sprite.Color), interaction));
+            var tint = RaylibColors.Premultiplied(sprite.Color);
+            // Wholly faded out: premultiplied, it would add nothing to any pixel it covers.
+            if (tint.A == 0)
+                continue;
+            quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), tint, interaction));
         }
         QuadOrder.Group(quads);
 
@@ -81,12 +89,28 @@ public sealed class SpriteRenderer : IDisposable
             }
             if (run != MaskInteraction.None && scissor is null)
                 masks.BindForNextQuad();
+            // An opaque picture (a background) covers what it covers: blending would only read
+            // the pixels under it to weigh them by nothing.
+            SetBlending(!(quad.Picture.Crop.Solid && quad.Tint.A == 255 && run == MaskInteraction.None));
             DrawQuad(quad.Picture, quad.Corners, quad.Tint);
         }
         if (run != MaskInteraction.None)
             EndClipped(scissor is not null);
+        SetBlending(true);
         Raylib_cs.Raylib.EndBlendMode();
         window.EndView();
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on != blendOff)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+        blendOff = !on;
     }
 
     private void EndClipped(bool scissor)
@@ -123,6 +147,13 @@ public sealed class SpriteRenderer : IDisposable
     }
 
     public void Dispose() => masks.Dispose();
+
+    // The picture's whole canvas against the view, with a pixel for filtering.
+    private bool InView(DrawItem item, Camera camera)
+    {
+        var (x0, y0, x1, y1) = SpriteQuad.Place(item.Sprite.Image!, item.World, camera).Bounds;
+        return x1 > -1 && y1 > -1 && x0 < window.DesignWidth + 1 && y0 < window.DesignHeight + 1;
+    }
 
     private void DrawMasks(Scene scene, Camera camera)
     {

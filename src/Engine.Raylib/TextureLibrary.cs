@@ -17,10 +17,6 @@ public sealed class TextureLibrary : IDisposable
     // Decoded pictures waiting for upload hold their pixels in memory: the workers stop this far ahead.
     private const int WaitingLimit = 16;
 
-    // Pictures this large are the full-view backgrounds, drawn at their own size and never shrunk;
-    // mipmaps would only add a third to the largest textures (kept twice in RAM by a software GL).
-    private const int NoMipmapPixels = 640 * 360;
-
     private readonly Dictionary<Key, ArtTexture?> textures = new();
     // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
     private readonly Dictionary<string, float> steps = new();
@@ -95,14 +91,18 @@ public sealed class TextureLibrary : IDisposable
             var more = rest.Length > 0 ? $"; {rest.Length} more loading in the background" : "";
             log.Info($"art: {keys.Length} pictures ready in {clock.ElapsedMilliseconds} ms ({fromCache} from cache){more}");
         }
-        if (rest.Length > 0)
-            StartBackground(rest);
+        // The workers start with the next upload, after this frame is shown: until then they
+        // would only take the processor from it.
+        foreach (var key in rest)
+            inBackground.Add(key);
         NativeMemory.Trim();
     }
 
     /// <summary>Uploads background pictures that are ready, for about the time given (at least one each call).</summary>
     public void UploadWaiting(TimeSpan budget)
     {
+        if (worker is null && inBackground.Count > 0)
+            StartBackground();
         if (waiting is null)
             return;
         var clock = Stopwatch.StartNew();
@@ -124,8 +124,6 @@ public sealed class TextureLibrary : IDisposable
             waiting = null;
             worker = null;
             NativeMemory.Trim();
-            if (inBackground.Count > 0)
-                StartBackground(inBackground.ToArray());
         }
     }
 
@@ -176,13 +174,10 @@ public sealed class TextureLibrary : IDisposable
         }
     }
 
-    // One batch at a time; keys asked for while one runs wait in inBackground for the next.
-    private void StartBackground(Key[] keys)
+    // One batch at a time, of what waits in inBackground; keys asked for while one runs wait there for the next.
+    private void StartBackground()
     {
-        foreach (var key in keys)
-            inBackground.Add(key);
-        if (worker is not null)
-            return;
+        var keys = inBackground.ToArray();
         var queue = new BlockingCollection<(Key, Prepared)>(WaitingLimit);
         waiting = queue;
         backgroundClock = Stopwatch.StartNew();
@@ -265,18 +260,12 @@ public sealed class TextureLibrary : IDisposable
             return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note, default);
         // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
         Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
-        if (Atlas.Fits(image.Width, image.Height))
-        {
-            // Bound for an atlas page: plain RGBA, no mipmaps (a picture is rasterised for the size
-            // it is drawn at, give or take a quarter, so it is never drawn much smaller).
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        }
-        else if (key.Width * key.Height < NoMipmapPixels)
-        {
-            // Built here, in parallel: a software GL (no GPU) builds them slowly on one thread.
-            Raylib_cs.Raylib.ImageMipmaps(ref image);
-        }
+        // No mipmaps: a picture is rasterised for the size it is drawn at, give or take a quarter,
+        // so it is never drawn much smaller, and a software GL would keep a third more of it in RAM
+        // and filter each pixel from two levels. A tween that shrinks a picture for a moment shows
+        // it a little coarser for that moment.
+        if (Atlas.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return new Prepared(image, png.FromCache, null, png.Note, png.Crop);
     }
 

@@ -25,7 +25,8 @@ public sealed class Session : IDisposable
     private readonly StreamWriter? logFile;
 
     /// <param name="settings">The settings store, when the caller opened it first (a window needs its place before the session exists).</param>
-    public Session(Options options, IPlatform platform, DebugLog log, Camera camera, PreferenceStore? settings = null)
+    /// <param name="assets">The assets library, when the caller made it first (<see cref="AssetsAhead"/>).</param>
+    public Session(Options options, IPlatform platform, DebugLog log, Camera camera, PreferenceStore? settings = null, AssetLibrary? assets = null)
     {
         Options = options;
         Log = log;
@@ -41,7 +42,7 @@ public sealed class Session : IDisposable
         var prefs = new PreferenceStore(DataDir, log, rules: Game.Economy.ProgressRules.Create());
         log.Info($"data: progress kept in {Path.GetFullPath(DataDir)}");
         settings ??= OpenSettings(options, log);
-        var assets = new AssetLibrary(AssetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
+        assets ??= OpenAssets(AssetsDir);
         var services = new EngineServices(camera, prefs, log, new RandomSource(options.Seed), platform, assets, settings);
         Loop = new GameLoop(services);
         var standIns = Loop.Run.Get<Game.Platform.PlatformSwitches>();
@@ -70,6 +71,9 @@ public sealed class Session : IDisposable
             };
         Loop.LoadScene(Options.Scene);
     }
+
+    /// <summary>The library of the game's designer data, with the engine's and the game's components.</summary>
+    public static AssetLibrary OpenAssets(string assetsDir) => new(assetsDir, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]);
 
     public static string ResolveAssets(Options options)
     {

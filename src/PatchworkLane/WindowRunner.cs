@@ -11,11 +11,12 @@ public static class WindowRunner
     {
         var log = new DebugLog();
         var assetsDir = Session.ResolveAssets(options);
+        var assets = AssetsAhead.Start(assetsDir);
         // The window opens where it was left, so the settings are read before it and the session.
         var settings = Session.OpenSettings(options, log);
         using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings), vsync: !options.NoFrameCap);
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
-        using var session = new Session(options, host.Platform, log, camera, settings);
+        using var session = new Session(options, host.Platform, log, camera, settings, assets.Take());
         // After the session, so a missing icon is in the log file.
         host.SetIcon(Path.Combine(assetsDir, Session.IconFile));
         var loop = session.Loop;
