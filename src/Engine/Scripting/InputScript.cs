@@ -40,7 +40,7 @@ public sealed class InputScript
     /// <summary>The command being played, for the message when the run's time runs out.</summary>
     public ScriptCommand? Current { get; private set; }
 
-    public string Where => Current is null ? file : $"{file}:{Current.Line}";
+    public string Where => Current is null ? file : $"{Current.File ?? file}:{Current.Line}";
 
     public void BeforeFrame()
     {

@@ -5,7 +5,9 @@ namespace PatchworkLane.Engine.Scripting;
 /// <summary>
 /// Reads an input script: one command a line, '#' starts a comment, arguments split on spaces
 /// (a "quoted text" stays one argument). Every command and its argument count is checked up front,
-/// and every "while" must have its "end".
+/// and every "while" must have its "end". "include FILE" puts the commands of another script
+/// (found beside the one that names it) in its place, so that scripts share their common steps;
+/// an included file closes its own blocks.
 /// </summary>
 public static class ScriptParser
 {
@@ -29,9 +31,15 @@ public static class ScriptParser
         ["log-pref"] = (1, 1),
         ["while"] = (2, 3),
         ["end"] = (0, 0),
+        ["include"] = (1, 1),
     };
 
-    public static IReadOnlyList<ScriptCommand> Parse(string file, string text)
+    /// <param name="read">Reads an included file by its path (as the scripts name it, from the
+    /// started script's folder); the file system by default.</param>
+    public static IReadOnlyList<ScriptCommand> Parse(string file, string text, Func<string, string>? read = null) =>
+        Parse(file, text, read ?? File.ReadAllText, [Path.GetFullPath(file)]);
+
+    private static List<ScriptCommand> Parse(string file, string text, Func<string, string> read, List<string> including)
     {
         var commands = new List<ScriptCommand>();
         // The blocks still open, innermost last: the "while" line and the commands gathered for it.
@@ -60,15 +68,42 @@ public static class ScriptParser
                     throw new ScriptException($"{file}:{line}: 'end' with no 'while' to close");
                 var block = open.Pop();
                 var outer = open.Count > 0 ? open.Peek().Body : commands;
-                outer.Add(new ScriptCommand(block.Line, "while", block.Args, block.Body));
+                outer.Add(new ScriptCommand(block.Line, "while", block.Args, block.Body) { File = file });
+            }
+            else if (verb == "include")
+            {
+                (open.Count > 0 ? open.Peek().Body : commands).AddRange(Include(file, line, args[0], read, including));
             }
             else
             {
-                (open.Count > 0 ? open.Peek().Body : commands).Add(new ScriptCommand(line, verb, args));
+                (open.Count > 0 ? open.Peek().Body : commands).Add(new ScriptCommand(line, verb, args) { File = file });
             }
         }
         if (open.Count > 0)
             throw new ScriptException($"{file}:{open.Peek().Line}: 'while' has no 'end'");
+        return commands;
+    }
+
+    // The included file's commands, each naming its own file and line. Its path is taken from the
+    // folder of the file that includes it and shown as written there.
+    private static List<ScriptCommand> Include(string file, int line, string name, Func<string, string> read, List<string> including)
+    {
+        var shown = Path.Combine(Path.GetDirectoryName(file) ?? "", name);
+        var full = Path.GetFullPath(shown);
+        if (including.Contains(full))
+            throw new ScriptException($"{file}:{line}: '{name}' would be included in itself");
+        string text;
+        try
+        {
+            text = read(shown);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{file}:{line}: cannot read '{name}': {e.Message}");
+        }
+        including.Add(full);
+        var commands = Parse(shown, text, read, including);
+        including.RemoveAt(including.Count - 1);
         return commands;
     }
 

@@ -15,9 +15,9 @@ public sealed class ScriptBlockTests
     private readonly TestWorld world = new();
 
     /// <summary>Plays the script to its end (at most a minute of frames); the failure message, or null.</summary>
-    private string? Play(string text)
+    private string? Play(string text, IReadOnlyDictionary<string, string>? files = null)
     {
-        var script = new InputScript("s.txt", ScriptParser.Parse("s.txt", text), world.Loop, world.Pointer);
+        var script = new InputScript("s.txt", ScriptParser.Parse("s.txt", text, Reader(files)), world.Loop, world.Pointer);
         for (var frame = 0; frame < 3600 && !script.IsDone; frame++)
         {
             script.BeforeFrame();
@@ -27,6 +27,10 @@ public sealed class ScriptBlockTests
         Assert.True(script.IsDone, "the script did not end");
         return script.Failure;
     }
+
+    // Included scripts by the path the parser asks for; any other is missing.
+    private static Func<string, string> Reader(IReadOnlyDictionary<string, string>? files) =>
+        path => files is not null && files.TryGetValue(path, out var text) ? text : throw new FileNotFoundException($"no file {path}");
 
     private SceneObject Box(string name, Vector3 at, float size = 1f)
     {
@@ -180,5 +184,46 @@ public sealed class ScriptBlockTests
             ["script: /Price shows D1 D1", "script: /Empty shows nothing", "script: pref coins is 18", "script: pref volume is 0.5",
                 "script: pref wall is \"blue\"", "script: pref none is not set"],
             world.Log.Recent.Select(l => l.Text).Where(t => t.StartsWith("script:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_included_script_plays_in_place_even_inside_a_block_and_its_own_includes_are_found_beside_it()
+    {
+        var presses = Counter("Lamp", 3);
+        var files = new Dictionary<string, string>
+        {
+            [Path.Combine("parts", "press.txt")] = "tap /Lamp\ninclude pause.txt\n",
+            [Path.Combine("parts", "pause.txt")] = "wait 0.2\n",
+        };
+
+        Assert.Null(Play("while /Lamp active 5\n  include parts/press.txt\nend\nexpect-active /Lamp false\n", files));
+        Assert.Equal(3, presses.Count);
+    }
+
+    [Fact]
+    public void A_failure_in_an_included_script_names_that_script_and_its_line()
+    {
+        Box("Lamp", Vector3.Zero);
+        var files = new Dictionary<string, string> { [Path.Combine("parts", "check.txt")] = "wait 0.1\nexpect-active /Lamp false\n" };
+
+        Assert.Equal($"{Path.Combine("parts", "check.txt")}:2: /Lamp is active, expected inactive", Play("wait 0.1\ninclude parts/check.txt\n", files));
+    }
+
+    [Theory]
+    // The started script, another one as "name=lines" ('|' between lines), and the refusal.
+    [InlineData("wait 1\ninclude gone.txt\n", "", "s.txt:2: cannot read 'gone.txt': no file gone.txt")]
+    [InlineData("include s.txt\n", "", "s.txt:1: 's.txt' would be included in itself")]
+    [InlineData("include a.txt\n", "a.txt=wait 1|include s.txt", "a.txt:2: 's.txt' would be included in itself")]
+    // Blocks do not cross files: an included script closes its own, and cannot close its includer's.
+    [InlineData("include a.txt\nend\n", "a.txt=while /Lamp active", "a.txt:1: 'while' has no 'end'")]
+    [InlineData("while /Lamp active\ninclude a.txt\n", "a.txt=end", "a.txt:1: 'end' with no 'while' to close")]
+    [InlineData("include a.txt\n", "a.txt=wait soon", "a.txt:1: 'soon' is not a number")]
+    [InlineData("include\n", "", "s.txt:1: 'include' takes 1 argument(s), got 0")]
+    public void An_include_that_cannot_be_played_is_refused_before_the_run_naming_where(string text, string others, string problem)
+    {
+        var files = others.Length == 0 ? [] : new Dictionary<string, string> { [others.Split('=')[0]] = others.Split('=')[1].Replace('|', '\n') };
+
+        var refused = Assert.Throws<ScriptException>(() => ScriptParser.Parse("s.txt", text, Reader(files)));
+        Assert.Equal(problem, refused.Message);
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Tests.Support;
 
@@ -64,7 +66,7 @@ public class ScriptRunTests
         Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l != "ERROR INTER SHOW");
 
         // The price on the till is what the money on the counter comes to, and what the store gained.
-        var price = 10 * Digit(Shown(log, "/Stages/CashDesk/Till/Price/Tens").Single()) + Digit(Shown(log, "/Stages/CashDesk/Till/Price/Units").Single());
+        var price = Assert.Single(Prices(log));
         Assert.InRange(price, 16, 23);
         Assert.Equal(price, Shown(log, "/Stages/CashDesk/MoneyHolder").Sum(piece => int.Parse(piece["Dollar".Length..])));
         var stored = run.StoredInts();
@@ -84,6 +86,52 @@ public class ScriptRunTests
         Assert.Single(floors[0].Except(floors[2]));
         Assert.Single(floors[2].Except(floors[0]));
     }
+
+    [Theory]
+    // The hat is the second customer's wish on the first visit with seeds 1 (paid 10 10 2 1) and
+    // 16 (10 5 1); with 2 it comes after one garment visit, with 5 after three, with 19 after five.
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(19)]
+    public void A_whole_decoration_visit_from_the_hat_cloud_to_the_street_is_paid_for_at_the_cash_desk(int seed)
+    {
+        var run = StageProgram.Run(StageProgram.ScriptPath("decoration_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed, seconds: 1200);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var log = run.LogLines;
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l != "ERROR INTER SHOW");
+
+        // Every visit was paid at the price on its till, in money that came to that price; those
+        // before the hat were garment visits, whose pay is what the store held when the hat was picked.
+        var prices = Prices(log);
+        var money = EveryShown(log, "/Stages/CashDesk/MoneyHolder").Select(pieces => pieces.Sum(piece => int.Parse(piece["Dollar".Length..])));
+        Assert.Equal(prices, money);
+        Assert.All(prices, price => Assert.InRange(price, 16, 23));
+        const string coinsLine = "INFO script: pref coins is ";
+        var before = log.Single(l => l.StartsWith(coinsLine, StringComparison.Ordinal))[coinsLine.Length..];
+        Assert.Equal(prices.Count == 1 ? "not set" : prices.SkipLast(1).Sum().ToString(CultureInfo.InvariantCulture), before);
+        var stored = run.StoredInts();
+        Assert.Equal(prices.Sum(), stored["coins"]);
+        Assert.Equal(8, stored["customerPressed"]);
+
+        // The garment on the table got the heart and the sewn button (the script saw the stitches).
+        var placed = Shown(log, "/Stages/Decoration/Garment/*[1]");
+        Assert.Single(placed, "Heart");
+        Assert.Single(placed, "ButtonTomato");
+
+        // One photo, named after the game's running time when it was taken, well into the visit;
+        // headless, only its name goes to the log and nothing is written.
+        var photo = Assert.Single(log, l => l.StartsWith("INFO photo:", StringComparison.Ordinal));
+        var name = Regex.Match(photo, @"^INFO photo: Photo (\d+(?:[.,]\d+)?)\.png \(no screen in a headless run, nothing written\)$");
+        Assert.True(name.Success, photo);
+        Assert.InRange(double.Parse(name.Groups[1].Value.Replace(',', '.'), CultureInfo.InvariantCulture), 30 + 80 * (prices.Count - 1), 1200);
+        Assert.False(Directory.Exists(Path.Combine(run.DataDir, "photos")));
+    }
+
+    // The price on the till at each cash desk of the run, from its tens and units digits.
+    private static List<int> Prices(string[] log) =>
+        EveryShown(log, "/Stages/CashDesk/Till/Price/Tens").Zip(EveryShown(log, "/Stages/CashDesk/Till/Price/Units"), (tens, units) => 10 * Digit(tens.Single()) + Digit(units.Single())).ToList();
 
     // The names the script's first log-active line for the path gave.
     private static string[] Shown(string[] log, string path) => EveryShown(log, path)[0];
