@@ -27,7 +27,7 @@ public sealed class Options
           --script FILE            play an input script (see README); exit 3 if an expectation fails
           --demo                   the game plays itself, visit after visit, through the pointer alone;
                                    in a window in real time, headless as fast as it goes; checks the
-                                   game's invariants after every visit and on exit (exit 5 if one broke)
+                                   game's invariants after every visit and on exit (exit 4 if one broke)
           --visits N               with --demo: stop once N visits are done, the next one's street open (exit 0)
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
@@ -39,7 +39,7 @@ public sealed class Options
 
         exit codes: 0 done (--check: no mistakes), 1 unexpected failure, 2 bad arguments or bad data (a file or
                     folder an option names that cannot be used, before anything starts), 3 a script expectation
-                    failed, 4 the data folder is in use by another copy of the game, 5 a demo invariant broke
+                    failed, 4 a demo invariant broke, 5 the data folder is in use by another copy of the game
         """;
 
     public bool Headless { get; private set; }

@@ -33,7 +33,7 @@ catch (OptionsException e)
 catch (DataFolderInUseException e)
 {
     Console.Error.WriteLine($"PatchworkLane: {e.Message}");
-    return 4;
+    return 5;
 }
 catch (DataException e)
 {

@@ -13,7 +13,7 @@ namespace PatchworkLane;
 /// </summary>
 public sealed class RunControl(GameLoop loop, Options options, InputScript? script, Func<bool> quitRequested, DemoPlayer? demo = null)
 {
-    public const int InvariantBroken = 5;
+    public const int InvariantBroken = 4;
 
     public int? ExitCode { get; private set; }
 

@@ -35,7 +35,7 @@ public sealed class DataFolderLockTests : IDisposable
         }
         var second = await assets.RunInAsync(work, "--frames", "3");
 
-        Assert.True(second.ExitCode == 4, second.Describe());
+        Assert.True(second.ExitCode == 5, second.Describe());
         var line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("is in use by another copy of the game", line);
         Assert.Equal(before, Contents(assets.DataDir));

@@ -100,7 +100,7 @@ public sealed partial class DemoRunTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(root.Path, "broken", "data")).FullName;
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"int":{"customer1":2,"customer2":2},"float":{},"string":{}}""");
         var run = await Run("broken", "--seed", "3", "--seconds", "4");
-        Assert.True(run.ExitCode == 5, run.Describe());
+        Assert.True(run.ExitCode == 4, run.Describe());
         Assert.Contains("ERROR invariant: on exit: customer1 2 and customer2 2 are not two different animals of 0..3", run.Log);
     }
 
@@ -114,7 +114,7 @@ public sealed partial class DemoRunTests : IDisposable
         File.WriteAllText(lobby, StartSceneCall().Replace(File.ReadAllText(lobby), "${call}40 }"));
         var run = await GameProcess.RunAsync("", Path.Combine(root.Path, "nowhere"), Path.Combine(root.Path, "cache"),
             ["--headless", "--assets", assets, "--demo", "--seed", "3", "--seconds", "90"]);
-        Assert.True(run.ExitCode == 5, run.Describe());
+        Assert.True(run.ExitCode == 4, run.Describe());
         Assert.Contains(run.Log, l => l.StartsWith("ERROR invariant: on exit: an error line that is not the game's: no stage 40 to switch to", StringComparison.Ordinal));
     }
 
