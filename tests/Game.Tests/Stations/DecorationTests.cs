@@ -339,6 +339,13 @@ public class DecorationTests
         var left = ScreenEdge.Left;
         Assert.Equal(new Vector3(left + 0.5f, 0, -2), Needle.Transform.Position);
         Assert.True(game.Find(Stage + "Needle/Picture").ActiveSelf);
+        // Waiting there, the whole picture is in view (its eye and thread too), and so is the
+        // part of it that a finger takes it by.
+        var (pictureLow, pictureHigh) = PictureBounds(game.Find(Stage + "Needle/Picture"));
+        var grab = Needle.GetComponent<BoxCollider>()!;
+        var (grabLow, grabHigh) = (Flat(grab.WorldCenter) - grab.Size / 2, Flat(grab.WorldCenter) + grab.Size / 2);
+        foreach (var (what, low, high) in new[] { ("picture", pictureLow, pictureHigh), ("grab", grabLow, grabHigh) })
+            Assert.True(low.X >= left && high.X <= ScreenEdge.Right && low.Y >= -1 && high.Y <= 1, $"{what} {low}..{high}, the view {left}..{ScreenEdge.Right}");
 
         // Presses on other decorations, the panel and the camera do nothing meanwhile.
         game.TapAt(Centre(heart));
@@ -511,6 +518,17 @@ public class DecorationTests
         Assert.True(placed.Single(p => p.Name == "Heart").Transform.LocalScale.X > 1.1f);
         Assert.Equal(1, Table.PhotosTaken);
         Assert.Equal("Cat", game.Component<CharacterHolder>(Stage + "Customer").character!.Name);
+    }
+
+    // Where a sprite's whole canvas lies in the world (unturned): everything it draws is within.
+    private static (Vector2 Low, Vector2 High) PictureBounds(SceneObject obj)
+    {
+        var image = obj.GetComponent<Sprite>()!.Image!;
+        var scale = obj.Transform.LossyScale;
+        var (width, height) = (image.WorldWidth * scale.X, image.WorldHeight * scale.Y);
+        var at = Flat(obj.Transform.Position);
+        var topLeft = at + new Vector2(-image.PivotX * width, image.PivotY * height);
+        return (topLeft - new Vector2(0, height), topLeft + new Vector2(width, 0));
     }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject obj)
