@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Stations;
@@ -484,6 +485,75 @@ public class DecorationTests
         Assert.True(shot.Garment);
         Assert.True(File.Exists(shot.Path));
         Assert.True(game.Find(Stage + "Panel").ActiveSelf && game.Find(Stage + "Camera").ActiveSelf && game.Find(Stage + "Next").ActiveSelf);
+        Assert.DoesNotContain(game.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+
+    // A screen read at once and written later, as a window's is: the write waits for the test to let it go.
+    private sealed class SlowGrab(byte[] picture) : IScreenGrab
+    {
+        public readonly ManualResetEventSlim Go = new();
+        public int? WriterThread;
+        public bool Disposed;
+
+        public bool Write(string path, Engine.Diagnostics.DebugLog log)
+        {
+            WriterThread = Environment.CurrentManagedThreadId;
+            Go.Wait(TimeSpan.FromSeconds(10));
+            File.WriteAllBytes(path, picture);
+            log.Info($"capture: wrote {path}");
+            return true;
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void A_photo_read_from_the_screen_is_written_off_the_frame_and_its_line_logged_once_the_file_is_whole()
+    {
+        using var folder = new TempFolder("photos");
+        Open();
+        Place(Heart, Bodice);
+        PutHandleAway();
+        var picture = Enumerable.Range(0, 50_000).Select(i => (byte)i).ToArray();
+        var grab = new SlowGrab(picture);
+        var shownAtGrab = new List<bool>();
+        game.Platform.Grab = () =>
+        {
+            shownAtGrab.Add(game.Find(Stage + "Panel").ActiveSelf || game.Find(Stage + "Camera").ActiveSelf);
+            return grab;
+        };
+        // What the file holds at the moment each line about it reaches the log.
+        var whenLogged = new List<(string Text, long Bytes, int Thread)>();
+        game.Log.AddSink(line =>
+        {
+            var path = line.Text.StartsWith("photo: ", StringComparison.Ordinal) ? line.Text["photo: ".Length..]
+                : line.Text.StartsWith("capture: wrote ", StringComparison.Ordinal) ? line.Text["capture: wrote ".Length..] : null;
+            if (path is not null)
+                whenLogged.Add((line.Text, File.Exists(path) ? new FileInfo(path).Length : -1, Environment.CurrentManagedThreadId));
+        });
+        Table.Environment = name => name == PhotoAlbum.PicturesVariable ? folder.Path : null;
+        var expected = Path.Combine(folder.Path, "Patchwork Lane", PhotoAlbum.FileName(game.Time + StageGame.Frame));
+        var frameThread = Environment.CurrentManagedThreadId;
+
+        // The frame goes on while the picture is written: the controls are back, the print is on its way.
+        game.Tap(Stage + "Camera");
+        Assert.Equal([false], shownAtGrab);
+        game.RunSeconds(0.2);
+        Assert.True(game.Find(Stage + "Panel").ActiveSelf && game.Find(Stage + "Camera").ActiveSelf);
+        Assert.Single(game.Find(Stage + "Photo/Corner").Children);
+        Assert.Empty(whenLogged);
+        Assert.False(File.Exists(expected));
+
+        grab.Go.Set();
+        for (var i = 0; i < 600 && whenLogged.Count < 2; i++)
+        {
+            Thread.Sleep(1);
+            game.Step();
+        }
+        Assert.NotEqual(frameThread, grab.WriterThread);
+        Assert.Equal([("capture: wrote " + expected, picture.Length, frameThread), ("photo: " + expected, picture.Length, frameThread)], whenLogged);
+        Assert.True(grab.Disposed);
+        Assert.Equal(picture, File.ReadAllBytes(expected));
         Assert.DoesNotContain(game.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
