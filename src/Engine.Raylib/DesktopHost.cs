@@ -245,11 +245,11 @@ public sealed class DesktopHost : IDisposable
 
     // A capture asked for between frames (a script's) draws the scene as it stands first; it is
     // what the last frame showed, and the next frame clears it again.
-    private bool Capture(string path) => ViewDrawn() && ScreenCapture.Write(Window, path, log);
+    private bool Capture(string path) => EnsureDrawn() && ScreenCapture.Write(Window, path, log);
 
-    private IScreenGrab? Grab() => ViewDrawn() ? ScreenCapture.Grab(Window, "a picture written later", log) : null;
+    private IScreenGrab? Grab() => EnsureDrawn() ? ScreenCapture.Grab(Window, "a picture written later", log) : null;
 
-    private bool ViewDrawn()
+    private bool EnsureDrawn()
     {
         if (drawn)
             return true;
