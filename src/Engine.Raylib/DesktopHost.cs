@@ -48,7 +48,7 @@ public sealed class DesktopHost : IDisposable
         this.assetsFolder = assetsFolder;
         openedAt = SinceProcessStart();
         Window = window;
-        Platform = new DesktopPlatform(log) { Capture = Capture, Window = window };
+        Platform = new DesktopPlatform(log) { Capture = Capture, Grab = Grab, Window = window };
         mouse = new MousePointerSource(window);
         Keyboard = new RaylibKeyboardSource(window);
         cache = new ArtCache(artCacheFolder, new SvgRasterizer());
@@ -176,6 +176,8 @@ public sealed class DesktopHost : IDisposable
             pacer.Wait();
         }
         Window.Geometry.Save(settings);
+        // A photo still being written is finished, and its lines logged, before the run ends.
+        loop.Services.Background.Finish(TimeSpan.FromSeconds(10));
         log.Info(textures.MemoryLine);
         var missed = pending.ToArray();
         foreach (var shot in missed)
@@ -244,16 +246,19 @@ public sealed class DesktopHost : IDisposable
 
     // A capture asked for between frames (a script's) draws the scene as it stands first; it is
     // what the last frame showed, and the next frame clears it again.
-    private bool Capture(string path)
+    private bool Capture(string path) => EnsureDrawn() && ScreenCapture.Write(Window, path, log);
+
+    private IScreenGrab? Grab() => EnsureDrawn() ? ScreenCapture.Grab(Window, "a picture written later", log) : null;
+
+    private bool EnsureDrawn()
     {
-        if (!drawn)
-        {
-            if (shown is null)
-                return false;
-            Window.BeginFrame();
-            Draw(shown);
-        }
-        return ScreenCapture.Write(Window, path, log);
+        if (drawn)
+            return true;
+        if (shown is null)
+            return false;
+        Window.BeginFrame();
+        Draw(shown);
+        return true;
     }
 
     private RunEnd? Closed()

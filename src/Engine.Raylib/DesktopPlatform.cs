@@ -68,6 +68,11 @@ public sealed class DesktopPlatform : IPlatform
 
     public bool CaptureScreen(string path) => Capture?.Invoke(path) ?? false;
 
+    /// <summary>What reads the view to be written later; the host sets it once the window is open.</summary>
+    public Func<IScreenGrab?>? Grab { get; set; }
+
+    public IScreenGrab? GrabScreen() => Grab?.Invoke();
+
     private static void Launch(ProcessStartInfo info)
     {
         using var process = Process.Start(info);

@@ -7,7 +7,7 @@ using PatchworkLane.Engine.Timing;
 
 namespace PatchworkLane.Engine.Core;
 
-/// <summary>What outlives a scene: clocks, pointer, keyboard, camera, the two stores, log, random numbers, platform and assets.</summary>
+/// <summary>What outlives a scene: clocks, pointer, keyboard, camera, the two stores, log, random numbers, platform, assets and background work.</summary>
 public sealed class EngineServices
 {
     /// <param name="settings">The settings of this machine's player; kept in memory only when not given.</param>
@@ -21,6 +21,7 @@ public sealed class EngineServices
         Platform = platform;
         Assets = assets;
         Pointer = new Pointer(camera);
+        Background = new BackgroundWork(log);
     }
 
     public GameTime Time { get; } = new();
@@ -47,6 +48,9 @@ public sealed class EngineServices
     public IPlatform Platform { get; }
 
     public IAssets Assets { get; }
+
+    /// <summary>Work done off the frame whose outcome the frame thread takes back.</summary>
+    public BackgroundWork Background { get; }
 
     /// <summary>The window's strip below the view, kept by the game when it has something to show there.</summary>
     public ScreenStrip Strip { get; } = new();

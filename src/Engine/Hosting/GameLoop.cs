@@ -7,6 +7,7 @@ namespace PatchworkLane.Engine.Hosting;
 /// <list type="number">
 /// <item>advance time (game time, frame time, real time), and the audio players' positions unless sound is paused;</item>
 /// <item>sample the pointer and the keys typed;</item>
+/// <item>take back the background work that has ended (its outcome runs on this thread);</item>
 /// <item>first-frame hooks of components that became live (creation hooks run at once, when an object goes live);</item>
 /// <item>ticks of all enabled components on active objects, in hierarchy order;</item>
 /// <item>resume sequences waiting for the next frame, for seconds, for a condition or for another sequence;</item>
@@ -90,6 +91,7 @@ public sealed class GameLoop
             scene.AdvanceAudio(Services.Time.UnscaledDeltaTime);
         Services.Pointer.Sample();
         Services.Keyboard.Sample();
+        Services.Background.TakeEnded();
         scene.RunFirstFrames();
         scene.TickAll();
         scene.Sequences.Resume();

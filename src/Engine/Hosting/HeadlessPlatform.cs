@@ -38,7 +38,12 @@ public sealed class HeadlessPlatform(DebugLog log) : IPlatform
     /// <summary>A stand-in for the screen, for a test of what the game does with a capture; none by default.</summary>
     public Func<string, bool>? Capture { get; set; }
 
-    public bool CanCapture => Capture is not null;
+    /// <summary>A stand-in for a screen read now and written later; none by default.</summary>
+    public Func<IScreenGrab?>? Grab { get; set; }
+
+    public bool CanCapture => Capture is not null || Grab is not null;
+
+    public IScreenGrab? GrabScreen() => Grab?.Invoke();
 
     public bool CaptureScreen(string path) => Capture?.Invoke(path) ?? false;
 }

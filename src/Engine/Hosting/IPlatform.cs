@@ -15,6 +15,12 @@ public interface IPlatform
     /// <summary>Writes what is on screen to a PNG file; false where there is no screen or the file cannot be written.</summary>
     bool CaptureScreen(string path);
 
+    /// <summary>
+    /// Reads what is on screen now and holds it, to be written off the frame thread; null where
+    /// there is no screen, or where a capture must be written at once (a test's stand-in).
+    /// </summary>
+    IScreenGrab? GrabScreen() => null;
+
     /// <summary>Whether the game fills the screen; setting it switches the window (a flag where there is none).</summary>
     bool Fullscreen { get; set; }
 

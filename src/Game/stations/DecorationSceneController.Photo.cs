@@ -1,5 +1,6 @@
 using System.Collections;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Toolkit;
@@ -71,7 +72,26 @@ public sealed partial class DecorationSceneController
             Scene.Log.Info($"photo: {name} (no screen in a headless run, nothing written)");
             return;
         }
-        PhotoAlbum.Write(PhotoAlbum.Folders(Environment, Scene.Prefs.Folder), name, platform.CaptureScreen, Scene.Log);
+        var folders = PhotoAlbum.Folders(Environment, Scene.Prefs.Folder);
+        if (platform.GrabScreen() is not { } grab)
+        {
+            // A capture that must be written at once (a test's stand-in reads the scene as it is).
+            PhotoAlbum.Write(folders, name, platform.CaptureScreen, Scene.Log);
+            return;
+        }
+        // The view is read now; encoding the PNG takes several frames' time, so it and the file are
+        // done off the frame. The log is the frame thread's: the lines come back once the file is whole.
+        var log = Scene.Log;
+        var lines = new DebugLog();
+        Scene.Services.Background.Run(() =>
+        {
+            using (grab)
+                return PhotoAlbum.Write(folders, name, path => grab.Write(path, lines), lines);
+        }, _ =>
+        {
+            foreach (var line in lines.Recent)
+                log.Write(line.Level, line.Text);
+        });
     }
 
     private void ResetPhoto()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Stations;
@@ -339,6 +340,13 @@ public class DecorationTests
         var left = ScreenEdge.Left;
         Assert.Equal(new Vector3(left + 0.5f, 0, -2), Needle.Transform.Position);
         Assert.True(game.Find(Stage + "Needle/Picture").ActiveSelf);
+        // Waiting there, the whole picture is in view (its eye and thread too), and so is the
+        // part of it that a finger takes it by.
+        var (pictureLow, pictureHigh) = PictureBounds(game.Find(Stage + "Needle/Picture"));
+        var grab = Needle.GetComponent<BoxCollider>()!;
+        var (grabLow, grabHigh) = (Flat(grab.WorldCenter) - grab.Size / 2, Flat(grab.WorldCenter) + grab.Size / 2);
+        foreach (var (what, low, high) in new[] { ("picture", pictureLow, pictureHigh), ("grab", grabLow, grabHigh) })
+            Assert.True(low.X >= left && high.X <= ScreenEdge.Right && low.Y >= -1 && high.Y <= 1, $"{what} {low}..{high}, the view {left}..{ScreenEdge.Right}");
 
         // Presses on other decorations, the panel and the camera do nothing meanwhile.
         game.TapAt(Centre(heart));
@@ -480,6 +488,75 @@ public class DecorationTests
         Assert.DoesNotContain(game.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
 
+    // A screen read at once and written later, as a window's is: the write waits for the test to let it go.
+    private sealed class SlowGrab(byte[] picture) : IScreenGrab
+    {
+        public readonly ManualResetEventSlim Go = new();
+        public int? WriterThread;
+        public bool Disposed;
+
+        public bool Write(string path, Engine.Diagnostics.DebugLog log)
+        {
+            WriterThread = Environment.CurrentManagedThreadId;
+            Go.Wait(TimeSpan.FromSeconds(10));
+            File.WriteAllBytes(path, picture);
+            log.Info($"capture: wrote {path}");
+            return true;
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void A_photo_read_from_the_screen_is_written_off_the_frame_and_its_line_logged_once_the_file_is_whole()
+    {
+        using var folder = new TempFolder("photos");
+        Open();
+        Place(Heart, Bodice);
+        PutHandleAway();
+        var picture = Enumerable.Range(0, 50_000).Select(i => (byte)i).ToArray();
+        var grab = new SlowGrab(picture);
+        var shownAtGrab = new List<bool>();
+        game.Platform.Grab = () =>
+        {
+            shownAtGrab.Add(game.Find(Stage + "Panel").ActiveSelf || game.Find(Stage + "Camera").ActiveSelf);
+            return grab;
+        };
+        // What the file holds at the moment each line about it reaches the log.
+        var whenLogged = new List<(string Text, long Bytes, int Thread)>();
+        game.Log.AddSink(line =>
+        {
+            var path = line.Text.StartsWith("photo: ", StringComparison.Ordinal) ? line.Text["photo: ".Length..]
+                : line.Text.StartsWith("capture: wrote ", StringComparison.Ordinal) ? line.Text["capture: wrote ".Length..] : null;
+            if (path is not null)
+                whenLogged.Add((line.Text, File.Exists(path) ? new FileInfo(path).Length : -1, Environment.CurrentManagedThreadId));
+        });
+        Table.Environment = name => name == PhotoAlbum.PicturesVariable ? folder.Path : null;
+        var expected = Path.Combine(folder.Path, "Patchwork Lane", PhotoAlbum.FileName(game.Time + StageGame.Frame));
+        var frameThread = Environment.CurrentManagedThreadId;
+
+        // The frame goes on while the picture is written: the controls are back, the print is on its way.
+        game.Tap(Stage + "Camera");
+        Assert.Equal([false], shownAtGrab);
+        game.RunSeconds(0.2);
+        Assert.True(game.Find(Stage + "Panel").ActiveSelf && game.Find(Stage + "Camera").ActiveSelf);
+        Assert.Single(game.Find(Stage + "Photo/Corner").Children);
+        Assert.Empty(whenLogged);
+        Assert.False(File.Exists(expected));
+
+        grab.Go.Set();
+        for (var i = 0; i < 600 && whenLogged.Count < 2; i++)
+        {
+            Thread.Sleep(1);
+            game.Step();
+        }
+        Assert.NotEqual(frameThread, grab.WriterThread);
+        Assert.Equal([("capture: wrote " + expected, picture.Length, frameThread), ("photo: " + expected, picture.Length, frameThread)], whenLogged);
+        Assert.True(grab.Disposed);
+        Assert.Equal(picture, File.ReadAllBytes(expected));
+        Assert.DoesNotContain(game.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
+    }
+
     [Fact]
     public void The_hint_hand_shows_a_decoration_onto_the_garment_then_the_camera_then_the_arrow()
     {
@@ -511,6 +588,17 @@ public class DecorationTests
         Assert.True(placed.Single(p => p.Name == "Heart").Transform.LocalScale.X > 1.1f);
         Assert.Equal(1, Table.PhotosTaken);
         Assert.Equal("Cat", game.Component<CharacterHolder>(Stage + "Customer").character!.Name);
+    }
+
+    // Where a sprite's whole canvas lies in the world (unturned): everything it draws is within.
+    private static (Vector2 Low, Vector2 High) PictureBounds(SceneObject obj)
+    {
+        var image = obj.GetComponent<Sprite>()!.Image!;
+        var scale = obj.Transform.LossyScale;
+        var (width, height) = (image.WorldWidth * scale.X, image.WorldHeight * scale.Y);
+        var at = Flat(obj.Transform.Position);
+        var topLeft = at + new Vector2(-image.PivotX * width, image.PivotY * height);
+        return (topLeft - new Vector2(0, height), topLeft + new Vector2(width, 0));
     }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject obj)
