@@ -60,6 +60,9 @@ public sealed class ThreadScene : Component, IInitiable
     public Sprite ThreadSprite1 = null!;
     public Sprite ThreadSprite2 = null!;
     public Sprite ThreadSprite3 = null!;
+
+    /// <summary>The knot, a tangle of the same thread: it takes the chosen colour too.</summary>
+    public Sprite? KnotSprite;
     public SceneObject Panel = null!;
     public List<Sprite> Textile = [];
 
@@ -101,6 +104,8 @@ public sealed class ThreadScene : Component, IInitiable
         ThreadSprite1.Color = chosen;
         ThreadSprite2.Color = chosen;
         ThreadSprite3.Color = chosen;
+        if (KnotSprite is not null)
+            KnotSprite.Color = chosen;
         StartPlay = true;
         SoundManager.PlaySound("chooseCloth");
     }

@@ -70,7 +70,7 @@ public class SewingTests
         stage.ChooseColor(index);
         var tapped = stage.Game.Time - 2 * Frame;
         var chosen = sewing.ThreadsColor[index];
-        Assert.All(new[] { sewing.ThreadSprite1, sewing.ThreadSprite2, sewing.ThreadSprite3 }, s => Assert.Equal(chosen, s.Color));
+        Assert.All(new[] { sewing.ThreadSprite1, sewing.ThreadSprite2, sewing.ThreadSprite3, sewing.KnotSprite! }, s => Assert.Equal(chosen, s.Color));
         stage.RunUntil(SewingPhase.ThreadNeedle);
         // The panel leaves half a second after the tap, the needle comes a second later and the thread after it.
         var game = stage.Game;
