@@ -66,6 +66,7 @@ public sealed class SpriteRenderer : IDisposable
                 continue;
             quads.Add(new Quad(picture, SpriteQuad.Place(sprite.Image!, item.World, camera, picture.Crop.Fractions), tint, interaction));
         }
+        Overdraw.Reduce(quads, window.DesignWidth, window.DesignHeight);
         QuadOrder.Group(quads);
 
         var box = window.BeginView();

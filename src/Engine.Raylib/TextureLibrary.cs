@@ -266,7 +266,17 @@ public sealed class TextureLibrary : IDisposable
         // it a little coarser for that moment.
         if (Atlas.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        return new Prepared(image, png.FromCache, null, png.Note, png.Crop);
+        return new Prepared(image, png.FromCache, null, png.Note, png.Crop, OpaquePart(image, png.Crop));
+    }
+
+    // What of a large picture is wholly opaque (a board's inside): small ones cover too little to matter.
+    private static unsafe (float, float, float, float)? OpaquePart(Image image, ArtCrop crop)
+    {
+        if (crop.Solid)
+            return (0, 0, 1, 1);
+        if (Atlas.Fits(image.Width, image.Height) || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            return null;
+        return OpaqueArea.Find(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
     }
 
     private ArtTexture? Upload(Key key, Prepared prepared)
@@ -281,7 +291,7 @@ public sealed class TextureLibrary : IDisposable
         if (atlas.TryPlace(image, out var page, out var uv))
         {
             Raylib_cs.Raylib.UnloadImage(image);
-            return new ArtTexture(page, prepared.Crop, uv, InAtlas: true);
+            return new ArtTexture(page, prepared.Crop, uv, InAtlas: true, prepared.Opaque);
         }
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
@@ -292,11 +302,12 @@ public sealed class TextureLibrary : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return ArtTexture.Own(texture, prepared.Crop);
+        return ArtTexture.Own(texture, prepared.Crop, prepared.Opaque);
     }
 
     private readonly record struct Key(string Path, int Width, int Height, float Step);
 
     // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
-    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop);
+    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop,
+        (float, float, float, float)? Opaque = null);
 }
