@@ -58,14 +58,23 @@ public sealed partial class DraperySceneController
         Meter.Init();
         Scissors.Init();
 
-        while (!Meter.onDrag)
+        // A tape let go beside its place flies home and waits to be picked up again: the hand
+        // comes back for it then, and only the tape in hand hides it.
+        while (!Meter.onDrop)
         {
-            HintMeter();
+            if (Meter.onDrag)
+            {
+                BlockSelection = true;
+                HintNothing();
+            }
+            else
+            {
+                HintMeter();
+            }
             yield return null;
         }
         BlockSelection = true;
         HintNothing();
-        yield return Wait.Until(() => Meter.onDrop);
         yield return Wait.Seconds(1);
         Meter.Object.SetActive(false);
         SetX(MeterScroll, TapeStart);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Ads;
@@ -179,5 +180,36 @@ public class HouseAdNetworkTests
 
         Assert.Equal(1, rewards);
         Assert.False(CardUp);
+    }
+
+    // What a stage beneath the card would find under a press, looked at after the network in the frame.
+    private sealed class PressProbe : Component
+    {
+        public readonly List<string?> Hits = [];
+
+        protected override void Tick()
+        {
+            if (Scene.Pointer.Pressed)
+                Hits.Add(Scene.HitTest(Scene.Pointer.WorldPosition)?.Object.Name);
+        }
+    }
+
+    [Fact]
+    public void The_press_that_closes_the_card_does_not_reach_the_game_beneath_it()
+    {
+        var provider = Provider();
+        var beneath = world.CreateTappable("Furnishing", network.CloseButton!.Object.Transform.Position with { Z = 0 }, size: 1f);
+        var probe = world.Create("Probe").AddComponent<PressProbe>();
+        world.RunSeconds(0.6);
+        provider.ShowInterstitialAd();
+        world.Step();
+        world.RunSeconds(5.1);
+
+        TapClose();
+
+        Assert.False(CardUp);
+        Assert.DoesNotContain(beneath.Name, probe.Hits);
+        world.Tap(beneath.Transform.Position);
+        Assert.Equal(beneath.Name, probe.Hits[^1]);
     }
 }

@@ -462,4 +462,24 @@ public class TextileTests
         game.RunSeconds(6.2);
         Assert.True(hint.IsShowing);
     }
+
+    [Fact]
+    public void A_tape_let_go_beside_its_place_flies_home_and_the_hand_comes_back_for_it()
+    {
+        Open();
+        var hint = game.Component<HintHand>(Stage + "Hint");
+        Choose(1);
+        game.RunSeconds(1.05);
+        var home = Textile.Meter.DefaultPos;
+        Drag(Centre(Textile.Meter.Object), Centre(Cloth));
+        game.RunSeconds(1.5);
+        WidgetFixtures.AssertNear(Textile.Meter.Object.Transform.Position, home);
+        Assert.False(Textile.MeterLine.ActiveSelf);
+        game.RunSeconds(6.2);
+        Assert.True(hint.IsShowing);
+        Drag(Centre(Textile.Meter.Object), Below(Centre(game.Find(Stage + "MeterPlace"))));
+        Assert.False(hint.IsShowing);
+        game.RunSeconds(1.2);
+        Assert.True(Textile.MeterLine.ActiveSelf);
+    }
 }

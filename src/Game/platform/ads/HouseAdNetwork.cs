@@ -43,6 +43,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     private double lastInterstitialAt = double.NegativeInfinity;
     private HouseBanner? bannerShown;
     private HouseFullScreenAd? cardShown;
+    private bool closePressed;
     private double cardSince;
     private bool impressionSent;
     private bool closable;
@@ -178,6 +179,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         cardSince = Now;
         impressionSent = false;
         closable = false;
+        closePressed = false;
         timeScaleBefore = Scene.Time.TimeScale;
         Scene.Time.TimeScale = 0;
         Scene.Services.SoundPaused = true;
@@ -235,14 +237,20 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
             if (ad.Rewarded)
                 ad.RaiseUserEarnedReward();
         }
-        ShowWait();
-        var pointer = Scene.Pointer;
-        if (closable && cardShown == ad && pointer.Pressed && CloseButton is not null && Scene.HitTest(pointer.WorldPosition) == CloseButton)
+        if (closePressed)
         {
+            closePressed = false;
             TakeDownCard();
             Scene.Log.Info($"house ads: {ad.Id} closed");
             ad.RaiseClosed();
+            return;
         }
+        ShowWait();
+        var pointer = Scene.Pointer;
+        // The card comes down in the next frame: taken down now, the press that closed it would
+        // land on whatever lies beneath for everything that looks at the pointer later this frame.
+        if (closable && cardShown == ad && pointer.Pressed && CloseButton is not null && Scene.HitTest(pointer.WorldPosition) == CloseButton)
+            closePressed = true;
     }
 
     private void ShowWait()
