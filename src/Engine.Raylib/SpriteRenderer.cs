@@ -142,9 +142,7 @@ public sealed class SpriteRenderer : IDisposable
             return null;
         if (!textures.TryGet(only.Image!, ArtScale.Of(world), out var picture) || !picture.Crop.Solid)
             return null;
-        var q = SpriteQuad.Place(only.Image!, world, camera, picture.Crop.Fractions);
-        return (MathF.Min(q.TopLeft.X, q.BottomRight.X), MathF.Min(q.TopLeft.Y, q.BottomRight.Y),
-            MathF.Max(q.TopLeft.X, q.BottomRight.X), MathF.Max(q.TopLeft.Y, q.BottomRight.Y));
+        return SpriteQuad.Place(only.Image!, world, camera, picture.Crop.Fractions).Bounds;
     }
 
     public void Dispose() => masks.Dispose();

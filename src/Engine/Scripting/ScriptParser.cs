@@ -44,6 +44,8 @@ public static class ScriptParser
         var commands = new List<ScriptCommand>();
         // The blocks still open, innermost last: the "while" line and the commands gathered for it.
         var open = new Stack<(int Line, string[] Args, List<ScriptCommand> Body)>();
+        // Where the next command goes: the innermost open block, else the script itself.
+        List<ScriptCommand> Into() => open.Count > 0 ? open.Peek().Body : commands;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -67,16 +69,15 @@ public static class ScriptParser
                 if (open.Count == 0)
                     throw new ScriptException($"{file}:{line}: 'end' with no 'while' to close");
                 var block = open.Pop();
-                var outer = open.Count > 0 ? open.Peek().Body : commands;
-                outer.Add(new ScriptCommand(block.Line, "while", block.Args, block.Body) { File = file });
+                Into().Add(new ScriptCommand(block.Line, "while", block.Args, block.Body) { File = file });
             }
             else if (verb == "include")
             {
-                (open.Count > 0 ? open.Peek().Body : commands).AddRange(Include(file, line, args[0], read, including));
+                Into().AddRange(Include(file, line, args[0], read, including));
             }
             else
             {
-                (open.Count > 0 ? open.Peek().Body : commands).Add(new ScriptCommand(line, verb, args) { File = file });
+                Into().Add(new ScriptCommand(line, verb, args) { File = file });
             }
         }
         if (open.Count > 0)
