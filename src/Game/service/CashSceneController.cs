@@ -285,15 +285,5 @@ public sealed class CashSceneController : Component, IInitiable
     }
 
     private SceneObject? Compartment(string pieceTag) =>
-        DropTagFor(pieceTag) is { } drop ? Descendants(Cashbox).FirstOrDefault(o => o.Tag == drop) : null;
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject root)
-    {
-        foreach (var child in root.Children)
-        {
-            yield return child;
-            foreach (var below in Descendants(child))
-                yield return below;
-        }
-    }
+        DropTagFor(pieceTag) is { } drop ? SceneTree.Below(Cashbox).FirstOrDefault(o => o.Tag == drop) : null;
 }
