@@ -277,7 +277,8 @@ public sealed class CashSceneController : Component, IInitiable
     {
         if (Hint is null)
             return;
-        var next = MoneyOnTable.FirstOrDefault(m => !m.GetComponent<DragAndDrop>()!.onDrag);
+        // The drag list runs alongside the table's pieces: no look-up of each piece's drag every frame.
+        var next = MoneyOnTableDAD.FirstOrDefault(d => !d.onDrag)?.Object;
         if (next is not null && Compartment(next.Tag) is { } place)
             Hint.ShowDrag(next, place);
         else
