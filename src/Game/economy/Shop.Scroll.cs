@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
 
@@ -48,18 +49,10 @@ public sealed partial class Shop
         if (SlotsParent is null || !IsInside(pressed.Object, SlotsParent))
             return null;
         var point = new Vector2(world.X, world.Y);
-        return DragAreas(Object).FirstOrDefault(c => c.Enabled && c.Object.ActiveInHierarchy && c.ContainsWorldPoint(point));
-    }
-
-    private static IEnumerable<Collider> DragAreas(SceneObject root)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Tag == ScrollTag && child.GetComponent<Collider>() is { } area)
-                yield return area;
-            foreach (var inner in DragAreas(child))
-                yield return inner;
-        }
+        return SceneTree.Below(Object)
+            .Where(o => o.Tag == ScrollTag)
+            .Select(o => o.GetComponent<Collider>())
+            .FirstOrDefault(c => c is { Enabled: true } && c.Object.ActiveInHierarchy && c.ContainsWorldPoint(point));
     }
 
     private static bool IsInside(SceneObject obj, SceneObject ancestor)

@@ -277,7 +277,8 @@ public sealed class CashSceneController : Component, IInitiable
     {
         if (Hint is null)
             return;
-        var next = MoneyOnTable.FirstOrDefault(m => !m.GetComponent<DragAndDrop>()!.onDrag);
+        // The drag list runs alongside the table's pieces: no look-up of each piece's drag every frame.
+        var next = MoneyOnTableDAD.FirstOrDefault(d => !d.onDrag)?.Object;
         if (next is not null && Compartment(next.Tag) is { } place)
             Hint.ShowDrag(next, place);
         else
@@ -285,15 +286,5 @@ public sealed class CashSceneController : Component, IInitiable
     }
 
     private SceneObject? Compartment(string pieceTag) =>
-        DropTagFor(pieceTag) is { } drop ? Descendants(Cashbox).FirstOrDefault(o => o.Tag == drop) : null;
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject root)
-    {
-        foreach (var child in root.Children)
-        {
-            yield return child;
-            foreach (var below in Descendants(child))
-                yield return below;
-        }
-    }
+        DropTagFor(pieceTag) is { } drop ? SceneTree.Below(Cashbox).FirstOrDefault(o => o.Tag == drop) : null;
 }

@@ -135,7 +135,7 @@ public sealed class LobbySceneController : Component, IInitiable
                 : new Newcomer(0, prefs.GetInt(Customer1Key), 0);
         if (Pending(place) is { } kept)
             return kept;
-        var newcomer = new Newcomer(place, GetRandomNumber(), place == 2 ? Scene.Random.Range(1, 3) : 0);
+        var newcomer = Draw(place);
         prefs.SetInt(NewcomerPlaceKey, place);
         prefs.SetInt(NewcomerKey, newcomer.Animal);
         prefs.SetInt(NewcomerCloudKey, newcomer.Cloud);
@@ -205,8 +205,11 @@ public sealed class LobbySceneController : Component, IInitiable
     {
         var kept = Pending(place);
         Scene.Prefs.SetInt(NewcomerPlaceKey, 0);
-        return kept ?? new Newcomer(place, GetRandomNumber(), place == 2 ? Scene.Random.Range(1, 3) : 0);
+        return kept ?? Draw(place);
     }
+
+    // A fresh customer for a place: the first says its wish in cloud 0, the second in one of two.
+    private Newcomer Draw(int place) => new(place, GetRandomNumber(), place == 2 ? Scene.Random.Range(1, 3) : 0);
 
     // An animal that differs from both customers stored at this moment. On a first run both keys
     // read 0, so animal 0 is never drawn then.

@@ -30,7 +30,7 @@ public sealed partial class DraperySceneController
 
     private void HintMeter()
     {
-        meterPlace ??= FindTagged(Object, Meter.DropPlaceTag);
+        meterPlace ??= SceneTree.Below(Object).FirstOrDefault(o => o.Tag == Meter.DropPlaceTag);
         if (meterPlace is not null)
             HintDrag(Meter.Object, meterPlace);
     }
@@ -76,17 +76,5 @@ public sealed partial class DraperySceneController
         hintSpot ??= Scene.CreateObject("HintSpot", Object);
         hintSpot.Transform.Position = at;
         return hintSpot;
-    }
-
-    private static SceneObject? FindTagged(SceneObject root, string tag)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Tag == tag)
-                return child;
-            if (FindTagged(child, tag) is { } found)
-                return found;
-        }
-        return null;
     }
 }

@@ -161,18 +161,10 @@ public sealed class IroningSceneController : Component, IInitiable
     {
         if (ClothObject is null)
             return null;
-        foreach (var obj in Under(ClothObject))
+        foreach (var obj in SceneTree.Below(ClothObject).Prepend(ClothObject))
             if (obj.Tag == WrinkleTag && obj.GetComponent<Collider>() is { Enabled: true } collider)
                 return collider;
         return null;
-    }
-
-    private static IEnumerable<SceneObject> Under(SceneObject root)
-    {
-        yield return root;
-        foreach (var child in root.Children)
-            foreach (var obj in Under(child))
-                yield return obj;
     }
 
     private Vector3 Pointer() => new(Scene.Pointer.ScreenPosition, 0f);
