@@ -25,18 +25,21 @@ public static class DemoRun
             if (Resident(p.Id) is { } mb)
             {
                 last = mb;
-                var visits = Visits(log);
-                if (atTenth is null && visits >= 10)
-                    atTenth = mb;
-                if (atHundredth is null && visits >= 100)
-                    atHundredth = mb;
+                // The log is read again only until the hundredth visit: after it nothing waits on the count.
+                if (atHundredth is null)
+                {
+                    var visits = Visits(log);
+                    if (atTenth is null && visits >= 10)
+                        atTenth = mb;
+                    if (visits >= 100)
+                        atHundredth = mb;
+                }
             }
             Thread.Sleep(50);
         }
         p.WaitForExit(TimeSpan.FromMinutes(5));
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        var figures = new Figures(p.ExitCode, Visits(log), Visits(log, " Headdress "), wall, gameSeconds, atTenth ?? double.NaN, atHundredth ?? double.NaN, last);
-        return figures;
+        return new Figures(p.ExitCode, Visits(log), Visits(log, " Headdress "), wall, gameSeconds, atTenth ?? double.NaN, atHundredth ?? double.NaN, last);
     }
 
     // The visit lines, or those of them that name a stage (the headdress: the hat cloud's service).

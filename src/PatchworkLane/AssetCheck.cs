@@ -25,7 +25,7 @@ public static class AssetCheck
             .Select(f => Path.GetRelativePath(assetsDir, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToArray();
-        var library = new AssetLibrary(assetsDir, [typeof(Scene).Assembly, GameAssembly.Assembly]);
+        var library = Session.OpenAssets(assetsDir);
 
         foreach (var file in files.Where(f => f.EndsWith(".yaml", StringComparison.Ordinal)))
             Try(mistakes, () => LoadYaml(library, file));

@@ -67,14 +67,15 @@ public sealed class DemoPlayer
         if (IsDone)
             return;
 
-        var now = Overlays.Up(view) is { } overlay ? overlay : OpenStage(scene) is { } stage && !view.Shown("/Fade") ? "stage " + stage : null;
+        var overlay = Overlays.Up(view);
+        var now = overlay ?? (OpenStage(scene) is { } stage && !view.Shown("/Fade") ? "stage " + stage : null);
         if (now != situation)
         {
             // Whatever the hand was doing belonged to what was there before.
             gesture = null;
             hand.LetGo();
             situation = now;
-            if (Overlays.Up(view) is not null)
+            if (overlay is not null)
                 overlays.Opened();
         }
         if (gesture is not null && gesture.MoveNext())

@@ -82,12 +82,9 @@ public sealed class SceneView(Hand hand)
     {
         if (!obj.ActiveInHierarchy || obj.GetComponent<Collider>() is not { } collider || !OnScreen(Middle(obj), 0.02f))
             return null;
-        var half = HalfSize(collider) * spread;
         for (var i = 0; i < 6; i++)
         {
-            var local = collider.Offset + new Vector2(hand.Between(-half.X, half.X), hand.Between(-half.Y, half.Y));
-            var p = obj.Transform.WorldMatrix.Apply(local);
-            var world = new Vector3(p, 0f);
+            var world = RandomIn(obj, collider, spread);
             if (OnScreen(world, 0.02f) && HitAt(world) == obj)
                 return world;
         }
@@ -100,6 +97,12 @@ public sealed class SceneView(Hand hand)
     {
         if (obj.GetComponent<Collider>() is not { } collider)
             return obj.Transform.Position;
+        return RandomIn(obj, collider, spread);
+    }
+
+    // A random world point in the middle part (spread) of the collider's extent.
+    private Vector3 RandomIn(SceneObject obj, Collider collider, float spread)
+    {
         var half = HalfSize(collider) * spread;
         var local = collider.Offset + new Vector2(hand.Between(-half.X, half.X), hand.Between(-half.Y, half.Y));
         return new Vector3(obj.Transform.WorldMatrix.Apply(local), 0f);
