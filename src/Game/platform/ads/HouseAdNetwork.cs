@@ -55,12 +55,6 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     /// <summary>Whether a full-window advert is up.</summary>
     public bool IsShowingCard => cardShown is not null;
 
-    /// <summary>The advert on the strip below the view, or none.</summary>
-    public HouseAdvert? BannerShown => bannerShown?.Advert;
-
-    /// <summary>The advert on the full-window card, or none.</summary>
-    public HouseAdvert? CardShown => cardShown?.Advert;
-
     /// <summary>config/ads.yaml, read on first use; a test may give its own first.</summary>
     internal AdsConfig Config
     {
