@@ -55,7 +55,7 @@ public sealed class GameSettings(PreferenceStore store)
     /// <summary>Minutes a day, one of <see cref="PlayLimits"/>; anything else read from the file is no limit.</summary>
     public int PlayLimitMinutes
     {
-        get => PlayLimits.Contains(Store.GetInt(PlayLimitKey)) ? Store.GetInt(PlayLimitKey) : 0;
+        get => Store.GetInt(PlayLimitKey) is var minutes && PlayLimits.Contains(minutes) ? minutes : 0;
         set => Store.SetInt(PlayLimitKey, PlayLimits.Contains(value) ? value : 0);
     }
 

@@ -55,12 +55,6 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     /// <summary>Whether a full-window advert is up.</summary>
     public bool IsShowingCard => cardShown is not null;
 
-    /// <summary>The advert on the strip below the view, or none.</summary>
-    public HouseAdvert? BannerShown => bannerShown?.Advert;
-
-    /// <summary>The advert on the full-window card, or none.</summary>
-    public HouseAdvert? CardShown => cardShown?.Advert;
-
     /// <summary>config/ads.yaml, read on first use; a test may give its own first.</summary>
     internal AdsConfig Config
     {
@@ -117,17 +111,43 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
             Scene.Log.Info(StartedLine);
             started();
         }
-        foreach (var unit in units.ToArray())
+        // A load's answer may make or destroy units, so the answers go out over a copy; most
+        // frames none is due and nothing is copied.
+        if (AnyLoadDue())
         {
-            if (unit.IsLoading && Now >= unit.ReadyAt)
-                FinishLoad(unit);
+            foreach (var unit in units.ToArray())
+            {
+                if (IsLoadDue(unit))
+                    FinishLoad(unit);
+            }
         }
         if (cardShown is not null)
             TickCard(cardShown);
         // The strip is kept while any banner unit lives, shown or not, so the view does not jump.
-        var banner = units.OfType<HouseBanner>().FirstOrDefault(b => !b.IsDestroyed);
-        Scene.Strip.Height = banner?.Size.Y ?? 0;
+        Scene.Strip.Height = FirstLiveBanner()?.Size.Y ?? 0;
         Scene.Strip.Image = bannerShown?.Advert?.Banner;
+    }
+
+    private bool IsLoadDue(HouseUnit unit) => unit.IsLoading && Now >= unit.ReadyAt;
+
+    private bool AnyLoadDue()
+    {
+        foreach (var unit in units)
+        {
+            if (IsLoadDue(unit))
+                return true;
+        }
+        return false;
+    }
+
+    private HouseBanner? FirstLiveBanner()
+    {
+        foreach (var unit in units)
+        {
+            if (unit is HouseBanner { IsDestroyed: false } banner)
+                return banner;
+        }
+        return null;
     }
 
     internal void Load(HouseUnit unit)
