@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace PatchworkLane.Engine.Raylib;
 
 /// <summary>
@@ -47,10 +45,10 @@ public sealed class ArtCache
 
     public string FileFor(byte[] svg, int width, int height)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(svg);
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"\n{width}x{height}\n{rasterizer.Version}"));
-        var key = Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
+        var hash = new Sha256();
+        hash.Append(svg);
+        hash.Append(System.Text.Encoding.UTF8.GetBytes($"\n{width}x{height}\n{rasterizer.Version}"));
+        var key = Convert.ToHexStringLower(hash.Finish())[..32];
         return Path.Combine(folder, $"{key}-{width}x{height}.png");
     }
 

@@ -16,6 +16,7 @@ public sealed class SpriteRenderer : IDisposable
     private readonly List<DrawItem> items = new();
     private readonly List<Quad> quads = new();
     private Scene? preloaded;
+    private int plannedVersion;
     private bool maskFailureLogged;
     private bool blendOff;
 
@@ -33,10 +34,14 @@ public sealed class SpriteRenderer : IDisposable
         // What lies wholly outside the view (a panel waiting to slide in, say) is neither loaded
         // for this frame nor drawn; the background brings its pictures.
         items.RemoveAll(i => !InView(i, camera));
-        if (!ReferenceEquals(scene, preloaded))
+        if (!ReferenceEquals(scene, preloaded) || scene.Pictures.Version != plannedVersion)
         {
+            // A new scene, or a stage has opened: what may come next loads ahead, what is far is let go.
             preloaded = scene;
-            textures.Preload(ShownNow(scene), ImagesOf(scene));
+            plannedVersion = scene.Pictures.Version;
+            var plan = scene.Pictures.Sort(scene.Registry);
+            textures.DropFar(plan.Far);
+            textures.Preload(ShownNow(scene), Scaled(plan.Ahead));
         }
         else
         {
@@ -187,19 +192,8 @@ public sealed class SpriteRenderer : IDisposable
         }
     }
 
-    private static IEnumerable<(SpriteImage, float)> ImagesOf(Scene scene)
-    {
-        foreach (var sprite in scene.Registry.Sprites)
-        {
-            if (sprite.Image is not null)
-                yield return (sprite.Image, ArtScale.Of(sprite.Object.Transform.WorldMatrix));
-        }
-        foreach (var mask in scene.Registry.Masks)
-        {
-            if (mask.Image is not null)
-                yield return (mask.Image, ArtScale.Of(mask.Object.Transform.WorldMatrix));
-        }
-    }
+    private static IEnumerable<(SpriteImage, float)> Scaled(IEnumerable<PictureUse> uses) =>
+        uses.Select(u => (u.Image, ArtScale.Of(u.Owner.Transform.WorldMatrix)));
 
     // rlgl culls back faces, so a mirrored quad is sent in the opposite order to keep its winding.
     // Quads of one texture after another join one draw.

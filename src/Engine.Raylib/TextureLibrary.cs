@@ -9,8 +9,9 @@ namespace PatchworkLane.Engine.Raylib;
 /// <summary>
 /// GPU textures of the scene's pictures, one per file and pixel size. Pictures come from the art
 /// cache (rasterising where needed) on worker threads; only the upload runs on the window's thread.
-/// What the first frame shows is loaded at once; the scene's other pictures (inactive stages,
-/// say) are prepared in the background and uploaded a few per frame.
+/// What the first frame shows is loaded at once; the scene's other pictures (the stages that
+/// may come next, say) are prepared in the background, in the order asked, and uploaded a few
+/// per frame. Pictures of far stages can be dropped and come back from the art cache.
 /// </summary>
 public sealed class TextureLibrary : IDisposable
 {
@@ -20,7 +21,11 @@ public sealed class TextureLibrary : IDisposable
     private readonly Dictionary<Key, ArtTexture?> textures = new();
     // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
     private readonly Dictionary<string, float> steps = new();
+    // Keys for the next background batch, in the order they were asked for.
     private readonly HashSet<Key> inBackground = new();
+    private readonly List<Key> backgroundOrder = new();
+    // Files dropped as far: a background copy of one that arrives is not uploaded.
+    private readonly HashSet<string> far = new(StringComparer.Ordinal);
     private readonly string assetsFolder;
     private readonly ArtCache cache;
     private readonly DebugLog log;
@@ -61,6 +66,7 @@ public sealed class TextureLibrary : IDisposable
         var key = KeyOf(image, drawScale);
         if (!textures.TryGetValue(key, out var found))
         {
+            far.Remove(key.Path);
             // Needed before the background got to it: load it now; the background copy is dropped when it comes.
             found = Upload(key, Prepare(key));
             Keep(key, found);
@@ -94,8 +100,43 @@ public sealed class TextureLibrary : IDisposable
         // The workers start with the next upload, after this frame is shown: until then they
         // would only take the processor from it.
         foreach (var key in rest)
-            inBackground.Add(key);
+        {
+            if (inBackground.Add(key))
+                backgroundOrder.Add(key);
+        }
         NativeMemory.Trim();
+    }
+
+    /// <summary>
+    /// Makes these the far files: frees their textures and keeps their background copies from
+    /// being uploaded (files far before and not now may load again); one asked for anyway loads
+    /// from the art cache. Atlas slots stay: a page is shared and a
+    /// slot is never given back, and the small pictures in them are a small part of the memory.
+    /// </summary>
+    public void DropFar(IEnumerable<string> files)
+    {
+        far.Clear();
+        var dropped = 0;
+        var freed = 0L;
+        foreach (var file in files)
+        {
+            far.Add(file);
+            foreach (var key in textures.Keys.Where(k => k.Path == file).ToArray())
+            {
+                if (textures[key] is not { InAtlas: false } picture)
+                    continue;
+                freed += SizeOf(picture);
+                Raylib_cs.Raylib.UnloadTexture(picture.Texture);
+                textures.Remove(key);
+                dropped++;
+            }
+        }
+        ownBytes -= freed;
+        if (dropped > 0)
+        {
+            log.Info($"art: {dropped} pictures of far stages dropped ({freed / 1048576.0:0.0} MB)");
+            NativeMemory.Trim();
+        }
     }
 
     /// <summary>Uploads background pictures that are ready, for about the time given (at least one each call).</summary>
@@ -109,7 +150,7 @@ public sealed class TextureLibrary : IDisposable
         while (waiting.TryTake(out var item))
         {
             inBackground.Remove(item.Key);
-            if (textures.ContainsKey(item.Key) || steps.GetValueOrDefault(item.Key.Path) > item.Key.Step)
+            if (textures.ContainsKey(item.Key) || steps.GetValueOrDefault(item.Key.Path) > item.Key.Step || far.Contains(item.Key.Path))
                 Discard(item.Picture);
             else
                 Keep(item.Key, Upload(item.Key, item.Picture));
@@ -174,10 +215,16 @@ public sealed class TextureLibrary : IDisposable
         }
     }
 
-    // One batch at a time, of what waits in inBackground; keys asked for while one runs wait there for the next.
+    // One batch at a time, of what waits in inBackground (a key stays there until it is uploaded);
+    // keys asked for while one runs wait for the next.
     private void StartBackground()
     {
-        var keys = inBackground.ToArray();
+        var keys = backgroundOrder.Where(k => !far.Contains(k.Path)).ToArray();
+        foreach (var key in backgroundOrder.Where(k => far.Contains(k.Path)))
+            inBackground.Remove(key);
+        backgroundOrder.Clear();
+        if (keys.Length == 0)
+            return;
         var queue = new BlockingCollection<(Key, Prepared)>(WaitingLimit);
         waiting = queue;
         backgroundClock = Stopwatch.StartNew();
@@ -189,7 +236,8 @@ public sealed class TextureLibrary : IDisposable
             try
             {
                 var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-                Parallel.ForEach(keys, options, key =>
+                // Taken one at a time, so the pictures come in about the order asked for.
+                Parallel.ForEach(Partitioner.Create(keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
                 {
                     var picture = Prepare(key);
                     if (picture.FromCache)

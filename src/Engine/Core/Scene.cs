@@ -65,6 +65,9 @@ public sealed class Scene
 
     public SceneRegistry Registry { get; } = new();
 
+    /// <summary>Which of the scene's screens need their pictures soon (see <see cref="PictureGroups"/>).</summary>
+    public PictureGroups Pictures { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
     public bool IsLive { get; private set; }

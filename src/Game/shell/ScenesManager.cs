@@ -45,10 +45,12 @@ public sealed class ScenesManager : Component
         {
             Scenes[CurrScene].Close();
             Rest.Show();
+            PlanPictures(Rest.AfterRest);
         }
         else
         {
             Scenes[CurrScene].Init();
+            PlanPictures(CurrScene);
         }
         if (Manager is null || Manager.Object.IsDestroyed)
             Manager = this;
@@ -114,6 +116,7 @@ public sealed class ScenesManager : Component
         {
             StartSequence(FadeIn(), nameof(FadeIn));
             Scenes[CurrScene].Init();
+            PlanPictures(CurrScene);
         }
         else
             Scene.Log.Info($"no stage {CurrScene} to open (the list ends at {Scenes.Length - 1}): the screen stays black");
@@ -138,6 +141,7 @@ public sealed class ScenesManager : Component
         CurrScene = sceneNumb;
         StartSequence(FadeIn(), nameof(FadeIn));
         Scenes[CurrScene].Init();
+        PlanPictures(CurrScene);
     }
 
     public IEnumerator RestartTimer()
@@ -164,8 +168,22 @@ public sealed class ScenesManager : Component
             return false;
         StartSequence(FadeIn(), nameof(FadeIn));
         Rest.Show();
+        PlanPictures(Rest.AfterRest);
         return true;
     }
+
+    // The pictures of the stage now open (or coming after the rest screen) and of the stages it may
+    // hand over to are kept and loaded ahead; the other stages' are let go until they come near.
+    private void PlanPictures(int stage)
+    {
+        if (!HasStage(stage))
+            return;
+        var next = Scenes[stage].NextStages is { Length: > 0 } listed ? listed : [stage + 1];
+        var near = next.Prepend(stage).Where(HasStage).Select(i => StageRoot(Scenes[i]));
+        Scene.Pictures.Plan(Scenes.Select(StageRoot), near);
+    }
+
+    private static SceneObject StageRoot(SingleSceneManager stage) => stage.SceneGO ?? stage.Object;
 
     private void SetOverlay(float alpha) => BlackScreen!.Color = new Color(0, 0, 0, alpha);
 }

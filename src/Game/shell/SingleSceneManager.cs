@@ -11,6 +11,8 @@ public class SingleSceneManager : Component
     [Carrying(typeof(IInitiable))]
     public SceneObject[] ToInit = [];
     public string sound = "music";
+    // The stages this one may hand over to, whose pictures load while it is open; none listed is the next in the list.
+    public int[] NextStages = [];
 
     /// <summary>Opens the stage: music on stream 1, the root on, then each listed object's Init in order.</summary>
     public virtual void Init()

@@ -1,0 +1,100 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace PatchworkLane.Engine.Raylib;
+
+/// <summary>
+/// SHA-256 (FIPS 180-4) of the art cache's keys, in managed code. The runtime's own goes through
+/// OpenSSL, which loads two native libraries at start (about 5 MB resident and a few ms) only to
+/// name the cached files; the digests are the same, so caches written before stay valid.
+/// </summary>
+internal sealed class Sha256
+{
+    private static readonly uint[] K =
+    [
+        0x428a2f98, 0x71374491, 0xb5c0fbcf, 0xe9b5dba5, 0x3956c25b, 0x59f111f1, 0x923f82a4, 0xab1c5ed5,
+        0xd807aa98, 0x12835b01, 0x243185be, 0x550c7dc3, 0x72be5d74, 0x80deb1fe, 0x9bdc06a7, 0xc19bf174,
+        0xe49b69c1, 0xefbe4786, 0x0fc19dc6, 0x240ca1cc, 0x2de92c6f, 0x4a7484aa, 0x5cb0a9dc, 0x76f988da,
+        0x983e5152, 0xa831c66d, 0xb00327c8, 0xbf597fc7, 0xc6e00bf3, 0xd5a79147, 0x06ca6351, 0x14292967,
+        0x27b70a85, 0x2e1b2138, 0x4d2c6dfc, 0x53380d13, 0x650a7354, 0x766a0abb, 0x81c2c92e, 0x92722c85,
+        0xa2bfe8a1, 0xa81a664b, 0xc24b8b70, 0xc76c51a3, 0xd192e819, 0xd6990624, 0xf40e3585, 0x106aa070,
+        0x19a4c116, 0x1e376c08, 0x2748774c, 0x34b0bcb5, 0x391c0cb3, 0x4ed8aa4a, 0x5b9cca4f, 0x682e6ff3,
+        0x748f82ee, 0x78a5636f, 0x84c87814, 0x8cc70208, 0x90befffa, 0xa4506ceb, 0xbef9a3f7, 0xc67178f2,
+    ];
+
+    private readonly uint[] state = [0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19];
+    private readonly byte[] block = new byte[64];
+    private readonly uint[] w = new uint[64];
+    private int filled;
+    private ulong length;
+
+    public static byte[] Of(ReadOnlySpan<byte> data)
+    {
+        var sha = new Sha256();
+        sha.Append(data);
+        return sha.Finish();
+    }
+
+    public void Append(ReadOnlySpan<byte> data)
+    {
+        length += (ulong)data.Length;
+        while (!data.IsEmpty)
+        {
+            var take = Math.Min(64 - filled, data.Length);
+            data[..take].CopyTo(block.AsSpan(filled));
+            filled += take;
+            data = data[take..];
+            if (filled == 64)
+            {
+                Compress();
+                filled = 0;
+            }
+        }
+    }
+
+    /// <summary>The digest; the hash is spent after it.</summary>
+    public byte[] Finish()
+    {
+        var bits = length * 8;
+        // A one bit, zeros to 56 bytes of a block, then the length in bits.
+        Span<byte> pad = stackalloc byte[72];
+        pad.Clear();
+        pad[0] = 0x80;
+        var padding = filled < 56 ? 56 - filled : 120 - filled;
+        BinaryPrimitives.WriteUInt64BigEndian(pad[padding..], bits);
+        Append(pad[..(padding + 8)]);
+        var digest = new byte[32];
+        for (var i = 0; i < 8; i++)
+            BinaryPrimitives.WriteUInt32BigEndian(digest.AsSpan(i * 4), state[i]);
+        return digest;
+    }
+
+    private void Compress()
+    {
+        for (var i = 0; i < 16; i++)
+            w[i] = BinaryPrimitives.ReadUInt32BigEndian(block.AsSpan(i * 4));
+        for (var i = 16; i < 64; i++)
+        {
+            var s0 = BitOperations.RotateRight(w[i - 15], 7) ^ BitOperations.RotateRight(w[i - 15], 18) ^ (w[i - 15] >> 3);
+            var s1 = BitOperations.RotateRight(w[i - 2], 17) ^ BitOperations.RotateRight(w[i - 2], 19) ^ (w[i - 2] >> 10);
+            w[i] = w[i - 16] + s0 + w[i - 7] + s1;
+        }
+        var (a, b, c, d, e, f, g, h) = (state[0], state[1], state[2], state[3], state[4], state[5], state[6], state[7]);
+        for (var i = 0; i < 64; i++)
+        {
+            var t1 = h + (BitOperations.RotateRight(e, 6) ^ BitOperations.RotateRight(e, 11) ^ BitOperations.RotateRight(e, 25))
+                + ((e & f) ^ (~e & g)) + K[i] + w[i];
+            var t2 = (BitOperations.RotateRight(a, 2) ^ BitOperations.RotateRight(a, 13) ^ BitOperations.RotateRight(a, 22))
+                + ((a & b) ^ (a & c) ^ (b & c));
+            (h, g, f, e, d, c, b, a) = (g, f, e, d + t1, c, b, a, t1 + t2);
+        }
+        state[0] += a;
+        state[1] += b;
+        state[2] += c;
+        state[3] += d;
+        state[4] += e;
+        state[5] += f;
+        state[6] += g;
+        state[7] += h;
+    }
+}

@@ -1,0 +1,74 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Tests.Support;
+
+namespace PatchworkLane.Engine.Tests.Rendering;
+
+/// <summary>Which pictures a scene of many screens keeps, loads ahead in order, and lets go.</summary>
+public class PictureGroupsTests
+{
+    private readonly TestWorld world = new();
+
+    [Fact]
+    public void Near_groups_load_in_their_order_and_far_files_go_unless_a_kept_object_shares_them()
+    {
+        var open = Group("Open", active: true);
+        var next = Group("Next");
+        var later = Group("Later");
+        var far = Group("Far");
+        Draw("open.svg", open);
+        Draw("open-hidden.svg", open, active: false);
+        Draw("later.svg", later);
+        Draw("next.svg", next);
+        Draw("shared.svg", next);
+        Draw("far.svg", far);
+        Draw("shared.svg", far);
+        // A panel outside every screen, waiting to be opened over any of them.
+        Draw("panel.svg", world.Create("Panel"), active: false);
+        // A screen left on although far: what is shown stays.
+        var farShown = Group("FarShown", active: true);
+        Draw("far-shown.svg", farShown);
+
+        world.Scene.Pictures.Plan([open, next, later, far, farShown], [open, next, later]);
+        var plan = world.Scene.Pictures.Sort(world.Scene.Registry);
+
+        Assert.Equal(
+            ["open.svg", "far-shown.svg", "open-hidden.svg", "panel.svg", "next.svg", "shared.svg", "later.svg"],
+            plan.Ahead.Select(u => u.Image.Path));
+        Assert.Equal(["far.svg"], plan.Far.Order());
+    }
+
+    [Fact]
+    public void A_scene_that_names_no_group_keeps_every_picture_and_each_plan_is_a_new_version()
+    {
+        var screen = Group("Screen");
+        Draw("a.svg", screen);
+        Draw("b.svg", world.Create("Loose"), active: false);
+        var pictures = world.Scene.Pictures;
+
+        var plan = pictures.Sort(world.Scene.Registry);
+        Assert.Equal(["a.svg", "b.svg"], plan.Ahead.Select(u => u.Image.Path).Order());
+        Assert.Empty(plan.Far);
+
+        var before = pictures.Version;
+        pictures.Plan([screen], []);
+        Assert.Equal(before + 1, pictures.Version);
+        Assert.Equal(["a.svg"], pictures.Sort(world.Scene.Registry).Far);
+    }
+
+    private SceneObject Group(string name, bool active = false)
+    {
+        var group = world.Create(name);
+        group.SetActive(active);
+        return group;
+    }
+
+    // A drawn object a level below the screen's root, as a screen's props are.
+    private void Draw(string file, SceneObject parent, bool active = true)
+    {
+        var holder = world.Create(file + "-holder", parent);
+        var obj = world.Create(file, holder);
+        obj.AddComponent<Sprite>().Image = new SpriteImage(file, 100, 100);
+        obj.SetActive(active);
+    }
+}
