@@ -26,6 +26,17 @@ internal static partial class NativeMemory
     }
 
     /// <summary>
+    /// After a load: the managed heap's garbage collected and its emptied space handed back too
+    /// (a start leaves some 15 MB committed for the young generation, which a frame that allocates
+    /// next to nothing would take most of an hour to use), then the native heap trimmed.
+    /// </summary>
+    public static void HandBackAfterLoading()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Trim();
+    }
+
+    /// <summary>
     /// Makes glibc give every block of 128 KB or more a mapping of its own, returned to the system
     /// when freed; called before the pictures load. Left to itself it raises that bound to the
     /// largest block freed so far, so decoded pictures come from the heaps of the worker threads

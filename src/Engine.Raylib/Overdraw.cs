@@ -62,17 +62,24 @@ public static class Overdraw
         }
     }
 
+    // Kept from frame to frame, so an ordinary frame allocates nothing (the renderer runs on one thread).
+    [ThreadStatic]
+    private static List<Rect>? occludersKept;
+    [ThreadStatic]
+    private static List<Rect>? piecesKept;
+
     private static void Cut(List<Quad> quads, Rect view)
     {
-        var occluders = new List<Rect>();
-        var pieces = new List<Rect>();
+        var occluders = occludersKept ??= new List<Rect>();
+        var pieces = piecesKept ??= new List<Rect>();
+        occluders.Clear();
         for (var i = quads.Count - 1; i >= 0; i--)
         {
             var q = quads[i];
             var seen = q.Bounds.ToRect().Intersect(view);
             if (occluders.Count > 0 && !seen.Empty)
             {
-                if (Reach(q, view) is var reach && occluders.Exists(o => reach.Within(o)))
+                if (AnyHolds(occluders, Reach(q, view)))
                 {
                     quads.RemoveAt(i);
                     continue;
@@ -80,7 +87,8 @@ public static class Overdraw
                 if (Upright(q.Corners) && Pieces(seen, occluders, pieces))
                 {
                     quads.RemoveAt(i);
-                    quads.InsertRange(i, pieces.Select(p => Part(q, p)));
+                    for (var k = 0; k < pieces.Count; k++)
+                        quads.Insert(i + k, Part(q, pieces[k]));
                 }
             }
             if (OpaqueRect(q, view) is { } opaque && !opaque.Empty)
@@ -115,8 +123,20 @@ public static class Overdraw
             if (pieces.Count > MostPieces)
                 return false;
         }
-        var left = pieces.Sum(p => p.Area);
+        var left = 0f;
+        foreach (var p in pieces)
+            left += p.Area;
         return left <= seen.Area * (1 - WorthCutting);
+    }
+
+    private static bool AnyHolds(List<Rect> occluders, Rect reach)
+    {
+        foreach (var o in occluders)
+        {
+            if (reach.Within(o))
+                return true;
+        }
+        return false;
     }
 
     // The same picture drawn only over part of its quad: corners and texture coordinates both

@@ -33,7 +33,13 @@ public sealed class SpriteRenderer : IDisposable
         var camera = scene.Camera;
         // What lies wholly outside the view (a panel waiting to slide in, say) is neither loaded
         // for this frame nor drawn; the background brings its pictures.
-        items.RemoveAll(i => !InView(i, camera));
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (InView(items[i], camera))
+                items[kept++] = items[i];
+        }
+        items.RemoveRange(kept, items.Count - kept);
         if (!ReferenceEquals(scene, preloaded) || scene.Pictures.Version != plannedVersion)
         {
             // A new scene, or a stage has opened: what may come next loads ahead, what is far is let go.

@@ -164,7 +164,7 @@ public sealed class TextureLibrary : IDisposable
             waiting.Dispose();
             waiting = null;
             worker = null;
-            NativeMemory.Trim();
+            NativeMemory.HandBackAfterLoading();
         }
     }
 

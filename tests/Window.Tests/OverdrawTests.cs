@@ -51,6 +51,25 @@ public sealed class OverdrawTests
         Assert.True(Fill(quads) <= Fill(before) + 1e-3f, $"{what}: more pixels drawn than before");
     }
 
+    // Every frame runs this: the garbage of a frame would refill the young generation the game
+    // hands back after loading.
+    [Fact]
+    public void Reducing_an_ordinary_frame_allocates_nothing()
+    {
+        var scene = new[] { "solid 0 0 200 100", "soft 70 30 90 60", "board -40 -40 240 140", "soft 22 2 40 20" }.Select(Parse).ToArray();
+        var quads = new List<Quad>(64);
+        long Frame()
+        {
+            quads.Clear();
+            quads.AddRange(scene);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Overdraw.Reduce(quads, ViewWidth, ViewHeight);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Frame();
+        Assert.Equal(0, Frame());
+    }
+
     [Fact]
     public void The_opaque_middle_of_a_board_is_found_and_a_see_through_middle_gives_none()
     {

@@ -6,15 +6,6 @@ namespace PatchworkLane.Engine.Data;
 /// <summary>Reads the size of an SVG picture from its root element, without reading the drawing.</summary>
 internal static class SvgSize
 {
-    private static readonly XmlReaderSettings Settings = new()
-    {
-        DtdProcessing = DtdProcessing.Ignore,
-        XmlResolver = null,
-        IgnoreComments = true,
-        IgnoreWhitespace = true,
-        IgnoreProcessingInstructions = true,
-    };
-
     /// <summary>
     /// The largest side a picture may have, in SVG units (100 a world unit). The backend's largest
     /// texture is 8192 pixels a side, and at the design window's 360 pixels a world unit that is
@@ -33,27 +24,61 @@ internal static class SvgSize
     public static string? TryRead(Stream stream, out float width, out float height)
     {
         width = height = 0;
-        try
+        if (stream.CanSeek)
         {
-            using var reader = XmlReader.Create(stream, Settings);
-            while (reader.Read())
+            var start = stream.Position;
+            if (SvgRootTag.TryRead(stream) is ({ } name, { } attributes))
+                return Size(name, attributes.GetValueOrDefault, out width, out height);
+            stream.Position = start;
+        }
+        return WithReader.TryRead(stream, out width, out height);
+    }
+
+    // Apart, so the XML library is loaded only when a file needs it (compiling a method loads
+    // every assembly the method names).
+    private static class WithReader
+    {
+        private static readonly XmlReaderSettings Settings = new()
+        {
+            DtdProcessing = DtdProcessing.Ignore,
+            XmlResolver = null,
+            IgnoreComments = true,
+            IgnoreWhitespace = true,
+            IgnoreProcessingInstructions = true,
+        };
+
+        public static string? TryRead(Stream stream, out float width, out float height)
+        {
+            width = height = 0;
+            try
             {
-                if (reader.NodeType != XmlNodeType.Element)
-                    continue;
-                if (reader.LocalName != "svg")
-                    return $"not an SVG picture: the root element is <{reader.Name}>";
-                if (TryLength(reader.GetAttribute("width"), out width) && TryLength(reader.GetAttribute("height"), out height))
-                    return null;
-                if (TryViewBox(reader.GetAttribute("viewBox"), out width, out height))
-                    return null;
-                return "unparsable SVG size: <svg> needs a numeric width and height or a viewBox";
+                using var reader = XmlReader.Create(stream, Settings);
+                while (reader.Read())
+                {
+                    if (reader.NodeType != XmlNodeType.Element)
+                        continue;
+                    return Size(reader.Name, reader.GetAttribute, out width, out height);
+                }
+                return "not an SVG picture: no root element";
             }
-            return "not an SVG picture: no root element";
+            catch (XmlException e)
+            {
+                return $"not an SVG picture: {e.Message}";
+            }
         }
-        catch (XmlException e)
-        {
-            return $"not an SVG picture: {e.Message}";
-        }
+    }
+
+    private static string? Size(string root, Func<string, string?> attribute, out float width, out float height)
+    {
+        width = height = 0;
+        var colon = root.IndexOf(':');
+        if ((colon < 0 ? root : root[(colon + 1)..]) != "svg")
+            return $"not an SVG picture: the root element is <{root}>";
+        if (TryLength(attribute("width"), out width) && TryLength(attribute("height"), out height))
+            return null;
+        if (TryViewBox(attribute("viewBox"), out width, out height))
+            return null;
+        return "unparsable SVG size: <svg> needs a numeric width and height or a viewBox";
     }
 
     private static bool TryLength(string? text, out float value)
