@@ -174,13 +174,15 @@ public sealed class ScenesManager : Component
 
     // The pictures of the stage now open (or coming after the rest screen) and of the stages it may
     // hand over to are kept and loaded ahead; the other stages' are let go until they come near.
+    // The rest screen's are loaded only while it shows: it fades in from black.
     private void PlanPictures(int stage)
     {
         if (!HasStage(stage))
             return;
         var next = Scenes[stage].NextStages is { Length: > 0 } listed ? listed : [stage + 1];
         var near = next.Prepend(stage).Where(HasStage).Select(i => StageRoot(Scenes[i]));
-        Scene.Pictures.Plan(Scenes.Select(StageRoot), near);
+        var groups = Scenes.Select(StageRoot);
+        Scene.Pictures.Plan(Rest is null ? groups : groups.Append(Rest.Object), near);
     }
 
     private static SceneObject StageRoot(SingleSceneManager stage) => stage.SceneGO ?? stage.Object;

@@ -14,7 +14,7 @@ public class StagePicturesTests
         var (ahead, far) = Plan(game);
         foreach (var near in new[] { "/Stages/Lobby", "/Stages/Measuring", "/Stages/Decoration", "/Shop", "/Hud" })
             Assert.Subset(ahead, Files(game, near));
-        foreach (var gone in new[] { "/Stages/Title", "/Stages/Sewing", "/Stages/CashDesk", "/Stages/Headdress" })
+        foreach (var gone in new[] { "/Stages/Title", "/Stages/Sewing", "/Stages/CashDesk", "/Stages/Headdress", "/GrownUps/Rest" })
             Assert.NotEmpty(Files(game, gone).Intersect(far));
         Assert.Empty(far.Intersect(ahead));
     }
