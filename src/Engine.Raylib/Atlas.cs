@@ -6,7 +6,9 @@ namespace PatchworkLane.Engine.Raylib;
 /// Pages that the small pictures (parts of figures, icons, digits, buttons) are packed into as
 /// they load, so that a frame draws many quads from one texture instead of changing texture for
 /// each: a software GL pays for every change. Shelves, left to right, top to bottom; a slot is
-/// never given back (a picture replaced at a larger size leaves its old one empty).
+/// never reused (a picture replaced at a larger size leaves its old one empty), but a page whose
+/// pictures have all been released is freed: pictures load a stage at a time and are let go a
+/// stage at a time, so a page's pictures mostly go together.
 /// </summary>
 internal sealed class Atlas : IDisposable
 {
@@ -53,10 +55,21 @@ internal sealed class Atlas : IDisposable
             pages.Add(page);
             page.TryTake(w, h, out x, out y);
         }
+        page.Pictures++;
         Raylib_cs.Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.Data);
         texture = page.Texture;
         uv = (x / (float)PageSize, y / (float)PageSize, (x + image.Width) / (float)PageSize, (y + image.Height) / (float)PageSize);
         return true;
+    }
+
+    /// <summary>Gives up a picture placed in the page of this texture; the page goes with its last picture.</summary>
+    public void Release(Texture2D texture)
+    {
+        var page = pages.Find(p => p.Texture.Id == texture.Id);
+        if (page is null || --page.Pictures > 0)
+            return;
+        Raylib_cs.Raylib.UnloadTexture(page.Texture);
+        pages.Remove(page);
     }
 
     public void Dispose()
@@ -75,6 +88,9 @@ internal sealed class Atlas : IDisposable
         private Page(Texture2D texture) => Texture = texture;
 
         public Texture2D Texture { get; }
+
+        /// <summary>Pictures placed and not released.</summary>
+        public int Pictures { get; set; }
 
         public static Page? Create()
         {

@@ -108,14 +108,14 @@ public sealed class TextureLibrary : IDisposable
     }
 
     /// <summary>
-    /// Makes these the far files: frees their textures and keeps their background copies from
-    /// being uploaded (files far before and not now may load again); one asked for anyway loads
-    /// from the art cache. Atlas slots stay: a page is shared and a
-    /// slot is never given back, and the small pictures in them are a small part of the memory.
+    /// Makes these the far files: frees their textures (an atlas page once none of its pictures
+    /// is left) and keeps their background copies from being uploaded (files far before and not
+    /// now may load again); one asked for anyway loads from the art cache.
     /// </summary>
     public void DropFar(IEnumerable<string> files)
     {
         far.Clear();
+        var atlasBytes = atlas.Bytes;
         var dropped = 0;
         var freed = 0L;
         foreach (var file in files)
@@ -123,15 +123,12 @@ public sealed class TextureLibrary : IDisposable
             far.Add(file);
             foreach (var key in textures.Keys.Where(k => k.Path == file).ToArray())
             {
-                if (textures[key] is not { InAtlas: false } picture)
-                    continue;
-                freed += SizeOf(picture);
-                Raylib_cs.Raylib.UnloadTexture(picture.Texture);
+                freed += Free(textures[key]);
                 textures.Remove(key);
                 dropped++;
             }
         }
-        ownBytes -= freed;
+        freed += atlasBytes - atlas.Bytes;
         if (dropped > 0)
         {
             log.Info($"art: {dropped} pictures of far stages dropped ({freed / 1048576.0:0.0} MB)");
@@ -206,12 +203,26 @@ public sealed class TextureLibrary : IDisposable
         steps[key.Path] = key.Step;
         foreach (var old in textures.Keys.Where(k => k.Path == key.Path && k.Step < key.Step).ToArray())
         {
-            if (textures[old] is { InAtlas: false } p)
-            {
-                ownBytes -= SizeOf(p);
-                Raylib_cs.Raylib.UnloadTexture(p.Texture);
-            }
+            Free(textures[old]);
             textures.Remove(old);
+        }
+    }
+
+    // Its own texture's bytes, which it gives back; an atlas slot is released to its page.
+    private long Free(ArtTexture? picture)
+    {
+        switch (picture)
+        {
+            case { InAtlas: true } inAtlas:
+                atlas.Release(inAtlas.Texture);
+                return 0;
+            case { } own:
+                var bytes = SizeOf(own);
+                ownBytes -= bytes;
+                Raylib_cs.Raylib.UnloadTexture(own.Texture);
+                return bytes;
+            default:
+                return 0;
         }
     }
 
