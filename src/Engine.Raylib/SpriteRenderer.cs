@@ -17,6 +17,9 @@ public sealed class SpriteRenderer : IDisposable
     private readonly List<Quad> quads = new();
     private Scene? preloaded;
     private int plannedVersion;
+    // Scissor rectangles a frame may take before the mask texture is cheaper.
+    private const int MostClips = 8;
+    private readonly List<(float X0, float Y0, float X1, float Y1)> clips = new();
     private bool maskFailureLogged;
     private bool blendOff;
 
@@ -53,14 +56,15 @@ public sealed class SpriteRenderer : IDisposable
         {
             textures.UploadWaiting(BackgroundUploadBudget);
         }
-        // One upright solid rectangle (a scrolling grid's window) clips by scissor; any other
-        // shape, several masks, or sprites shown outside a mask take the mask texture.
-        (float X0, float Y0, float X1, float Y1)? scissor = null;
+        // Masks that are all upright solid rectangles (a scrolling grid's window, a seam's strip)
+        // clip by scissor, one rectangle of their union at a time; any other shape, or sprites
+        // shown outside a mask, take the mask texture.
+        var scissored = false;
         if (items.Exists(static i => i.Sprite.MaskInteraction != MaskInteraction.None))
         {
             if (!items.Exists(static i => i.Sprite.MaskInteraction == MaskInteraction.VisibleOutsideMask))
-                scissor = ScissorOf(scene, camera);
-            if (scissor is null)
+                scissored = ScissorsOf(scene, camera);
+            if (!scissored)
                 DrawMasks(scene, camera);
         }
 
@@ -70,7 +74,7 @@ public sealed class SpriteRenderer : IDisposable
             var sprite = item.Sprite;
             if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var picture))
                 continue;
-            var interaction = scissor is not null || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
+            var interaction = scissored || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
             var tint = RaylibColors.Premultiplied(sprite.Color);
             // Wholly faded out: premultiplied, it would add nothing to any pixel it covers.
             if (tint.A == 0)
@@ -82,35 +86,54 @@ public sealed class SpriteRenderer : IDisposable
 
         var box = window.BeginView();
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var run = MaskInteraction.None;
-        foreach (var quad in quads)
+        for (var start = 0; start < quads.Count;)
         {
-            var interaction = quad.Mask;
-            if (interaction != run)
+            // A run of quads clipped alike.
+            var interaction = quads[start].Mask;
+            var end = start + 1;
+            while (end < quads.Count && quads[end].Mask == interaction)
+                end++;
+            if (interaction == MaskInteraction.None)
             {
-                if (run != MaskInteraction.None)
-                    EndClipped(scissor is not null);
-                if (interaction != MaskInteraction.None)
-                {
-                    if (scissor is { } rect)
-                        window.ClipTo(rect.X0, rect.Y0, rect.X1, rect.Y1);
-                    else
-                        masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask, box);
-                }
-                run = interaction;
+                DrawRun(start, end, clipped: false);
             }
-            if (run != MaskInteraction.None && scissor is null)
-                masks.BindForNextQuad();
-            // An opaque picture (a background) covers what it covers: blending would only read
-            // the pixels under it to weigh them by nothing.
-            SetBlending(!(quad.Picture.Crop.Solid && quad.Tint.A == 255 && run == MaskInteraction.None));
-            DrawQuad(quad.Picture, quad.Corners, quad.Tint);
+            else if (scissored)
+            {
+                // The clip rectangles do not overlap, so each pixel is drawn once, in the run's order.
+                foreach (var (x0, y0, x1, y1) in clips)
+                {
+                    window.ClipTo(x0, y0, x1, y1);
+                    DrawRun(start, end, clipped: true);
+                    window.Unclip();
+                }
+            }
+            else
+            {
+                masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask, box);
+                for (var i = start; i < end; i++)
+                {
+                    masks.BindForNextQuad();
+                    DrawRun(i, i + 1, clipped: true);
+                }
+                masks.EndClipped();
+            }
+            start = end;
         }
-        if (run != MaskInteraction.None)
-            EndClipped(scissor is not null);
         SetBlending(true);
         Raylib_cs.Raylib.EndBlendMode();
         window.EndView();
+    }
+
+    private void DrawRun(int start, int end, bool clipped)
+    {
+        for (var i = start; i < end; i++)
+        {
+            var quad = quads[i];
+            // An opaque picture (a background) covers what it covers: blending would only read
+            // the pixels under it to weigh them by nothing.
+            SetBlending(!(quad.Picture.Crop.Solid && quad.Tint.A == 255 && !clipped));
+            DrawQuad(quad.Picture, quad.Corners, quad.Tint);
+        }
     }
 
     private void SetBlending(bool on)
@@ -125,35 +148,25 @@ public sealed class SpriteRenderer : IDisposable
         blendOff = !on;
     }
 
-    private void EndClipped(bool scissor)
+    // The view rectangles (design pixels) of the active masks' union, cut so that none overlaps
+    // another, when every active mask is a solid picture drawn upright; none when no mask is
+    // active (masked sprites then show nowhere). False when the mask texture is needed.
+    private bool ScissorsOf(Scene scene, Camera camera)
     {
-        if (scissor)
-            window.Unclip();
-        else
-            masks.EndClipped();
-    }
-
-    // The view rectangle (design pixels) of the one active mask, when it is a solid picture drawn
-    // upright; an empty one when no mask is active (masked sprites then show nowhere); else null.
-    private (float, float, float, float)? ScissorOf(Scene scene, Camera camera)
-    {
-        SpriteMask? only = null;
+        clips.Clear();
         foreach (var mask in scene.Registry.Masks)
         {
             if (mask.Image is null || !mask.Enabled || !mask.Object.ActiveInHierarchy)
                 continue;
-            if (only is not null)
-                return null;
-            only = mask;
+            var world = mask.Object.Transform.WorldMatrix;
+            if (MathF.Abs(world.B) > 1e-6f || MathF.Abs(world.C) > 1e-6f)
+                return false;
+            if (!textures.TryGet(mask.Image, ArtScale.Of(world), out var picture) || !picture.Crop.Solid)
+                return false;
+            if (!RectUnion.Add(clips, SpriteQuad.Place(mask.Image, world, camera, picture.Crop.Fractions).Bounds, MostClips))
+                return false;
         }
-        if (only is null)
-            return (0, 0, 0, 0);
-        var world = only.Object.Transform.WorldMatrix;
-        if (MathF.Abs(world.B) > 1e-6f || MathF.Abs(world.C) > 1e-6f)
-            return null;
-        if (!textures.TryGet(only.Image!, ArtScale.Of(world), out var picture) || !picture.Crop.Solid)
-            return null;
-        return SpriteQuad.Place(only.Image!, world, camera, picture.Crop.Fractions).Bounds;
+        return true;
     }
 
     public void Dispose() => masks.Dispose();
