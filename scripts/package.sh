@@ -87,7 +87,8 @@ for rid in "${rids[@]}"; do
   echo "package: $rid: publishing"
   publog=$build/publish-$rid.txt
   # ReadyToRun: the program starts from precompiled code instead of compiling at start-up (see
-  # docs/BENCH.md). No trimming: the data loader finds components by reflection.
+  # docs/BENCH.md), one composite image with the .NET libraries (the project sets it). No
+  # trimming: the data loader finds components by reflection.
   if ! dotnet publish src/PatchworkLane/PatchworkLane.csproj -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en \
     --artifacts-path "$build/artifacts" -o "$app" -nologo >"$publog" 2>&1; then

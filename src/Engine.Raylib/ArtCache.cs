@@ -69,29 +69,8 @@ public sealed class ArtCache
     }
 
     // A cache that cannot be written only costs time on the next start: a note, not an exception.
-    private string? TryWrite(string file, byte[] png)
-    {
-        var temp = $"{file}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, file, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do about a temp file that cannot be removed either.
-            }
-            return $"art cache: cannot write {file}: {e.Message}";
-        }
-    }
+    private static string? TryWrite(string file, byte[] png) =>
+        WholeFile.TryWrite(file, png) is { } why ? $"art cache: cannot write {file}: {why}" : null;
 }
 
 /// <summary>A picture's PNG bytes (cut to its crop), whether the cache had them, anything worth a log line, and where the cut lies.</summary>

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DebugLog log;
     private readonly ArtCache cache;
     private readonly TextureLibrary textures;
+    private readonly PicturesAhead<TextureLibrary.Prepared>? ahead;
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
     private readonly double openedAt;
@@ -42,7 +43,7 @@ public sealed class DesktopHost : IDisposable
     // Whether the window's back buffer holds the frame being drawn (between its drawing and Present).
     private bool drawn;
 
-    private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, string artCacheFolder)
+    private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, ArtCache cache, PicturesAhead<TextureLibrary.Prepared>? ahead)
     {
         this.log = log;
         this.assetsFolder = assetsFolder;
@@ -51,8 +52,11 @@ public sealed class DesktopHost : IDisposable
         Platform = new DesktopPlatform(log) { Capture = Capture, Grab = Grab, Window = window };
         mouse = new MousePointerSource(window);
         Keyboard = new RaylibKeyboardSource(window);
-        cache = new ArtCache(artCacheFolder, new SvgRasterizer());
+        this.cache = cache;
+        this.ahead = ahead;
         textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
+        if (ahead is not null)
+            textures.TakeAhead(ahead);
         renderer = new SpriteRenderer(window, textures);
     }
 
@@ -69,17 +73,27 @@ public sealed class DesktopHost : IDisposable
     /// rasterised art is cached in the folder given.
     /// </summary>
     /// <param name="vsync">False for a run whose frames go back to back (measuring); the pace is the host's own either way.</param>
-    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null, bool vsync = true)
+    /// <param name="startName">
+    /// Where the run starts ("title", say): the pictures the last start of that name showed first
+    /// are prepared while the window opens, and the list of this start's is kept for the next.
+    /// None prepares nothing ahead.
+    /// </param>
+    public static DesktopHost Open(string title, string assetsFolder, DebugLog log, string artCacheFolder, WindowGeometry? restore = null, bool vsync = true,
+        string? startName = null)
     {
         NativeMemory.HandBackLargeBlocks();
-        var window = RaylibWindow.Open(title, restore, vsync: vsync);
+        var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
+        var ahead = startName is null ? null : TextureLibrary.StartAhead(assetsFolder, cache, startName);
+        RaylibWindow? window = null;
         try
         {
-            return new DesktopHost(window, assetsFolder, log, artCacheFolder);
+            window = RaylibWindow.Open(title, restore, vsync: vsync);
+            return new DesktopHost(window, assetsFolder, log, cache, ahead);
         }
         catch
         {
-            window.Dispose();
+            ahead?.Dispose();
+            window?.Dispose();
             throw;
         }
     }
@@ -286,6 +300,7 @@ public sealed class DesktopHost : IDisposable
         audio?.Dispose();
         mouse.Dispose();
         renderer.Dispose();
+        ahead?.Dispose();
         textures.Dispose();
         Window.Dispose();
     }

@@ -13,7 +13,7 @@ namespace PatchworkLane.Engine.Raylib;
 /// may come next, say) are prepared in the background, in the order asked, and uploaded a few
 /// per frame. Pictures of far stages can be dropped and come back from the art cache.
 /// </summary>
-public sealed class TextureLibrary : IDisposable
+public sealed partial class TextureLibrary : IDisposable
 {
     // Decoded pictures waiting for upload hold their pixels in memory: the workers stop this far ahead.
     private const int WaitingLimit = 16;
@@ -84,13 +84,15 @@ public sealed class TextureLibrary : IDisposable
         var clock = Stopwatch.StartNew();
         var keys = Missing(now).ToArray();
         var prepared = new Prepared[keys.Length];
-        Parallel.For(0, keys.Length, i => prepared[i] = Prepare(keys[i]));
+        var early = ClaimAhead(keys);
+        Parallel.For(0, keys.Length, i => prepared[i] = early?[i] is { } take ? take() : Prepare(keys[i]));
         var fromCache = 0;
         for (var i = 0; i < keys.Length; i++)
         {
             fromCache += prepared[i].FromCache ? 1 : 0;
             Keep(keys[i], Upload(keys[i], prepared[i]));
         }
+        FinishAhead(keys);
         var rest = Missing(later).Where(k => !inBackground.Contains(k)).ToArray();
         if (keys.Length > 0)
         {
@@ -293,8 +295,10 @@ public sealed class TextureLibrary : IDisposable
         return new Key(image.Path, w, h, step);
     }
 
+    private Prepared Prepare(Key key) => Prepare(assetsFolder, cache, key);
+
     // Runs on worker threads: file reading, cache, rasterising and PNG decoding touch no GPU state.
-    private Prepared Prepare(Key key)
+    private static Prepared Prepare(string assetsFolder, ArtCache cache, Key key)
     {
         byte[] svg;
         try
@@ -367,6 +371,6 @@ public sealed class TextureLibrary : IDisposable
     private readonly record struct Key(string Path, int Width, int Height, float Step);
 
     // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
-    private readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop,
+    internal readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop,
         (float, float, float, float)? Opaque = null);
 }

@@ -14,7 +14,8 @@ public static class WindowRunner
         var assets = AssetsAhead.Start(assetsDir);
         // The window opens where it was left, so the settings are read before it and the session.
         var settings = Session.OpenSettings(options, log);
-        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings), vsync: !options.NoFrameCap);
+        using var host = DesktopHost.Open(Session.Title, assetsDir, log, Path.Combine(DataFolders.Cache, "art"), WindowGeometry.Load(settings), vsync: !options.NoFrameCap,
+            startName: StartName(options));
         var camera = new Camera(host.Window.DesignWidth, host.Window.DesignHeight);
         using var session = new Session(options, host.Platform, log, camera, settings, assets.Take());
         // After the session, so a missing icon is in the log file.
@@ -35,5 +36,13 @@ public static class WindowRunner
         if (control.Message is { } message)
             Console.Error.WriteLine(message);
         return control.ExitCode ?? 0;
+    }
+
+    // What the first frame shows, for the pictures prepared while the window opens: the main
+    // scene's title, or the stage --stage opens; another scene goes by its own name.
+    private static string StartName(Options options)
+    {
+        var start = options.Stage is { } stage ? $"stage-{stage}" : null;
+        return options.Scene == "main" ? start ?? "title" : start is null ? options.Scene : $"{options.Scene}-{start}";
     }
 }

@@ -13,19 +13,40 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
 
     public BackendSceneTests(Run run) => this.run = run;
 
-    /// <summary>One window run for all the cases, then a second one on the same art cache.</summary>
+    /// <summary>
+    /// One window run for all the cases, then a second one on the same art cache, and a third
+    /// after the first frame's list was made stale.
+    /// </summary>
     public sealed class Run(Display display) : CapturedRun(display)
     {
         public GameProcess? Second { get; private set; }
+
+        public GameProcess? Third { get; private set; }
+
+        /// <summary>The first frame's list of the fixture's start, the main scene's title.</summary>
+        public string List => Path.Combine(Cache, "patchwork-lane", "art", "first-frame-title.txt");
+
+        public string[] ListAfterFirst { get; private set; } = [];
 
         protected override IEnumerable<string> Arguments(string shotPath) =>
             ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5", "--frame-times", FrameTimes];
 
         public string FrameTimes => Path.Combine(Folder, "frame-times.txt");
 
-        protected override async Task AfterFirstAsync(string displayName) =>
+        protected override async Task AfterFirstAsync(string displayName)
+        {
+            ListAfterFirst = File.Exists(List) ? File.ReadAllLines(List) : [];
             Second = await GameProcess.RunAsync(displayName, Path.Combine(Folder, "second"), Cache,
                 ["--assets", GameProcess.Fixture("backend"), "--frames", "3"]);
+            if (ListAfterFirst.Length < 2)
+                return;
+            // One picture listed at a size the scene no longer asks for, and one the assets no longer have.
+            var first = ListAfterFirst[1].Split('\t');
+            first[0] = (int.Parse(first[0], System.Globalization.CultureInfo.InvariantCulture) + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            File.WriteAllLines(List, [ListAfterFirst[0], string.Join('\t', first), .. ListAfterFirst[2..], "64\t64\t1\tart/demo/gone.svg"]);
+            Third = await GameProcess.RunAsync(displayName, Path.Combine(Folder, "third"), Cache,
+                ["--assets", GameProcess.Fixture("backend"), "--frames", "3"]);
+        }
     }
 
     private Picture Shot => run.Shot;
@@ -145,6 +166,29 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         Assert.True(second.ExitCode == 0, second.Describe());
         Assert.Contains(second.Log, l => l.Contains("art: 6 pictures ready") && l.Contains("(6 from cache)"));
         Assert.DoesNotContain(second.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void The_next_start_takes_the_first_frames_pictures_as_prepared_while_its_window_opened()
+    {
+        _ = Shot;
+        Assert.Contains(run.First!.Log, l => l.Contains("art: 0 of the first frame's 6 pictures prepared ahead") && l.EndsWith("; the list written anew"));
+        Assert.Equal(7, run.ListAfterFirst.Length);
+        Assert.Contains(run.Second!.Log, l => l.Contains("art: 6 of the first frame's 6 pictures prepared ahead") && !l.Contains(';'));
+    }
+
+    [SkippableFact]
+    public void A_stale_list_only_costs_what_was_prepared_for_nothing_and_is_written_anew()
+    {
+        _ = Shot;
+        var third = run.Third!;
+        Assert.True(third.ExitCode == 0, third.Describe());
+        Assert.Contains(third.Log, l => l.Contains("art: 5 of the first frame's 6 pictures prepared ahead")
+            && l.EndsWith("; 2 on the list not asked for, freed; the list written anew"));
+        Assert.Contains(third.Log, l => l.Contains("art: 6 pictures ready"));
+        // The picture that is gone was never asked for: no error for it.
+        Assert.DoesNotContain(third.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Equal(run.ListAfterFirst.Order(StringComparer.Ordinal), File.ReadAllLines(run.List).Order(StringComparer.Ordinal));
     }
 
     [SkippableFact]
