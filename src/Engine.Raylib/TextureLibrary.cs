@@ -82,7 +82,7 @@ public sealed partial class TextureLibrary : IDisposable
     public void Preload(IEnumerable<(SpriteImage Image, float Scale)> now, IEnumerable<(SpriteImage Image, float Scale)> later)
     {
         var clock = Stopwatch.StartNew();
-        var keys = Missing(now).ToArray();
+        var keys = Missing(now);
         var prepared = new Prepared[keys.Length];
         var early = ClaimAhead(keys);
         Parallel.For(0, keys.Length, i => prepared[i] = early?[i] is { } take ? take() : Prepare(keys[i]));
@@ -93,7 +93,7 @@ public sealed partial class TextureLibrary : IDisposable
             Keep(keys[i], Upload(keys[i], prepared[i]));
         }
         FinishAhead(keys);
-        var rest = Missing(later).Where(k => !inBackground.Contains(k)).ToArray();
+        var rest = Array.FindAll(Missing(later), k => !inBackground.Contains(k));
         if (keys.Length > 0)
         {
             var more = rest.Length > 0 ? $"; {rest.Length} more loading in the background" : "";
@@ -192,10 +192,28 @@ public sealed partial class TextureLibrary : IDisposable
     }
 
     // One key a picture, at the largest step asked for (now or before).
-    private IEnumerable<Key> Missing(IEnumerable<(SpriteImage Image, float Scale)> requests) =>
-        requests.GroupBy(r => r.Image.Path)
-            .Select(g => g.Select(r => KeyOf(r.Image, r.Scale)).MaxBy(k => k.Step))
-            .Where(k => !textures.ContainsKey(k));
+    private Key[] Missing(IEnumerable<(SpriteImage Image, float Scale)> requests)
+    {
+        // A loop rather than grouping: this runs in the first frame, where the grouping's generic
+        // code over these keys would first have to be compiled.
+        var keys = new List<Key>();
+        var at = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (image, scale) in requests)
+        {
+            var key = KeyOf(image, scale);
+            if (!at.TryGetValue(key.Path, out var i))
+            {
+                at[key.Path] = keys.Count;
+                keys.Add(key);
+            }
+            else if (key.Step > keys[i].Step)
+            {
+                keys[i] = key;
+            }
+        }
+        keys.RemoveAll(k => textures.ContainsKey(k));
+        return keys.ToArray();
+    }
 
     // A picture kept at a larger step replaces its smaller copies, so each file has one texture.
     private void Keep(Key key, ArtTexture? picture)
