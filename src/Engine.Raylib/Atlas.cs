@@ -5,10 +5,11 @@ namespace PatchworkLane.Engine.Raylib;
 /// <summary>
 /// Pages that the small pictures (parts of figures, icons, digits, buttons) are packed into as
 /// they load, so that a frame draws many quads from one texture instead of changing texture for
-/// each: a software GL pays for every change. Shelves, left to right, top to bottom; a slot is
-/// never reused (a picture replaced at a larger size leaves its old one empty), but a page whose
-/// pictures have all been released is freed: pictures load a stage at a time and are let go a
-/// stage at a time, so a page's pictures mostly go together.
+/// each: a software GL pays for every change. Shelves, left to right, top to bottom. A released
+/// picture's slot is taken again by the next picture that fits in it (the slot cleared first, so
+/// filtering at the new picture's edge finds no trace of the old one), and a page whose pictures
+/// have all been released is freed: stages' pictures come and go as the child moves on, and
+/// without reuse the pages would fill with holes.
 /// </summary>
 internal sealed class Atlas : IDisposable
 {
@@ -21,6 +22,9 @@ internal sealed class Atlas : IDisposable
     private const int Gutter = 2;
 
     private readonly List<Page> pages = new();
+
+    // Zeros to clear a reused slot with, as large as a slot can be.
+    private static readonly byte[] Clear = new byte[(MaxSide + Gutter) * (MaxSide + Gutter) * 4];
 
     public static bool Fits(int width, int height) => width <= MaxSide && height <= MaxSide;
 
@@ -37,39 +41,48 @@ internal sealed class Atlas : IDisposable
         if (!Fits(image.Width, image.Height) || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Mipmaps > 1)
             return false;
         var (w, h) = (image.Width + Gutter, image.Height + Gutter);
-        Page? page = null;
-        var (x, y) = (0, 0);
-        foreach (var p in pages)
-        {
-            if (p.TryTake(w, h, out x, out y))
-            {
-                page = p;
-                break;
-            }
-        }
+        var (page, slot) = Slot(w, h) ?? default;
         if (page is null)
+            return false;
+        if (slot.Reused)
         {
-            page = Page.Create();
-            if (page is null)
-                return false;
-            pages.Add(page);
-            page.TryTake(w, h, out x, out y);
+            fixed (byte* zeros = Clear)
+                Raylib_cs.Raylib.UpdateTextureRec(page.Texture, new Rectangle(slot.X, slot.Y, slot.W, slot.H), zeros);
         }
-        page.Pictures++;
-        Raylib_cs.Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, image.Width, image.Height), image.Data);
+        Raylib_cs.Raylib.UpdateTextureRec(page.Texture, new Rectangle(slot.X, slot.Y, image.Width, image.Height), image.Data);
         texture = page.Texture;
-        uv = (x / (float)PageSize, y / (float)PageSize, (x + image.Width) / (float)PageSize, (y + image.Height) / (float)PageSize);
+        uv = (slot.X / (float)PageSize, slot.Y / (float)PageSize, (slot.X + image.Width) / (float)PageSize, (slot.Y + image.Height) / (float)PageSize);
         return true;
     }
 
-    /// <summary>Gives up a picture placed in the page of this texture; the page goes with its last picture.</summary>
-    public void Release(Texture2D texture)
+    /// <summary>
+    /// Gives up a picture placed in the page of this texture at these coordinates; its slot may be
+    /// taken again, and the page goes with its last picture.
+    /// </summary>
+    public void Release(Texture2D texture, (float U0, float V0, float U1, float V1) uv)
     {
         var page = pages.Find(p => p.Texture.Id == texture.Id);
-        if (page is null || --page.Pictures > 0)
+        if (page is null || !page.Slots.Release((int)MathF.Round(uv.U0 * PageSize), (int)MathF.Round(uv.V0 * PageSize)))
             return;
         Raylib_cs.Raylib.UnloadTexture(page.Texture);
         pages.Remove(page);
+    }
+
+    // A slot in the first page with room, or in a new page.
+    private (Page, PageSlot)? Slot(int w, int h)
+    {
+        foreach (var p in pages)
+        {
+            if (p.Slots.TryTake(w, h, out var slot))
+                return (p, slot);
+        }
+        var page = Page.Create();
+        if (page is null)
+            return null;
+        pages.Add(page);
+        // A picture that fits an atlas fits an empty page.
+        page.Slots.TryTake(w, h, out var first);
+        return (page, first);
     }
 
     public void Dispose()
@@ -81,16 +94,11 @@ internal sealed class Atlas : IDisposable
 
     private sealed class Page
     {
-        private int shelfY;
-        private int shelfHeight;
-        private int cursorX;
-
         private Page(Texture2D texture) => Texture = texture;
 
         public Texture2D Texture { get; }
 
-        /// <summary>Pictures placed and not released.</summary>
-        public int Pictures { get; set; }
+        public PageSlots Slots { get; } = new(PageSize);
 
         public static Page? Create()
         {
@@ -102,21 +110,6 @@ internal sealed class Atlas : IDisposable
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return new Page(texture);
-        }
-
-        public bool TryTake(int w, int h, out int x, out int y)
-        {
-            if (cursorX + w > PageSize)
-            {
-                shelfY += shelfHeight;
-                (cursorX, shelfHeight) = (0, 0);
-            }
-            (x, y) = (cursorX, shelfY);
-            if (shelfY + h > PageSize)
-                return false;
-            cursorX += w;
-            shelfHeight = Math.Max(shelfHeight, h);
-            return true;
         }
     }
 }

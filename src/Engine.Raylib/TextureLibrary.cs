@@ -234,7 +234,7 @@ public sealed partial class TextureLibrary : IDisposable
         switch (picture)
         {
             case { InAtlas: true } inAtlas:
-                atlas.Release(inAtlas.Texture);
+                atlas.Release(inAtlas.Texture, inAtlas.Uv);
                 return 0;
             case { } own:
                 var bytes = SizeOf(own);
