@@ -43,6 +43,9 @@ public sealed class ArtCache
     private static bool IsSound(byte[] png, int width, int height, out ArtCrop crop) =>
         ArtCrop.TryRead(png, out crop) && crop.CanvasWidth == width && crop.CanvasHeight == height && PngCheck.IsIntact(png, crop.Width, crop.Height);
 
+    /// <summary>Whether a file for the picture at that size is there (not whether it is sound: <see cref="Get"/> checks that).</summary>
+    public bool Has(byte[] svg, int width, int height) => File.Exists(FileFor(svg, width, height));
+
     public string FileFor(byte[] svg, int width, int height)
     {
         var hash = new Sha256();

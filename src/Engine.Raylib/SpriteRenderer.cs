@@ -45,12 +45,14 @@ public sealed class SpriteRenderer : IDisposable
         items.RemoveRange(kept, items.Count - kept);
         if (!ReferenceEquals(scene, preloaded) || scene.Pictures.Version != plannedVersion)
         {
-            // A new scene, or a stage has opened: what may come next loads ahead, what is far is let go.
+            // A new scene, or a stage opens or is about to: what it shows loads ahead, what may come
+            // after it is made ready in the art cache, what is far is let go.
             preloaded = scene;
             plannedVersion = scene.Pictures.Version;
             var plan = scene.Pictures.Sort(scene.Registry);
             textures.DropFar(plan.Far);
             textures.Preload(ShownNow(scene), Scaled(plan.Ahead));
+            textures.Warm(Scaled(plan.Soon));
         }
         else
         {

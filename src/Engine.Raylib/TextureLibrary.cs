@@ -19,6 +19,8 @@ public sealed partial class TextureLibrary : IDisposable
     private const int WaitingLimit = 16;
 
     private readonly Dictionary<Key, ArtTexture?> textures = new();
+    // The one key each loaded file has in textures.
+    private readonly Dictionary<string, Key> current = new(StringComparer.Ordinal);
     // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
     private readonly Dictionary<string, float> steps = new();
     // Keys for the next background batch, in the order they were asked for.
@@ -59,7 +61,9 @@ public sealed partial class TextureLibrary : IDisposable
 
     /// <summary>
     /// The texture of a picture drawn at a scale, loading it now if no preload brought it yet;
-    /// false for a missing or broken file.
+    /// false for a missing or broken file. A picture drawn larger than the copy there is (a
+    /// cloud that swells when tapped, a room the view zooms into) is drawn from that copy while
+    /// the sharper one loads in the background: a tap or a zoom never waits for a picture.
     /// </summary>
     public bool TryGet(SpriteImage image, float drawScale, out ArtTexture picture)
     {
@@ -67,6 +71,13 @@ public sealed partial class TextureLibrary : IDisposable
         if (!textures.TryGetValue(key, out var found))
         {
             far.Remove(key.Path);
+            if (current.TryGetValue(key.Path, out var smaller) && textures[smaller] is { } meanwhile)
+            {
+                if (inBackground.Add(key))
+                    backgroundOrder.Add(key);
+                picture = meanwhile;
+                return true;
+            }
             // Needed before the background got to it: load it now; the background copy is dropped when it comes.
             found = Upload(key, Prepare(key));
             Keep(key, found);
@@ -123,7 +134,7 @@ public sealed partial class TextureLibrary : IDisposable
         foreach (var file in files)
         {
             far.Add(file);
-            foreach (var key in textures.Keys.Where(k => k.Path == file).ToArray())
+            if (current.Remove(file, out var key))
             {
                 freed += Free(textures[key]);
                 textures.Remove(key);
@@ -170,6 +181,7 @@ public sealed partial class TextureLibrary : IDisposable
     public void Dispose()
     {
         stopping.Cancel();
+        StopWarming();
         if (waiting is not null)
         {
             // Let the workers see the cancellation, then free what they had decoded.
@@ -187,6 +199,7 @@ public sealed partial class TextureLibrary : IDisposable
                 Raylib_cs.Raylib.UnloadTexture(p.Texture);
         }
         textures.Clear();
+        current.Clear();
         atlas.Dispose();
         ownBytes = 0;
     }
@@ -216,16 +229,18 @@ public sealed partial class TextureLibrary : IDisposable
     }
 
     // A picture kept at a larger step replaces its smaller copies, so each file has one texture.
+    // (Callers never keep a smaller copy than the one there: the background drops those.)
     private void Keep(Key key, ArtTexture? picture)
     {
-        textures[key] = picture;
-        ownBytes += SizeOf(picture);
-        steps[key.Path] = key.Step;
-        foreach (var old in textures.Keys.Where(k => k.Path == key.Path && k.Step < key.Step).ToArray())
+        if (current.TryGetValue(key.Path, out var old) && old != key)
         {
             Free(textures[old]);
             textures.Remove(old);
         }
+        textures[key] = picture;
+        current[key.Path] = key;
+        ownBytes += SizeOf(picture);
+        steps[key.Path] = key.Step;
     }
 
     // Its own texture's bytes, which it gives back; an atlas slot is released to its page.

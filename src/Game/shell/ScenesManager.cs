@@ -45,12 +45,12 @@ public sealed class ScenesManager : Component
         {
             Scenes[CurrScene].Close();
             Rest.Show();
-            PlanPictures(Rest.AfterRest);
+            PlanPictures([], [Rest.AfterRest]);
         }
         else
         {
             Scenes[CurrScene].Init();
-            PlanPictures(CurrScene);
+            PlanOpen(CurrScene);
         }
         if (Manager is null || Manager.Object.IsDestroyed)
             Manager = this;
@@ -104,6 +104,7 @@ public sealed class ScenesManager : Component
 
     public IEnumerator NextSceneTimer()
     {
+        PlanHandOver(CurrScene + 1);
         StartSequence(FadeOut(), nameof(FadeOut));
         yield return Wait.Seconds(HandOverWait);
         InterstitialShow();
@@ -116,7 +117,7 @@ public sealed class ScenesManager : Component
         {
             StartSequence(FadeIn(), nameof(FadeIn));
             Scenes[CurrScene].Init();
-            PlanPictures(CurrScene);
+            PlanOpen(CurrScene);
         }
         else
             Scene.Log.Info($"no stage {CurrScene} to open (the list ends at {Scenes.Length - 1}): the screen stays black");
@@ -133,6 +134,7 @@ public sealed class ScenesManager : Component
                 Scene.Log.Error($"no stage {sceneNumb} to switch to ({Scenes.Length} stages); staying on stage {CurrScene}");
             yield break;
         }
+        PlanHandOver(sceneNumb);
         StartSequence(FadeOut(), nameof(FadeOut));
         yield return Wait.Seconds(HandOverWait);
         CloseOpenStage();
@@ -141,7 +143,7 @@ public sealed class ScenesManager : Component
         CurrScene = sceneNumb;
         StartSequence(FadeIn(), nameof(FadeIn));
         Scenes[CurrScene].Init();
-        PlanPictures(CurrScene);
+        PlanOpen(CurrScene);
     }
 
     public IEnumerator RestartTimer()
@@ -168,21 +170,29 @@ public sealed class ScenesManager : Component
             return false;
         StartSequence(FadeIn(), nameof(FadeIn));
         Rest.Show();
-        PlanPictures(Rest.AfterRest);
+        PlanPictures([], [Rest.AfterRest]);
         return true;
     }
 
-    // The pictures of the stage now open (or coming after the rest screen) and of the stages it may
-    // hand over to are kept and loaded ahead; the other stages' are let go until they come near.
-    // The rest screen's are loaded only while it shows: it fades in from black.
-    private void PlanPictures(int stage)
+    // Pictures: the open stage's are kept; the stage coming next loads while the screen fades to
+    // black; the stages that may follow it are made ready in the art cache; the others are let go.
+    // The rest screen's load only while it shows: it fades in from black.
+    private void PlanOpen(int stage) => PlanPictures([stage], NextOf(stage));
+
+    private void PlanHandOver(int coming)
     {
-        if (!HasStage(stage))
-            return;
-        var next = Scenes[stage].NextStages is { Length: > 0 } listed ? listed : [stage + 1];
-        var near = next.Prepend(stage).Where(HasStage).Select(i => StageRoot(Scenes[i]));
+        if (HasStage(coming))
+            PlanPictures([CurrScene, coming], NextOf(coming));
+    }
+
+    private int[] NextOf(int stage) =>
+        HasStage(stage) && Scenes[stage].NextStages is { Length: > 0 } listed ? listed : [stage + 1];
+
+    private void PlanPictures(int[] near, int[] soon)
+    {
         var groups = Scenes.Select(StageRoot);
-        Scene.Pictures.Plan(Rest is null ? groups : groups.Append(Rest.Object), near);
+        Scene.Pictures.Plan(Rest is null ? groups : groups.Append(Rest.Object),
+            near.Where(HasStage).Select(i => StageRoot(Scenes[i])), soon.Where(HasStage).Select(i => StageRoot(Scenes[i])));
     }
 
     private static SceneObject StageRoot(SingleSceneManager stage) => stage.SceneGO ?? stage.Object;

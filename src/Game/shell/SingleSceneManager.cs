@@ -11,7 +11,8 @@ public class SingleSceneManager : Component
     [Carrying(typeof(IInitiable))]
     public SceneObject[] ToInit = [];
     public string sound = "music";
-    // The stages this one may hand over to, whose pictures load while it is open; none listed is the next in the list.
+    // The stages this one may hand over to, made ready in the art cache while it is open (so they
+    // load quickly as the screen fades); none listed is the next in the list.
     public int[] NextStages = [];
 
     /// <summary>Opens the stage: music on stream 1, the root on, then each listed object's Init in order.</summary>

@@ -29,13 +29,21 @@ public class PictureGroupsTests
         var farShown = Group("FarShown", active: true);
         Draw("far-shown.svg", farShown);
 
-        world.Scene.Pictures.Plan([open, next, later, far, farShown], [open, next, later]);
+        var soonAfter = Group("SoonAfter");
+        Draw("soon-after.svg", soonAfter);
+        var soon = Group("Soon");
+        Draw("soon.svg", soon);
+        Draw("next.svg", soon);
+
+        world.Scene.Pictures.Plan([open, next, later, far, farShown, soon, soonAfter], [open, next, later], [soon, next, soonAfter]);
         var plan = world.Scene.Pictures.Sort(world.Scene.Registry);
 
         Assert.Equal(
             ["open.svg", "far-shown.svg", "open-hidden.svg", "panel.svg", "next.svg", "shared.svg", "later.svg"],
             plan.Ahead.Select(u => u.Image.Path));
-        Assert.Equal(["far.svg"], plan.Far.Order());
+        Assert.Equal(["far.svg", "soon-after.svg", "soon.svg"], plan.Far.Order());
+        // Only made ready in the cache, in the order given; a near group's and a kept file are loaded anyway.
+        Assert.Equal(["soon.svg", "soon-after.svg"], plan.Soon.Select(u => u.Image.Path));
     }
 
     [Fact]
