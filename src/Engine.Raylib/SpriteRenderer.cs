@@ -213,8 +213,13 @@ public sealed class SpriteRenderer : IDisposable
         }
     }
 
-    private static IEnumerable<(SpriteImage, float)> Scaled(IEnumerable<PictureUse> uses) =>
-        uses.Select(u => (u.Image, ArtScale.Of(u.Owner.Transform.WorldMatrix)));
+    private static (SpriteImage, float)[] Scaled(IReadOnlyList<PictureUse> uses)
+    {
+        var scaled = new (SpriteImage, float)[uses.Count];
+        for (var i = 0; i < scaled.Length; i++)
+            scaled[i] = (uses[i].Image, ArtScale.Of(uses[i].Owner.Transform.WorldMatrix));
+        return scaled;
+    }
 
     // rlgl culls back faces, so a mirrored quad is sent in the opposite order to keep its winding.
     // Quads of one texture after another join one draw.

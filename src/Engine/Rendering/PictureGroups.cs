@@ -35,35 +35,54 @@ public sealed class PictureGroups
     /// </summary>
     public PicturePlan Sort(SceneRegistry registry)
     {
-        var kept = new List<(PictureUse Use, int Rank)>();
-        var later = new List<(PictureUse Use, int Rank)>();
+        // One list per rank, filled in the scene's order: a stable sort without a sort, and no
+        // generic code to compile in the first frame, where this first runs.
+        var kept = Ranks(3 + near.Length);
+        var later = Ranks(soon.Length);
         var far = new HashSet<string>(StringComparer.Ordinal);
         foreach (var sprite in registry.Sprites)
             Place(sprite.Image, sprite.Object, kept, later, far);
         foreach (var mask in registry.Masks)
             Place(mask.Image, mask.Object, kept, later, far);
-        foreach (var (use, _) in kept)
-            far.Remove(use.Image.Path);
-        return new PicturePlan(InOrder(kept), far, InOrder(later.Where(l => far.Contains(l.Use.Image.Path))));
+        foreach (var rank in kept)
+        {
+            foreach (var use in rank)
+                far.Remove(use.Image.Path);
+        }
+        foreach (var rank in later)
+            rank.RemoveAll(use => !far.Contains(use.Image.Path));
+        return new PicturePlan(Joined(kept), far, Joined(later));
     }
 
-    // A stable sort: within a rank, the scene's own order.
-    private static PictureUse[] InOrder(IEnumerable<(PictureUse Use, int Rank)> uses) =>
-        uses.Select((k, i) => (k, i)).OrderBy(x => x.k.Rank).ThenBy(x => x.i).Select(x => x.k.Use).ToArray();
+    private static List<PictureUse>[] Ranks(int count)
+    {
+        var ranks = new List<PictureUse>[count];
+        for (var i = 0; i < count; i++)
+            ranks[i] = new List<PictureUse>();
+        return ranks;
+    }
 
-    private void Place(SpriteImage? image, SceneObject owner, List<(PictureUse, int)> kept, List<(PictureUse, int)> later, HashSet<string> far)
+    private static List<PictureUse> Joined(List<PictureUse>[] ranks)
+    {
+        var all = new List<PictureUse>();
+        foreach (var rank in ranks)
+            all.AddRange(rank);
+        return all;
+    }
+
+    private void Place(SpriteImage? image, SceneObject owner, List<PictureUse>[] kept, List<PictureUse>[] later, HashSet<string> far)
     {
         if (image is null)
             return;
         var rank = Rank(owner);
         if (rank is { } r)
         {
-            kept.Add((new PictureUse(image, owner), r));
+            kept[r].Add(new PictureUse(image, owner));
             return;
         }
         far.Add(image.Path);
         if (GroupOf(owner) is { } group && Array.IndexOf(soon, group) is >= 0 and var index)
-            later.Add((new PictureUse(image, owner), index));
+            later[index].Add(new PictureUse(image, owner));
     }
 
     // 0 shown; 1 the first near group; 2 in no group; 2 + k the k-th near group after it; null far.
