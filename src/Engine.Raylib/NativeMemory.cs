@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace PatchworkLane.Engine.Raylib;
 
 /// <summary>
-/// Hands freed native memory back to the system. Loading pictures decodes and frees many large
-/// buffers at once; glibc keeps such space for itself unless asked.
+/// Hands freed memory back to the system. Loading pictures decodes and frees many large
+/// buffers at once; glibc keeps such space for itself unless asked, and so does the managed heap.
 /// </summary>
 internal static partial class NativeMemory
 {

@@ -66,12 +66,12 @@ public static class Overdraw
     [ThreadStatic]
     private static List<Rect>? occludersKept;
     [ThreadStatic]
-    private static List<Rect>? piecesKept;
+    private static List<(float X0, float Y0, float X1, float Y1)>? piecesKept;
 
     private static void Cut(List<Quad> quads, Rect view)
     {
         var occluders = occludersKept ??= new List<Rect>();
-        var pieces = piecesKept ??= new List<Rect>();
+        var pieces = piecesKept ??= new List<(float X0, float Y0, float X1, float Y1)>();
         occluders.Clear();
         for (var i = quads.Count - 1; i >= 0; i--)
         {
@@ -88,7 +88,7 @@ public static class Overdraw
                 {
                     quads.RemoveAt(i);
                     for (var k = 0; k < pieces.Count; k++)
-                        quads.Insert(i + k, Part(q, pieces[k]));
+                        quads.Insert(i + k, Part(q, pieces[k].ToRect()));
                 }
             }
             if (OpaqueRect(q, view) is { } opaque && !opaque.Empty)
@@ -97,35 +97,19 @@ public static class Overdraw
     }
 
     // The parts of the quad's seen rectangle no occluder covers, when cutting is worth it.
-    private static bool Pieces(Rect seen, List<Rect> occluders, List<Rect> pieces)
+    private static bool Pieces(Rect seen, List<Rect> occluders, List<(float X0, float Y0, float X1, float Y1)> pieces)
     {
         pieces.Clear();
-        pieces.Add(seen);
+        pieces.Add(seen.Corners);
         foreach (var o in occluders)
         {
-            for (var k = pieces.Count - 1; k >= 0; k--)
-            {
-                var p = pieces[k];
-                if (!p.Overlaps(o))
-                    continue;
-                pieces.RemoveAt(k);
-                // Bands above and below the occluder, then what is left beside it.
-                var (top, bottom) = (MathF.Max(p.Y0, o.Y0), MathF.Min(p.Y1, o.Y1));
-                if (o.Y0 > p.Y0)
-                    pieces.Add(new Rect(p.X0, p.Y0, p.X1, o.Y0));
-                if (o.Y1 < p.Y1)
-                    pieces.Add(new Rect(p.X0, o.Y1, p.X1, p.Y1));
-                if (o.X0 > p.X0)
-                    pieces.Add(new Rect(p.X0, top, o.X0, bottom));
-                if (o.X1 < p.X1)
-                    pieces.Add(new Rect(o.X1, top, p.X1, bottom));
-            }
+            RectUnion.CutAway(pieces, 0, o.Corners);
             if (pieces.Count > MostPieces)
                 return false;
         }
         var left = 0f;
         foreach (var p in pieces)
-            left += p.Area;
+            left += p.ToRect().Area;
         return left <= seen.Area * (1 - WorthCutting);
     }
 
@@ -188,7 +172,7 @@ public static class Overdraw
         public Rect Intersect(Rect o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
         public Rect Widen(float by) => new(X0 - by, Y0 - by, X1 + by, Y1 + by);
         public bool Within(Rect o) => Empty || (X0 >= o.X0 && Y0 >= o.Y0 && X1 <= o.X1 && Y1 <= o.Y1);
-        public bool Overlaps(Rect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+        public (float X0, float Y0, float X1, float Y1) Corners => (X0, Y0, X1, Y1);
     }
 
     private static Rect ToRect(this (float X0, float Y0, float X1, float Y1) b) => new(b.X0, b.Y0, b.X1, b.Y1);

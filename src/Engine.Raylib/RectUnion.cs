@@ -14,27 +14,33 @@ public static class RectUnion
             disjoint.Add(rect);
         // The new pieces sit at the end; each is cut against the rectangles there before them.
         for (var k = 0; k < first; k++)
-        {
-            var o = disjoint[k];
-            for (var p = disjoint.Count - 1; p >= first; p--)
-            {
-                var r = disjoint[p];
-                if (!(r.X0 < o.X1 && o.X0 < r.X1 && r.Y0 < o.Y1 && o.Y0 < r.Y1))
-                    continue;
-                disjoint.RemoveAt(p);
-                // Bands above and below the one met, then what is left beside it.
-                var (top, bottom) = (MathF.Max(r.Y0, o.Y0), MathF.Min(r.Y1, o.Y1));
-                if (o.Y0 > r.Y0)
-                    disjoint.Add((r.X0, r.Y0, r.X1, o.Y0));
-                if (o.Y1 < r.Y1)
-                    disjoint.Add((r.X0, o.Y1, r.X1, r.Y1));
-                if (o.X0 > r.X0)
-                    disjoint.Add((r.X0, top, o.X0, bottom));
-                if (o.X1 < r.X1)
-                    disjoint.Add((o.X1, top, r.X1, bottom));
-            }
-        }
+            CutAway(disjoint, first, disjoint[k]);
         return disjoint.Count <= most;
+    }
+
+    /// <summary>
+    /// Replaces each of <paramref name="pieces"/> from <paramref name="first"/> on that meets
+    /// <paramref name="o"/> by what of it lies outside: the bands above and below, then what is
+    /// left beside it, added at the end.
+    /// </summary>
+    public static void CutAway(List<(float X0, float Y0, float X1, float Y1)> pieces, int first, (float X0, float Y0, float X1, float Y1) o)
+    {
+        for (var p = pieces.Count - 1; p >= first; p--)
+        {
+            var r = pieces[p];
+            if (!(r.X0 < o.X1 && o.X0 < r.X1 && r.Y0 < o.Y1 && o.Y0 < r.Y1))
+                continue;
+            pieces.RemoveAt(p);
+            var (top, bottom) = (MathF.Max(r.Y0, o.Y0), MathF.Min(r.Y1, o.Y1));
+            if (o.Y0 > r.Y0)
+                pieces.Add((r.X0, r.Y0, r.X1, o.Y0));
+            if (o.Y1 < r.Y1)
+                pieces.Add((r.X0, o.Y1, r.X1, r.Y1));
+            if (o.X0 > r.X0)
+                pieces.Add((r.X0, top, o.X0, bottom));
+            if (o.X1 < r.X1)
+                pieces.Add((o.X1, top, r.X1, bottom));
+        }
     }
 
     private static bool Empty((float X0, float Y0, float X1, float Y1) r) => r.X1 <= r.X0 || r.Y1 <= r.Y0;

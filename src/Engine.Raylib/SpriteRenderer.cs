@@ -158,20 +158,23 @@ public sealed class SpriteRenderer : IDisposable
         clips.Clear();
         foreach (var mask in scene.Registry.Masks)
         {
-            if (mask.Image is null || !mask.Enabled || !mask.Object.ActiveInHierarchy)
+            if (Shown(mask) is not { } image)
                 continue;
             var world = mask.Object.Transform.WorldMatrix;
             if (MathF.Abs(world.B) > 1e-6f || MathF.Abs(world.C) > 1e-6f)
                 return false;
-            if (!textures.TryGet(mask.Image, ArtScale.Of(world), out var picture) || !picture.Crop.Solid)
+            if (!textures.TryGet(image, ArtScale.Of(world), out var picture) || !picture.Crop.Solid)
                 return false;
-            if (!RectUnion.Add(clips, SpriteQuad.Place(mask.Image, world, camera, picture.Crop.Fractions).Bounds, MostClips))
+            if (!RectUnion.Add(clips, SpriteQuad.Place(image, world, camera, picture.Crop.Fractions).Bounds, MostClips))
                 return false;
         }
         return true;
     }
 
     public void Dispose() => masks.Dispose();
+
+    // The picture of a mask that clips this frame, or null.
+    private static SpriteImage? Shown(SpriteMask mask) => mask.Enabled && mask.Object.ActiveInHierarchy ? mask.Image : null;
 
     // The picture's whole canvas against the view, with a pixel for filtering.
     private bool InView(DrawItem item, Camera camera)
@@ -192,11 +195,11 @@ public sealed class SpriteRenderer : IDisposable
         masks.BeginMasks();
         foreach (var mask in scene.Registry.Masks)
         {
-            if (mask.Image is null || !mask.Enabled || !mask.Object.ActiveInHierarchy)
+            if (Shown(mask) is not { } image)
                 continue;
             var world = mask.Object.Transform.WorldMatrix;
-            if (textures.TryGet(mask.Image, ArtScale.Of(world), out var picture))
-                DrawQuad(picture, SpriteQuad.Place(mask.Image, world, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(Core.Color.White));
+            if (textures.TryGet(image, ArtScale.Of(world), out var picture))
+                DrawQuad(picture, SpriteQuad.Place(image, world, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(Core.Color.White));
         }
         masks.EndMasks();
     }
@@ -208,8 +211,8 @@ public sealed class SpriteRenderer : IDisposable
             yield return (item.Sprite.Image!, ArtScale.Of(item.World));
         foreach (var mask in scene.Registry.Masks)
         {
-            if (mask.Image is not null && mask.Enabled && mask.Object.ActiveInHierarchy)
-                yield return (mask.Image, ArtScale.Of(mask.Object.Transform.WorldMatrix));
+            if (Shown(mask) is { } image)
+                yield return (image, ArtScale.Of(mask.Object.Transform.WorldMatrix));
         }
     }
 

@@ -77,10 +77,7 @@ public sealed class DecorationPhotoWindowTests : IClassFixture<DecorationPhotoWi
         Assert.Equal(int.Parse(view.Groups[2].Value), photo.Height);
 
         // Not blank: a picture-book stage has many colours.
-        var colours = new HashSet<uint>();
-        for (var y = 0; y < photo.Height; y += 8)
-            for (var x = 0; x < photo.Width; x += 8)
-                colours.Add((uint)photo.At(x, y));
+        var colours = photo.Samples(8).Select(c => (uint)c).ToHashSet();
         Assert.True(colours.Count > 200, $"only {colours.Count} colours");
 
         // The dress with its heart (the first textile's colour, the heart's too) is in the photo; where the panel and

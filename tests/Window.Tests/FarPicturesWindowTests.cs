@@ -38,17 +38,9 @@ public sealed class FarPicturesWindowTests : IClassFixture<FarPicturesWindowTest
         Assert.Contains(game.Log, line => line.StartsWith("INFO art: ", StringComparison.Ordinal) && line.Contains("pictures of far stages dropped"));
 
         // The room and the customer, not the black of the fade nor a half-drawn stage.
-        var colours = new HashSet<uint>();
-        var dark = 0;
-        for (var y = 0; y < shot.Height; y += 8)
-        {
-            for (var x = 0; x < shot.Width; x += 8)
-            {
-                var c = shot.At(x, y);
-                colours.Add((uint)c);
-                dark += c.Red + c.Green + c.Blue < 60 ? 1 : 0;
-            }
-        }
+        var samples = shot.Samples(8).ToArray();
+        var colours = samples.Select(c => (uint)c).ToHashSet();
+        var dark = samples.Count(c => c.Red + c.Green + c.Blue < 60);
         Assert.True(colours.Count > 200, $"only {colours.Count} colours");
         Assert.True(dark < shot.Width * shot.Height / 64 / 10, $"{dark} dark samples");
     }

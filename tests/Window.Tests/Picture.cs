@@ -21,6 +21,14 @@ public sealed class Picture
 
     public SKColor At(int x, int y) => bitmap.GetPixel(x, y);
 
+    /// <summary>The pixels on a grid of this step, left to right, top to bottom.</summary>
+    public IEnumerable<SKColor> Samples(int step)
+    {
+        for (var y = 0; y < Height; y += step)
+            for (var x = 0; x < Width; x += step)
+                yield return At(x, y);
+    }
+
     /// <summary>The pixel at a world point of a view of this picture's size.</summary>
     public SKColor AtWorld(double x, double y)
     {

@@ -74,23 +74,22 @@ public sealed class PictureGroups
     {
         if (image is null)
             return;
-        var rank = Rank(owner);
-        if (rank is { } r)
+        var group = owner.ActiveInHierarchy ? null : GroupOf(owner);
+        if (Rank(owner, group) is { } r)
         {
             kept[r].Add(new PictureUse(image, owner));
             return;
         }
         far.Add(image.Path);
-        if (GroupOf(owner) is { } group && Array.IndexOf(soon, group) is >= 0 and var index)
+        if (Array.IndexOf(soon, group) is >= 0 and var index)
             later[index].Add(new PictureUse(image, owner));
     }
 
     // 0 shown; 1 the first near group; 2 in no group; 2 + k the k-th near group after it; null far.
-    private int? Rank(SceneObject owner)
+    private int? Rank(SceneObject owner, SceneObject? group)
     {
         if (owner.ActiveInHierarchy)
             return 0;
-        var group = GroupOf(owner);
         if (group is null)
             return 2;
         var index = Array.IndexOf(near, group);
