@@ -14,6 +14,14 @@ namespace PatchworkLane.Game.Toolkit;
 /// <see cref="DropPlaceTag"/>, or fly it home. Stage controllers poll the flags every frame
 /// instead of getting events, and call <see cref="Init"/>, <see cref="Drop"/> or <see cref="ThrowAway"/>.
 /// </summary>
+/// <remarks>
+/// The held object is drawn a little above the finger (<see cref="HeldOffset"/>) so the finger does
+/// not hide it, and its working point (<see cref="WorkPoint"/>: a tape's ring, the scissors'
+/// blades, a chalk's tip) is what a child aims with. A drop counts where either the finger or the
+/// working point is over the place: a child who puts the finger on the place, and one who puts the
+/// tool there, both succeed. A path is checked by the stroke since the last frame
+/// (<see cref="Passed"/>), so a quick stroke cannot jump over a point.
+/// </remarks>
 public sealed class DragAndDrop : Component, IInitiable
 {
     // "test" is what the designer leaves on tools that have no drop place.
@@ -29,12 +37,25 @@ public sealed class DragAndDrop : Component, IInitiable
     public string sound = "test";
     public bool playSound;
 
+    /// <summary>The working point, from the object's position (world units); its centre by default.</summary>
+    public Vector3 WorkPoint;
+
+    /// <summary>Set while the tool is at its work: let go, it stays there and the next press picks it up there.</summary>
+    public bool StaysWhereLetGo;
+
     // The frame in which a press last lifted something, per scene. The piece on top, carried off
     // under the finger in its own update, would otherwise uncover the one below it for the
     // updates after it in that frame, and one finger would lift both.
     private static readonly ConditionalWeakTable<Scene, StrongBox<long>> LastPickUp = new();
 
     private Collider? col;
+
+    // The finger's last two places while held, by frame, so any reader in any order of the frame
+    // sees the same stroke.
+    private long strokeFrame = -1;
+    private Vector3 strokeFrom;
+    private Vector3 strokeTo;
+    private bool strokeHeld;
 
     // Dormant until its stage sets it up: a tool must not be grabbed before it is placed.
     protected override void OnCreated() => Enabled = false;
@@ -52,11 +73,46 @@ public sealed class DragAndDrop : Component, IInitiable
             col.Enabled = true;
     }
 
-    /// <summary>What lies under the fingertip, looked for where the held object is drawn; the object itself if nothing.</summary>
-    public SceneObject CheckObjectUnder()
+    /// <summary>Where the held object sits from the finger.</summary>
+    public Vector3 HeldOffset => new(-DisplaceX, Displace, 0f);
+
+    /// <summary>Where the working point is when the finger is at <paramref name="finger"/>.</summary>
+    public Vector3 WorkPointFor(Vector3 finger) => finger + HeldOffset + WorkPoint;
+
+    /// <summary>
+    /// What the finger or the working point is over: the object tagged <paramref name="tag"/>
+    /// (the drop place when none is named) under either, else what lies under the working point,
+    /// else the object itself.
+    /// </summary>
+    public SceneObject CheckObjectUnder(string? tag = null)
     {
-        var point = Scene.Pointer.WorldPosition + new Vector3(0f, Displace, 0f);
-        return Scene.HitTest(point)?.Object ?? Object;
+        tag ??= DropPlaceTag;
+        var finger = Scene.Pointer.WorldPosition;
+        var atWork = Scene.HitTest(WorkPointFor(finger))?.Object;
+        if (atWork is not null && atWork.Tag == tag)
+            return atWork;
+        var atFinger = Scene.HitTest(finger)?.Object;
+        if (atFinger is not null && atFinger != Object && atFinger.Tag == tag)
+            return atFinger;
+        return atWork ?? Object;
+    }
+
+    /// <summary>Whether the finger or the working point is over an object tagged <paramref name="tag"/>.</summary>
+    public bool IsOver(string tag) => CheckObjectUnder(tag) is var under && under != Object && under.Tag == tag;
+
+    /// <summary>
+    /// Whether, while held, the finger's or the working point's stroke since the last frame came
+    /// within <paramref name="radius"/> of <paramref name="point"/> (never less than a fingertip's).
+    /// </summary>
+    public bool Passed(Vector3 point, float radius = Fingertip.Radius)
+    {
+        UpdateStroke();
+        if (!strokeHeld)
+            return false;
+        radius = Math.Max(radius, Fingertip.Radius);
+        var work = HeldOffset + WorkPoint;
+        return Fingertip.Passes(strokeFrom, strokeTo, point, radius)
+            || Fingertip.Passes(strokeFrom + work, strokeTo + work, point, radius);
     }
 
     public void Drop()
@@ -77,6 +133,7 @@ public sealed class DragAndDrop : Component, IInitiable
 
     protected override void Tick()
     {
+        UpdateStroke();
         var pointer = Scene.Pointer;
         if (!onDrop)
         {
@@ -84,6 +141,7 @@ public sealed class DragAndDrop : Component, IInitiable
             {
                 LastPickUp.GetOrCreateValue(Scene).Value = Scene.Time.FrameCount;
                 onDrag = true;
+                strokeHeld = true;
                 if (playSound)
                     SoundManager.PlaySound(sound, 0);
                 StartSequence(colliderDisable(col), nameof(colliderDisable));
@@ -97,11 +155,26 @@ public sealed class DragAndDrop : Component, IInitiable
             {
                 if (!string.IsNullOrEmpty(DropPlaceTag) && DropPlaceTag != NoDropPlace && CheckObjectUnder().Tag == DropPlaceTag)
                     Drop();
-                if (onDrag)
+                if (onDrag && StaysWhereLetGo)
+                    StartSequence(Stay(), nameof(Return));
+                else if (onDrag)
                     StartSequence(Return(), nameof(Return));
             }
         }
         onMouseUp = pointer.Released;
+    }
+
+    // The stroke counts from the frame after pick-up: the finger may have jumped to the tool.
+    private void UpdateStroke()
+    {
+        var frame = Scene.Time.FrameCount;
+        if (frame == strokeFrame)
+            return;
+        var finger = Scene.Pointer.WorldPosition;
+        strokeFrom = strokeHeld && onDrag ? strokeTo : finger;
+        strokeTo = finger;
+        strokeHeld = onDrag;
+        strokeFrame = frame;
     }
 
     private bool PressTaken() => LastPickUp.TryGetValue(Scene, out var frame) && frame.Value == Scene.Time.FrameCount;
@@ -128,6 +201,15 @@ public sealed class DragAndDrop : Component, IInitiable
         onDrag = false;
         StartMove(Object.Transform.Position, DefaultPos, 2f);
         yield return Wait.Seconds(0.5);
+        if (col is not null)
+            col.Enabled = true;
+    }
+
+    private IEnumerator Stay()
+    {
+        // The object follows the finger once more in the frame after the release, then waits there.
+        yield return null;
+        onDrag = false;
         if (col is not null)
             col.Enabled = true;
     }
