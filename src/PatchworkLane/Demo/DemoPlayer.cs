@@ -87,7 +87,7 @@ public sealed class DemoPlayer
         if (gesture is not null && gesture.MoveNext())
             return;
         gesture = null;
-        var next = Plan(scene);
+        var next = Plan(scene, overlay);
         if (next is null)
             return;
         gesture = next.GetEnumerator();
@@ -109,15 +109,13 @@ public sealed class DemoPlayer
         return Invariants?.OnExit() ?? true;
     }
 
-    private IEnumerable<bool>? Plan(Scene scene)
+    private IEnumerable<bool>? Plan(Scene scene, string? overlay)
     {
         var current = visit ?? new Visit(0);
+        // Nothing while the screen fades from one stage to the next: a child waits for it too.
         if (follower is not null)
-        {
-            var up = Overlays.Up(view);
-            return follower.Next(hand, StageRoot(scene), up is null ? null : () => Overlays.Leave(up, view));
-        }
-        if (Overlays.Up(view) is { } overlay)
+            return situation is null ? null : follower.Next(hand, StageRoot(scene), overlay is null ? null : () => Overlays.Leave(overlay, view));
+        if (overlay is not null)
             return overlays.Next(overlay, view, current);
         if (situation is null || OpenStage(scene) is not { } stage || !players.TryGetValue(stage, out var player))
             return null;
