@@ -25,9 +25,11 @@ public sealed class Options
           --frame-times FILE       write one line per drawn frame after the first 60: seconds since start and
                                    that frame's interval in milliseconds, separated by a space (window only)
           --script FILE            play an input script (see README); exit 3 if an expectation fails
-          --demo                   the game plays itself, visit after visit, through the pointer alone;
+          --demo [hints]           the game plays itself, visit after visit, through the pointer alone;
                                    in a window in real time, headless as fast as it goes; checks the
-                                   game's invariants after every visit and on exit (exit 4 if one broke)
+                                   game's invariants after every visit and on exit (exit 4 if one broke,
+                                   or a stage stays open 10 minutes of game time); with hints it does
+                                   only what the hint hand shows, as a child copying it
           --visits N               with --demo: stop once N visits are done, the next one's street open (exit 0)
           --no-ads                 show no adverts
           --no-analytics           record no play-time analytics
@@ -75,6 +77,9 @@ public sealed class Options
     /// <summary>The demo player plays instead of a person or a script.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>The demo does only what the hint hand shows (--demo hints).</summary>
+    public bool FollowHints { get; private set; }
+
     /// <summary>The demo stops once this many visits are done.</summary>
     public int? Visits { get; private set; }
 
@@ -120,7 +125,16 @@ public sealed class Options
                 case "--no-frame-cap": o.NoFrameCap = true; break;
                 case "--frame-times": o.FrameTimes = Value(); break;
                 case "--script": o.Script = Value(); break;
-                case "--demo": o.Demo = true; break;
+                case "--demo":
+                    o.Demo = true;
+                    // An optional word: which player.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (args[++i] != "hints")
+                            throw new OptionsException($"--demo takes hints or nothing after it, not {args[i]}");
+                        o.FollowHints = true;
+                    }
+                    break;
                 case "--visits": o.Visits = (int)Math.Min(ParsePositive(arg, Value()), int.MaxValue); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--no-analytics": o.NoAnalytics = true; break;

@@ -55,7 +55,7 @@ public sealed class Session : IDisposable
             Script = new InputScript(scriptFile, ScriptParser.Parse(scriptFile, File.ReadAllText(scriptFile)), Loop, ScriptPointer);
         }
         if (options.Demo)
-            Demo = new Demo.DemoPlayer(Loop, ScriptPointer, options.Seed, options.Visits);
+            Demo = new Demo.DemoPlayer(Loop, ScriptPointer, options.Seed, options.Visits, options.FollowHints);
     }
 
     public Options Options { get; }

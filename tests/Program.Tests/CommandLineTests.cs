@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--demo", "--script", "play.txt")]
     [InlineData("--visits", "3")]
     [InlineData("--demo", "--visits", "0")]
+    [InlineData("--demo", "hint")]
+    [InlineData("--demo", "hints", "--script", "play.txt")]
     public async Task Bad_arguments_exit_2_with_one_clear_line(params string[] args)
     {
         using var assets = new MiniAssets();

@@ -111,5 +111,25 @@ public sealed class DemoInvariantsTests : IDisposable
         Assert.False(invariants.AfterVisit(8, "garments", GarmentStages));
     }
 
+    /// <summary>The stages open at some game seconds (none between two), and the seconds at which one has been open too long.</summary>
+    public static TheoryData<string, (string? Stage, double At)[], double?> Openings => new()
+    {
+        { "one stage open ten minutes", [("Title", 0), ("Street", 5), ("Street", 604.9), ("Street", 605)], 605 },
+        { "stages changing every few minutes", [("Street", 0), (null, 8), ("Lobby", 9), ("Measuring", 300), ("Textile", 890), ("Cutting", 1480), ("Cutting", 2000)], null },
+        // The title is no visit, and stays as long as a grown-up leaves it.
+        { "the title left open", [("Title", 0), ("Title", 599), ("Title", 600.5)], 600.5 },
+        // A stage closed and opened again is a fresh start there, not more of the same.
+        { "the same stage opened again", [("Cutting", 0), (null, 590), ("Cutting", 591), ("Cutting", 1190)], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void A_stage_open_ten_minutes_of_game_time_is_one_that_cannot_be_finished(string what, (string? Stage, double At)[] openings, double? stuckAt)
+    {
+        var invariants = new Invariants(scene);
+        var stuck = openings.Where(o => !invariants.StageOpen(o.Stage, o.At)).Select(o => (double?)o.At).FirstOrDefault();
+        Assert.True(stuck == stuckAt, $"{what}: stuck at {stuck}");
+    }
+
     public void Dispose() => assets.Dispose();
 }

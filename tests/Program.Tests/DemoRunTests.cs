@@ -118,6 +118,31 @@ public sealed partial class DemoRunTests : IDisposable
         Assert.Contains(run.Log, l => l.StartsWith("ERROR invariant: on exit: an error line that is not the game's: no stage 40 to switch to", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("hints")]
+    public async Task A_stage_that_cannot_be_finished_breaks_an_invariant_after_ten_minutes_instead_of_playing_on(string player)
+    {
+        string[] demo = player.Length == 0 ? ["--demo"] : ["--demo", player];
+        // The game's own data with a street door that is no button: tapped, it does nothing.
+        var assets = Path.Combine(root.Path, "assets");
+        FolderCopy.Tree(RepoPaths.Assets, assets);
+        var street = Path.Combine(assets, "scenes", "stages", "street.yaml");
+        var text = File.ReadAllText(street);
+        var door = "- name: Reception\n                tag: button";
+        Assert.Contains(door, text);
+        File.WriteAllText(street, text.Replace(door, "- name: Reception\n                tag: door"));
+        var run = await GameProcess.RunAsync("", Path.Combine(root.Path, "stuck" + player), Path.Combine(root.Path, "cache"),
+            ["--headless", "--assets", assets, .. demo, "--seed", "3", "--no-ads", "--visits", "2"]);
+        Assert.True(run.ExitCode == 4, run.Describe());
+        var stuck = run.Log.Single(l => l.StartsWith("ERROR invariant:", StringComparison.Ordinal));
+        Assert.StartsWith("ERROR invariant: visit 1: the stage Street has not changed for 10 minutes of game time", stuck);
+        // The follower tells what it saw of the hand there: it kept showing the door, and was copied.
+        if (demo.Length > 1)
+            Assert.Matches(@"; the hint hand .*; copied \d+ times here, last a tap from", stuck);
+        Assert.Equal(["INFO demo visit 1: Street, paid 0 in 10.0 minutes"], run.Log.Where(l => VisitLine().IsMatch(l)));
+    }
+
     [Fact]
     public async Task The_same_seed_plays_the_same_visits()
     {
@@ -145,7 +170,7 @@ public sealed partial class DemoRunTests : IDisposable
         return cost is null ? 0 : int.Parse(cost.Groups[1].Value);
     }
 
-    [GeneratedRegex(@"^INFO demo visit (?<n>\d+): (?<stages>[A-Za-z ]+), paid (?<paid>\d+)$")]
+    [GeneratedRegex(@"^INFO demo visit (?<n>\d+): (?<stages>[A-Za-z ]+), paid (?<paid>\d+) in (?<minutes>\d+\.\d) minutes$")]
     private static partial Regex VisitLine();
 
     [GeneratedRegex(@"(?<call>operation: StartScene, argument: )\d+ \}")]

@@ -24,6 +24,7 @@ public sealed class DemoPlayer
     private readonly SceneView view;
     private readonly Overlays overlays = new();
     private readonly Dictionary<string, IStagePlayer> players;
+    private readonly HintFollower? follower;
     private IEnumerator<bool>? gesture;
     private string? situation;
     private string? openStage;
@@ -31,7 +32,8 @@ public sealed class DemoPlayer
     private Visit? visit;
     private int visits;
 
-    public DemoPlayer(GameLoop loop, ScriptPointer pointer, int? seed, int? stopAfter = null)
+    /// <param name="followHints">Play only what the hint hand shows (<see cref="HintFollower"/>), instead of each stage's own player.</param>
+    public DemoPlayer(GameLoop loop, ScriptPointer pointer, int? seed, int? stopAfter = null, bool followHints = false)
     {
         this.loop = loop;
         this.stopAfter = stopAfter;
@@ -45,6 +47,7 @@ public sealed class DemoPlayer
             new SewingPlayer(), new IroningPlayer(), new DecorationPlayer(), new HeaddressPlayer(), new CashDeskPlayer(),
         ];
         players = all.ToDictionary(p => p.Stage);
+        follower = followHints ? new HintFollower() : null;
     }
 
     public Invariants? Invariants { get; private set; }
@@ -66,6 +69,9 @@ public sealed class DemoPlayer
         FollowVisit(scene);
         if (IsDone)
             return;
+        // The follower plays no stage of its own, so the visit's payment is noted here.
+        if (follower is not null && visit is not null && openStage == "CashDesk")
+            CashDeskPlayer.NotePaid(view, visit);
 
         var overlay = Overlays.Up(view);
         var now = overlay ?? (OpenStage(scene) is { } stage && !view.Shown("/Fade") ? "stage " + stage : null);
@@ -81,7 +87,7 @@ public sealed class DemoPlayer
         if (gesture is not null && gesture.MoveNext())
             return;
         gesture = null;
-        var next = Plan(scene);
+        var next = Plan(scene, overlay);
         if (next is null)
             return;
         gesture = next.GetEnumerator();
@@ -96,17 +102,20 @@ public sealed class DemoPlayer
         // The visit under way, as far as it went.
         if (!IsDone && visit is { Stages.Count: > 0 } && loop.Scene is { } scene)
         {
-            scene.Log.Info(visit.Line);
+            scene.Log.Info(visit.Line(scene.Time.Time));
             if (Invariants is not null)
                 Invariants.Paid += visit.Paid;
         }
         return Invariants?.OnExit() ?? true;
     }
 
-    private IEnumerable<bool>? Plan(Scene scene)
+    private IEnumerable<bool>? Plan(Scene scene, string? overlay)
     {
         var current = visit ?? new Visit(0);
-        if (Overlays.Up(view) is { } overlay)
+        // Nothing while the screen fades from one stage to the next: a child waits for it too.
+        if (follower is not null)
+            return situation is null ? null : follower.Next(hand, StageRoot(scene), overlay is null ? null : () => Overlays.Leave(overlay, view));
+        if (overlay is not null)
             return overlays.Next(overlay, view, current);
         if (situation is null || OpenStage(scene) is not { } stage || !players.TryGetValue(stage, out var player))
             return null;
@@ -118,6 +127,11 @@ public sealed class DemoPlayer
     {
         var stage = OpenStage(scene);
         var now = scene.Time.Time;
+        if (!Invariants!.StageOpen(stage, now))
+        {
+            Stuck(scene, stage!);
+            return;
+        }
         if (stage is null)
         {
             if (openStage is not null)
@@ -142,12 +156,32 @@ public sealed class DemoPlayer
                 EndVisit(scene);
             if (IsDone)
                 return;
-            visit = new Visit(++visits);
+            visit = new Visit(++visits, scene.Time.Time);
         }
         if (visit is not null && stage != "Title")
+        {
             visit.Stages.Add(stage);
+            // Which cloud was picked shows by where the visit goes, whoever picked it.
+            visit.Service ??= stage switch { "Measuring" or "Textile" => LobbyPlayer.Garments, "Decoration" => LobbyPlayer.Hat, _ => null };
+        }
         if (players.TryGetValue(stage, out var player))
             player.Opened(view, visit ?? new Visit(0));
+    }
+
+    // A stage that stays open this long cannot be finished the way the demo plays it: the run ends
+    // with the visit written as far as it went, and the hint hand as it shows there.
+    private void Stuck(Scene scene, string stage)
+    {
+        var when = visit is null ? "before the first visit" : $"visit {visit.Number}";
+        var hint = follower is null ? "" : "; " + follower.Describe(StageRoot(scene));
+        Invariants!.Stuck($"{when}: the stage {stage} has not changed for {Invariants.StuckSeconds / 60:0} minutes of game time{hint}");
+        if (visit is not null)
+        {
+            scene.Log.Info(visit.Line(scene.Time.Time));
+            Invariants.Paid += visit.Paid;
+        }
+        Message = $"{stage} did not change for {Invariants.StuckSeconds / 60:0} minutes: the demo ends (see the log)";
+        IsDone = true;
     }
 
     private IEnumerable<string> Last() => visit?.Stages.Count > 0 ? [visit.Stages[^1]] : ["the start"];
@@ -155,7 +189,7 @@ public sealed class DemoPlayer
     private void EndVisit(Scene scene)
     {
         var done = visit!;
-        scene.Log.Info(done.Line);
+        scene.Log.Info(done.Line(scene.Time.Time));
         Invariants!.Paid += done.Paid;
         if (!Invariants.AfterVisit(done.Number, done.Service, done.Stages))
         {
@@ -167,6 +201,8 @@ public sealed class DemoPlayer
     }
 
     // The stage whose root is open under /Stages, by its object name.
-    private static string? OpenStage(Scene scene) =>
-        scene.Find("/Stages") is { } stages ? stages.Children.FirstOrDefault(s => s.ActiveSelf && !s.IsDestroyed)?.Name : null;
+    private static string? OpenStage(Scene scene) => StageRoot(scene)?.Name;
+
+    private static SceneObject? StageRoot(Scene scene) =>
+        scene.Find("/Stages") is { } stages ? stages.Children.FirstOrDefault(s => s.ActiveSelf && !s.IsDestroyed) : null;
 }

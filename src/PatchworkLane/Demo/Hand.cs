@@ -52,6 +52,23 @@ public sealed class Hand(ScriptPointer pointer, Camera camera, GameTime time, Ra
         }
     }
 
+    /// <summary>
+    /// Moves the finger along <paramref name="path"/> (a place for each second from 0 to
+    /// <paramref name="seconds"/>), a frame at a time, ending on its last place.
+    /// </summary>
+    public IEnumerable<bool> Trace(Func<double, Vector2> path, double seconds)
+    {
+        var start = Now;
+        while (true)
+        {
+            var t = Math.Min(Now - start, seconds);
+            pointer.Position = camera.WorldToScreen(new Vector3(path(t), 0f));
+            yield return true;
+            if (t >= seconds)
+                yield break;
+        }
+    }
+
     public IEnumerable<bool> Press()
     {
         pointer.Down = true;

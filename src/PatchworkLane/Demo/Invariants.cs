@@ -13,11 +13,15 @@ namespace PatchworkLane.Demo;
 /// waiting customers are two different animals of the four; the served customer's mark is one the
 /// game knows; goods once owned stay owned; the log has no error line beyond the fixed texts the
 /// game writes at error level; and the scene does not grow from visit to visit (what a child put
-/// on the pieces it decorated aside). Each broken one is a line "ERROR invariant: ..." in the log.
+/// on the pieces it decorated aside). A stage left open for ten minutes of game time is broken too
+/// (the demo watches for it). Each broken one is a line "ERROR invariant: ..." in the log.
 /// </summary>
 public sealed class Invariants
 {
     public const string Prefix = "invariant: ";
+
+    /// <summary>Game seconds a stage may stay open before it counts as one that cannot be finished.</summary>
+    public const double StuckSeconds = 10 * 60;
 
     // Visits of a service whose object count only sets the baseline: the first ones create what
     // stays for the run (the newcomer in the taxi, a pattern on the table, the shop's slots).
@@ -37,6 +41,8 @@ public sealed class Invariants
     private readonly int startCoins;
     private readonly HashSet<string> ownedAtStart;
     private HashSet<string> ownedBefore;
+    private string? stageOpen;
+    private double stageSince;
 
     public Invariants(Scene scene)
     {
@@ -71,6 +77,28 @@ public sealed class Invariants
         if (stages.Count(stagesSeen.Add) > 0)
             objectCounts.Clear();
         return Check($"after visit {visit}", service ?? "none");
+    }
+
+    /// <summary>
+    /// Notes which stage is open at <paramref name="now"/> (game seconds; none between stages):
+    /// true while the one open has been so for less than <see cref="StuckSeconds"/>. A stage that
+    /// closes and opens again starts afresh.
+    /// </summary>
+    public bool StageOpen(string? stage, double now)
+    {
+        if (stage != stageOpen)
+        {
+            stageOpen = stage;
+            stageSince = now;
+        }
+        return stage is null || now - stageSince < StuckSeconds;
+    }
+
+    /// <summary>A stage the run cannot get past: broken, with what the player found there.</summary>
+    public void Stuck(string what)
+    {
+        log.Error(Prefix + what);
+        Broken = true;
     }
 
     /// <summary>Checks everything but the scene's size, which only means something between visits.</summary>

@@ -43,10 +43,18 @@ public sealed class Overlays
 
     public IEnumerable<bool>? Next(string overlay, SceneView view, Visit visit) => overlay switch
     {
-        Advert => Close(view, "/Ads/Card/BtnClose", "/Ads/Card"),
         Gate => AtGate(view),
+        Shop => InShop(view, visit),
+        _ => Leave(overlay, view),
+    };
+
+    /// <summary>Closes the overlay and does nothing else there: the gate shut, the advert, the coins frame or the shop closed.</summary>
+    public static IEnumerable<bool>? Leave(string overlay, SceneView view) => overlay switch
+    {
+        Advert => Close(view, "/Ads/Card/BtnClose", "/Ads/Card"),
+        Gate => view.Find("/GrownUpGate/Panel/BtnClose") is { } close && view.PointIn(close) is { } shut ? view.Hand.Think().Concat(view.Hand.Tap(shut)) : null,
         CoinsFrame => Close(view, "/CoinsFrame/BtnClose", "/CoinsFrame"),
-        _ => InShop(view, visit),
+        _ => Close(view, "/Shop/BtnClose", "/Shop"),
     };
 
     private static IEnumerable<bool>? AtGate(SceneView view)

@@ -1,9 +1,12 @@
 namespace PatchworkLane.Demo;
 
 /// <summary>One customer's visit as the demo went through it: from the street to the street again.</summary>
-public sealed class Visit(int number)
+public sealed class Visit(int number, double startedAt = 0)
 {
     public int Number { get; } = number;
+
+    /// <summary>The game time its street opened, in seconds.</summary>
+    public double StartedAt { get; } = startedAt;
 
     /// <summary>The stages opened, in order, by their object names.</summary>
     public List<string> Stages { get; } = new();
@@ -17,5 +20,7 @@ public sealed class Visit(int number)
     /// <summary>Whether the shop was visited this time (at most once a visit, as a child would).</summary>
     public bool Shopped { get; set; }
 
-    public string Line => $"demo visit {Number}: {string.Join(' ', Stages)}, paid {Paid}";
+    /// <summary>The visit's line in the log, written at <paramref name="now"/> (game seconds): its stages, its payment and how long it took.</summary>
+    public string Line(double now) =>
+        FormattableString.Invariant($"demo visit {Number}: {string.Join(' ', Stages)}, paid {Paid} in {(now - StartedAt) / 60:0.0} minutes");
 }

@@ -13,11 +13,17 @@ public sealed class CashDeskPlayer : IStagePlayer
 
     public string Stage => "CashDesk";
 
+    /// <summary>Notes the price as the visit's payment once the bill has printed.</summary>
+    public static void NotePaid(SceneView view, Visit visit)
+    {
+        if (view.Number($"{Root}/Till/Price") is { } price and > 0 && view.Find($"{Root}/Check") is { } bill && bill.Transform.LossyScale.Y > 0.01f)
+            visit.Paid = price;
+    }
+
     public IEnumerable<bool>? Next(SceneView view, Visit visit)
     {
         var hand = view.Hand;
-        if (view.Number($"{Root}/Till/Price") is { } price and > 0 && view.Find($"{Root}/Check") is { } bill && bill.Transform.LossyScale.Y > 0.01f)
-            visit.Paid = price;
+        NotePaid(view, visit);
         if (view.Find($"{Root}/Cashbox") is not { } box || !view.AtRest(box, 0.4) || box.Transform.LossyScale.X < 0.9f)
             return null;
         var compartments = view.ShownChildren(box).Where(c => c.Tag.EndsWith("drop", StringComparison.Ordinal)).ToList();
