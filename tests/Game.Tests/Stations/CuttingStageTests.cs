@@ -136,13 +136,13 @@ public sealed class CuttingStageTests
     }
 
     [Fact]
-    public void A_second_visit_finds_the_garment_cards_and_the_scissors_in_place_and_the_dress_laid_out()
+    public void A_second_visit_finds_the_garment_cards_and_the_scissors_in_place_and_the_wished_garment_laid_out()
     {
         var tab = game.Find($"{Panel}/GarmentTab");
         var placed = (Tab: tab.Transform.LocalPosition, Scissors: Scissors.Object.Transform.LocalPosition);
         game.Step();
         game.RunSeconds(1.15);
-        game.Tap($"{Panel}/GarmentTab/Garment3");
+        game.Tap($"{Panel}/GarmentTab/Garment1");
         Hold(Chalk);
         Trace(Pattern.DrawPoints);
         game.Release();
@@ -160,10 +160,10 @@ public sealed class CuttingStageTests
         Assert.True(game.Find(Stage).ActiveSelf);
         Assert.Equal(placed.Tab, tab.Transform.LocalPosition);
         Assert.Equal(placed.Scissors, Scissors.Object.Transform.LocalPosition);
-        Assert.Equal("Dress", Table.Template!.Name);
-        Assert.Equal(0, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal("Skirt", Table.Template!.Name);
+        Assert.Equal(3, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
         game.RunSeconds(1.1);
-        Assert.True(game.Find($"{Panel}/GarmentTab/Garment3").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
+        Assert.True(game.Find($"{Panel}/GarmentTab/Garment1").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
     }
 
     [Fact]
