@@ -52,7 +52,7 @@ public sealed partial class DraperySceneController : IDataChecked
     public void CheckData(DataCheck check)
     {
         if (LockedSwatches.Length != Locks.Length)
-            check.Fail(nameof(LockedSwatches), $"{LockedSwatches.Length} swatches for {Locks.Length} locks; name the swatch under each lock");
+            check.Fail(nameof(LockedSwatches), $"LockedSwatches names {LockedSwatches.Length} swatches for {Locks.Length} locks: one for each lock, in the order of Locks");
         foreach (var swatch in LockedSwatches)
         {
             if (swatch < 0 || swatch >= textile.Length)
@@ -93,7 +93,7 @@ public sealed partial class DraperySceneController : IDataChecked
         {
             SoundManager.PlaySound("magic3", 4);
             // After the cloth's own recolour sound, on the same stream.
-            yield return Wait.Seconds(0.4);
+            yield return Wait.Seconds(0.6);
             SoundManager.PlaySound((customer?.Tag == LobbySceneController.MaleTag ? "man" : "woman") + Scene.Random.Range(0, 4));
         }
         Animate(customer, wish ? "happy" : "talk");
