@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
@@ -22,7 +21,7 @@ public sealed partial class DraperySceneController : IDataChecked
     /// <summary>Where the customer's wish is read; without it nothing twinkles.</summary>
     public WishBook? Wishes;
 
-    /// <summary>The twinkle put onto the wished swatch, a looped animation of its own.</summary>
+    /// <summary>The twinkle on the wished swatch: a looped animation of its own, following the swatch (<see cref="WishSparkle"/>).</summary>
     public SceneObject? Sparkle;
 
     /// <summary>The customer watching from behind the table, who cheers at its wish.</summary>
@@ -71,8 +70,11 @@ public sealed partial class DraperySceneController : IDataChecked
         Sparkle.SetActive(on);
         if (!on)
             return;
-        Sparkle.SetParent(textile[wished].Object);
-        Sparkle.Transform.LocalPosition = Vector3.Zero;
+        if (Sparkle.GetComponent<WishSparkle>() is { } follower)
+        {
+            follower.Swatch = textile[wished].Object;
+            follower.Follow();
+        }
         Sparkle.GetComponent<KeyframeAnimation>()?.Play();
     }
 

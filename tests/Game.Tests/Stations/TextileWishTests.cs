@@ -62,8 +62,8 @@ public class TextileWishTests
         var swatch = game.Find(Stage + "Swatch" + textile);
         Assert.Equal(textile, Textile.Wished);
         Assert.True(Sparkle.ActiveInHierarchy);
-        Assert.Same(swatch, Sparkle.Parent);
-        Assert.Single(Textile.textile, s => SceneTree.Below(s.Object).Contains(Sparkle));
+        Assert.Same(swatch, Sparkle.GetComponent<WishSparkle>()!.Swatch);
+        Assert.Equal(swatch.Transform.Position, Sparkle.Transform.Position);
         // Looped: its stars come and go, and still do after a few rounds.
         Assert.True(Sparkle.GetComponent<KeyframeAnimation>()!.IsPlaying);
         var sizes = new HashSet<float>();
