@@ -50,6 +50,8 @@ public class BadDataTests
         { "a scale of 1e30", "objects:\n  - name: A\n    scale: 1e30\n", [], "main.yaml:3:12: scale \"1e30\" is out of range" },
         { "a position of 1e400", "objects:\n  - name: A\n    position: [0, 1e400]\n", [], "main.yaml:3:19: expected a number in [x, y] or [x, y, z] for position, got \"1e400\" (not a finite number)" },
         { "a negative collider size", Scene("- CircleCollider: { Radius: -0.3 }"), [], "main.yaml:4:35: a collider's Radius cannot be negative" },
+        { "a lock of the textile table without its swatch", Scene("- DraperySceneController: { LockedSwatches: [3] }"), [],
+            "main.yaml:4:51: LockedSwatches names 1 swatches for 0 locks: one for each lock, in the order of Locks" },
         { "the store links missing", Scene("- Shop: {}"), [], "main.yaml:4:9: needs " },
         { "a store link that is not https", Scene("- Shop: {}"),
             [("config/links.yaml", "AppPage: http://apps.example.com/a\nDeveloperPage: https://apps.example.com/d\n")],

@@ -5,6 +5,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
@@ -17,7 +18,9 @@ namespace PatchworkLane.Game.Service;
 /// which one is served live in the store, so the later stages show the same customer and the cash
 /// desk can mark it paid; the next visit here lets the paid customer walk out and a new one in.
 /// Who that new one is gets drawn before the visit, when the street shows it arriving by taxi
-/// (<see cref="NextNewcomer"/>), and is kept in the store until it walks in here.
+/// (<see cref="NextNewcomer"/>), and is kept in the store until it walks in here. Each customer
+/// comes with its wish (<see cref="WishBook"/>), which its cloud shows. The hint hand points at
+/// the customer who has waited longest ("firstCome" in the store: its place, 1 or 2).
 /// </summary>
 public sealed class LobbySceneController : Component, IInitiable
 {
@@ -32,6 +35,10 @@ public sealed class LobbySceneController : Component, IInitiable
     public const string NewcomerKey = "newcomer";
     public const string NewcomerCloudKey = "newcomerCloud";
     public const string Customer2CloudKey = "customer2Cloud";
+    public const string FirstComeKey = "firstCome";
+
+    /// <summary>The second place's cloud of a hat (it leads to the decoration table); the others ask for a garment.</summary>
+    public const int HatCloud = 2;
     public const int AnimalCount = 4;
 
     public static readonly Vector3 LeftDoorClosed = new(-1.4f, 0.1f, 3.099f);
@@ -61,8 +68,15 @@ public sealed class LobbySceneController : Component, IInitiable
     public SpriteNumber GameMoneyCounter = null!;
     public State CustomersState;
 
-    /// <summary>The picture of each cloud's wish, in the order of <see cref="Clouds"/>; the street shows the newcomer's.</summary>
-    public Sprite[] CloudPictures = [];
+    /// <summary>
+    /// The picture in each cloud, in the order of <see cref="Clouds"/>: a <see cref="WishPicture"/>
+    /// for a garment cloud, which shows the customer's wish, or a plain picture (the hat); the
+    /// street shows the newcomer's.
+    /// </summary>
+    public SceneObject[] CloudPictures = [];
+
+    /// <summary>Where the customers' wishes are drawn and kept.</summary>
+    public WishBook Wishes = null!;
 
     /// <summary>Points at a cloud to tap when the player has not pressed anything for a while.</summary>
     public HintHand? Hint;
@@ -72,6 +86,18 @@ public sealed class LobbySceneController : Component, IInitiable
     internal SceneObject? SecondCustomer => Customer2;
 
     internal Collider? LastHit => hit;
+
+    /// <summary>The place (1 or 2) of the waiting customer who came first; the first place when the store does not say.</summary>
+    internal int FirstCome => Scene.Prefs.GetInt(FirstComeKey) == 2 ? 2 : 1;
+
+    /// <summary>
+    /// The place of the customer being served, as the stages find it in the store: 1 or 2 as
+    /// chosen (4 or 8 once paid), the first for a customer tapped directly (0).
+    /// </summary>
+    public static int ServedPlace(PreferenceStore prefs) => prefs.GetInt(CustomerPressedKey) is 2 or 8 ? 2 : 1;
+
+    /// <summary>Whether the customer being served asked for a hat: the second one, in the hat cloud.</summary>
+    public static bool ServesHat(PreferenceStore prefs) => ServedPlace(prefs) == 2 && prefs.GetInt(Customer2CloudKey) == HatCloud;
 
     public void Init()
     {
@@ -131,14 +157,15 @@ public sealed class LobbySceneController : Component, IInitiable
         };
         if (place == 0)
             return prefs.GetInt(CustomerPressedKey) == 2
-                ? new Newcomer(0, prefs.GetInt(Customer2Key), SecondCloudIndex())
-                : new Newcomer(0, prefs.GetInt(Customer1Key), 0);
+                ? new Newcomer(0, prefs.GetInt(Customer2Key), SecondCloudIndex(), Wishes.OfPlace(2))
+                : new Newcomer(0, prefs.GetInt(Customer1Key), 0, Wishes.OfPlace(1));
         if (Pending(place) is { } kept)
             return kept;
         var newcomer = Draw(place);
         prefs.SetInt(NewcomerPlaceKey, place);
         prefs.SetInt(NewcomerKey, newcomer.Animal);
         prefs.SetInt(NewcomerCloudKey, newcomer.Cloud);
+        Wishes.Keep(WishBook.Newcomer, newcomer.Wish);
         return newcomer;
     }
 
@@ -172,16 +199,29 @@ public sealed class LobbySceneController : Component, IInitiable
     };
 
     // Once a customer has said what it wants, a child who does not know what to do next is shown
-    // its cloud; not while the shop panel covers the floor.
+    // a cloud: the one of the customer who has waited longest, while it shows; not while the shop
+    // panel covers the floor.
     private void PointHint()
     {
         if (Hint is null)
             return;
-        var cloud = Shop.ShopShowed ? null : Array.Find(Clouds, c => c.ActiveInHierarchy);
+        var cloud = Shop.ShopShowed ? null : ShownCloud(FirstCome) ?? ShownCloud(3 - FirstCome);
         if (cloud is null)
             Hint.Clear();
         else
             Hint.ShowTap(cloud);
+    }
+
+    // The cloud shown for a place: the first place speaks in cloud 0, the second in one of the others.
+    private SceneObject? ShownCloud(int place)
+    {
+        var (from, to) = place == 1 ? (0, Math.Min(1, Clouds.Length)) : (1, Clouds.Length);
+        for (var i = from; i < to; i++)
+        {
+            if (Clouds[i].ActiveInHierarchy)
+                return Clouds[i];
+        }
+        return null;
     }
 
     // The newcomer drawn for a place and kept in the store, while it still differs from the two
@@ -196,7 +236,8 @@ public sealed class LobbySceneController : Component, IInitiable
         var fits = animal is >= 0 and < AnimalCount
             && animal != prefs.GetInt(Customer1Key) && animal != prefs.GetInt(Customer2Key)
             && (place == 1 ? cloud == 0 : cloud is 1 or 2);
-        return fits ? new Newcomer(place, animal, cloud) : null;
+        // The wish alone drawn anew keeps the animal the street may have shown already.
+        return fits ? new Newcomer(place, animal, cloud, Wishes.Of(WishBook.Newcomer)) : null;
     }
 
     // The animal for a new customer at a place: the one the street showed when it is still kept,
@@ -209,7 +250,12 @@ public sealed class LobbySceneController : Component, IInitiable
     }
 
     // A fresh customer for a place: the first says its wish in cloud 0, the second in one of two.
-    private Newcomer Draw(int place) => new(place, GetRandomNumber(), place == 2 ? Scene.Random.Range(1, 3) : 0);
+    private Newcomer Draw(int place)
+    {
+        var animal = GetRandomNumber();
+        var cloud = place == 2 ? Scene.Random.Range(1, 3) : 0;
+        return new Newcomer(place, animal, cloud, Wishes.Draw());
+    }
 
     // An animal that differs from both customers stored at this moment. On a first run both keys
     // read 0, so animal 0 is never drawn then.
@@ -239,11 +285,14 @@ public sealed class LobbySceneController : Component, IInitiable
         int second;
         if (CustomersState == State.bothEnter)
         {
-            first = TakeNewcomer(1).Animal;
+            var newcomer = TakeNewcomer(1);
+            first = newcomer.Animal;
             prefs.SetInt(Customer1Key, first);
+            Wishes.Keep(WishBook.FirstCustomer, newcomer.Wish);
             second = GetRandomNumber();
             prefs.SetInt(Customer2Key, second);
             prefs.SetInt(Customer2CloudKey, Scene.Random.Range(1, 3));
+            Wishes.Keep(WishBook.SecondCustomer, Wishes.Draw());
         }
         else
         {
@@ -252,8 +301,10 @@ public sealed class LobbySceneController : Component, IInitiable
         }
         if (CustomersState == State.firstEnter)
         {
-            first = TakeNewcomer(1).Animal;
+            var newcomer = TakeNewcomer(1);
+            first = newcomer.Animal;
             prefs.SetInt(Customer1Key, first);
+            Wishes.Keep(WishBook.FirstCustomer, newcomer.Wish);
         }
         if (CustomersState == State.secondEnter)
         {
@@ -261,7 +312,10 @@ public sealed class LobbySceneController : Component, IInitiable
             second = newcomer.Animal;
             prefs.SetInt(Customer2Key, second);
             prefs.SetInt(Customer2CloudKey, newcomer.Cloud);
+            Wishes.Keep(WishBook.SecondCustomer, newcomer.Wish);
         }
+        NoteFirstCome();
+        ShowWishes();
         var customer1 = Customer1 = Scene.Instantiate(AnimalPrefabs[first], Object);
         var customer2 = Customer2 = Scene.Instantiate(AnimalPrefabs[second], Object);
         var place2 = EnterPoint2.Transform.Position;
@@ -297,6 +351,31 @@ public sealed class LobbySceneController : Component, IInitiable
                 Clouds[0].SetActive(true);
                 SecondCloud().SetActive(true);
                 break;
+        }
+    }
+
+    // Who has waited longest follows from who walks in or out: a new pair comes in first place
+    // first, and a paid customer's place is taken by the last to come. A choice changes nothing.
+    private void NoteFirstCome()
+    {
+        var place = CustomersState switch
+        {
+            State.bothEnter or State.secondExit or State.secondEnter => 1,
+            State.firstExit or State.firstEnter => 2,
+            _ => 0,
+        };
+        if (place != 0)
+            Scene.Prefs.SetInt(FirstComeKey, place);
+    }
+
+    // Each garment cloud shows its customer's wish (the first place's in cloud 0, the second's in
+    // the others); the hat cloud keeps its own picture.
+    private void ShowWishes()
+    {
+        for (var i = 0; i < CloudPictures.Length; i++)
+        {
+            if (CloudPictures[i].GetComponent<WishPicture>() is { } picture)
+                picture.Show(Wishes.OfPlace(i == 0 ? 1 : 2), Wishes);
         }
     }
 

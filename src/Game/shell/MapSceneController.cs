@@ -33,8 +33,11 @@ public sealed class MapSceneController : Component, IInitiable
     /// <summary>The shop floor whose next customer arrives here; without it the street shows what the designer put under <see cref="Customer"/>.</summary>
     public LobbySceneController? Lobby;
 
-    /// <summary>The picture in <see cref="CustomerCloud"/>: the newcomer's wish.</summary>
+    /// <summary>The plain picture in <see cref="CustomerCloud"/>, for a newcomer who asks for a hat.</summary>
     public Sprite? CloudPicture;
+
+    /// <summary>The wish picture in <see cref="CustomerCloud"/>, for a newcomer who asks for a garment.</summary>
+    public WishPicture? CloudWish;
 
     private SceneObject? arrival;
 
@@ -69,8 +72,21 @@ public sealed class MapSceneController : Component, IInitiable
         var newcomer = Lobby.NextNewcomer();
         arrival?.Destroy();
         arrival = Scene.Instantiate(Lobby.AnimalPrefabs[newcomer.Animal], Customer);
-        if (CloudPicture is not null && newcomer.Cloud < Lobby.CloudPictures.Length)
-            CloudPicture.Image = Lobby.CloudPictures[newcomer.Cloud].Image;
+        // A garment cloud shows the wish itself; any other (the hat) its own picture.
+        var source = newcomer.Cloud < Lobby.CloudPictures.Length ? Lobby.CloudPictures[newcomer.Cloud] : null;
+        var garment = source?.GetComponent<WishPicture>() is not null;
+        if (CloudWish is not null)
+        {
+            CloudWish.Object.SetActive(garment);
+            if (garment)
+                CloudWish.Show(newcomer.Wish, Lobby.Wishes);
+        }
+        if (CloudPicture is not null)
+        {
+            CloudPicture.Object.SetActive(!garment);
+            if (source?.GetComponent<Sprite>() is { } plain)
+                CloudPicture.Image = plain.Image;
+        }
     }
 
     /// <summary>Goes on to the shop floor; bound to the reception.</summary>

@@ -17,13 +17,14 @@ namespace PatchworkLane.Game.Stations;
 /// the pattern point by point, then the scissors follow each cut in turn and its offcut falls
 /// away; after the last cut the scissors fly home, the panel slides out and the next stage opens.
 /// Only the object under the tool's tip counts, and only the current point: order is all, not
-/// speed or distance. The chosen garment goes to the store for the later stations.
+/// speed or distance. The chosen garment goes to the store for the later stations. The pattern
+/// laid first is the customer's wish (CuttingSceneController.Wish.cs).
 /// </summary>
 /// <remarks>
 /// Every sprite under this object takes the textile colour when a pattern is laid, so the
 /// controller sits on the pattern's own holder, not on the stage root.
 /// </remarks>
-public sealed class CuttingSceneController : Component, IInitiable
+public sealed partial class CuttingSceneController : Component, IInitiable
 {
     public const string ClothTypeKey = "clothType";
     public const float PulseAmplitude = 0.5f;
@@ -53,8 +54,6 @@ public sealed class CuttingSceneController : Component, IInitiable
     public SceneObject Blocker1 = null!;
     public SceneObject Blocker2 = null!;
     public SceneObject Blocker3 = null!;
-    public List<SpriteImage> iconSprites = new();
-    public Sprite clothIcon = null!;
 
     /// <summary>The hand that shows a stuck child the drag to make; the stage plays without one.</summary>
     public HintHand? Hint;
@@ -78,7 +77,7 @@ public sealed class CuttingSceneController : Component, IInitiable
     public void Init()
     {
         patternFixed = false;
-        SelectTemplate(0);
+        SelectTemplate(ShowWish());
         StartSequence(MainLooop(), nameof(MainLooop));
     }
 
@@ -90,7 +89,6 @@ public sealed class CuttingSceneController : Component, IInitiable
         SoundManager.PlaySound("chooseCloth");
         var prefs = Scene.Prefs;
         prefs.SetInt(ClothTypeKey, numb);
-        clothIcon.Image = iconSprites[numb];
         if (Template is not null)
             Template.Destroy();
         Template = Scene.Instantiate(Templates[numb], Object);

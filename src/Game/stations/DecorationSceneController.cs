@@ -11,8 +11,9 @@ using PatchworkLane.Game.Toolkit;
 namespace PatchworkLane.Game.Stations;
 
 /// <summary>
-/// The decoration table. The garment of the chosen type lies there in the textile colour; the
-/// panel offers appliqués and buttons. A decoration taken from the panel follows the finger and
+/// The decoration table. The customer's own garment lies there, its wish's type in the wished
+/// textile's colour (DecorationSceneController.Wish.cs); the panel offers appliqués and buttons.
+/// A decoration taken from the panel follows the finger and
 /// is placed where it is let go on the garment, or flies into the bin. A placed appliqué shows a
 /// handle that turns and resizes it; a placed button is sewn on with the needle over the dimmed
 /// screen. Placed decorations can be picked up and moved again. The camera control takes a photo
@@ -50,9 +51,6 @@ public sealed partial class DecorationSceneController : Component, IInitiable
     public List<SceneObject> Hints = new();
     private float displace;
 
-    /// <summary>The garment's colour on a store that has no textile chosen yet: the first textile's.</summary>
-    public Color FirstTextile = new(0.949f, 0.392f, 0.353f, 1f);
-
     internal float Displace => displace;
 
     /// <summary>The decoration in hand; a destroyed one counts as none.</summary>
@@ -68,14 +66,11 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         Panels.ShowFrameHolder(0);
 
         ClothObject?.Destroy();
-        var prefs = Scene.Prefs;
-        ClothObject = Scene.Instantiate(ClothObjects[GarmentType()], Object);
+        var (garment, textile) = OwnGarment();
+        ClothObject = Scene.Instantiate(ClothObjects[garment], Object);
         ClothObject.Transform.Position += new Vector3(0f, 0f, 1f);
 
         ClothSetObject = ClothObject.GetComponent<ClothSet>();
-        var textile = prefs.HasKey("colorR") || prefs.HasKey("colorG") || prefs.HasKey("colorB")
-            ? new Color(prefs.GetFloat("colorR"), prefs.GetFloat("colorG"), prefs.GetFloat("colorB"), 1f)
-            : FirstTextile;
         ClothSetObject!.MainCloth!.GetComponent<Sprite>()!.Color = textile;
         ClothSetObject.ClearAdditional();
 
@@ -179,15 +174,5 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         MoveControl.Instance.ScaleAnim(go, go.Transform.LocalScale, new Vector3(0.2f, 0.2f, 0.2f), 1f);
         yield return Wait.Seconds(1);
         go.Destroy();
-    }
-
-    private int GarmentType()
-    {
-        var stored = Scene.Prefs.GetInt(CuttingSceneController.ClothTypeKey);
-        if (stored >= 0 && stored < ClothObjects.Count)
-            return stored;
-        // A store edited by hand or left by another version must not stop the visit.
-        Scene.Log.Error($"decoration: no garment type {stored}; showing type 0");
-        return 0;
     }
 }

@@ -15,7 +15,7 @@ namespace PatchworkLane.Game.Stations;
 /// slides in. The tape is laid, pulled out to one of three cut lines, and the scissors cut along
 /// the line. Locked swatches open the shop on the textile tab; their goods bought there unlock
 /// them at the next release. The colour travels on in the store ("colorR", "colorG", "colorB").
-/// The main sequence is in DraperySceneController.MainLoop.cs.
+/// The main sequence is in DraperySceneController.MainLoop.cs, the customer's wish in .Wish.cs.
 /// </summary>
 public sealed partial class DraperySceneController : Component, IInitiable
 {
@@ -62,6 +62,7 @@ public sealed partial class DraperySceneController : Component, IInitiable
         ShopHolder.Transform.Position = ShopHolderPlace;
         HideDecol();
         UnlockOwned();
+        ShowWish();
         StopSequence(nameof(MainLoop));
         StartSequence(MainLoop(), nameof(MainLoop));
     }
@@ -110,6 +111,7 @@ public sealed partial class DraperySceneController : Component, IInitiable
         HideDecol();
         if (i >= FirstPatterned)
             Decol[i - FirstPatterned].SetActive(true);
+        TakeWish(i);
     }
 
     private void UnlockOwned()

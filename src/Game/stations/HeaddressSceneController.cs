@@ -13,7 +13,8 @@ namespace PatchworkLane.Game.Stations;
 /// The headdress stage, the last step at the workbench: a panel leads through three steps, one
 /// frame holder each: the shape of the headdress, its colour or pattern, and decorations dragged
 /// onto it. The next-step control moves on; after the third step the panel goes and the cash desk
-/// (stage 8) opens. Nothing of the headdress is kept.
+/// (stage 8) opens. The shape and the colour chosen go to the store ("hatShape", "hatColor", an
+/// index of <see cref="Colors"/>), for the bag at the cash desk.
 /// Decorations are taken, dragged, placed, picked up again and thrown into the bin as at the
 /// decoration stage, without sewing, turning or resizing.
 /// </summary>
@@ -25,6 +26,8 @@ public sealed class HeaddressSceneController : Component, IInitiable
     public const int StartColor = 13;
     public const int LastStep = 2;
     public const int CashDeskStage = 8;
+    public const string HatShapeKey = "hatShape";
+    public const string HatColorKey = "hatColor";
 
     // Each placed decoration lies this much nearer the viewer than the one placed before it.
     public const float DepthStep = 0.02f;
@@ -77,6 +80,8 @@ public sealed class HeaddressSceneController : Component, IInitiable
         foreach (var texture in TextureDecol)
             texture.SetActive(false);
         ObjectsToReplace[0].Color = Colors[StartColor];
+        Scene.Prefs.SetInt(HatShapeKey, 0);
+        Scene.Prefs.SetInt(HatColorKey, StartColor);
     }
 
     public void ReplaceObject0(int sprt)
@@ -86,6 +91,7 @@ public sealed class HeaddressSceneController : Component, IInitiable
         ObjectsToReplace[0].Image = ReplaceSprite[sprt];
         if (Mask is not null)
             Mask.Image = ReplaceSprite[sprt];
+        Scene.Prefs.SetInt(HatShapeKey, sprt);
         choicesThisStep++;
     }
 
@@ -93,6 +99,7 @@ public sealed class HeaddressSceneController : Component, IInitiable
     {
         SoundManager.PlaySound("clothRecolor");
         ObjectsToReplace[0].Color = Colors[colorNumb];
+        Scene.Prefs.SetInt(HatColorKey, colorNumb);
         foreach (var texture in TextureDecol)
             texture.SetActive(false);
         // Three of the colours come with a pattern over them.

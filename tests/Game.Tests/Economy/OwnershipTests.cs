@@ -90,4 +90,20 @@ public sealed class OwnershipTests
         w.Shop.GoodsFunctional(new Goods { Functional = GoodsFunction.Cloth });
         Assert.False(covers[1].ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("cloth3", 0, 0, false)]
+    [InlineData("cloth3", 1, 0, true)]       // bought since the panel was made: the store says so first
+    [InlineData("cloth0", 0, 0, true)]       // owned by design
+    [InlineData("cloth9", 0, 0, false)]
+    [InlineData("cloth9", 0, 1, true)]       // the store page visited since
+    [InlineData("cloth8", 0, 1, false)]      // which unlocks only its own goods
+    public void Ownership_read_from_the_store_needs_no_panel_to_have_caught_up(string goods, int stored, int fullApp, bool owned)
+    {
+        var w = new EconomyWorld();
+        w.Prefs.SetInt(goods, stored);
+        w.Prefs.SetInt("fullApp", fullApp);
+
+        Assert.Equal(owned, w.Goods(goods).IsOwned(w.Prefs));
+    }
 }

@@ -161,10 +161,13 @@ public class StageDataTests
         // The animals and the wishes come from the shop floor, whose clouds show them.
         Assert.Same(street.LobbyController, controller.Lobby);
         Assert.Same(street.Find("/Stages/Street/ZoomPivot/SceneTransform/CustomerCloud/Picture").GetComponent<Sprite>(), controller.CloudPicture);
+        Assert.Same(street.Find("/Stages/Street/ZoomPivot/SceneTransform/CustomerCloud/Wish").GetComponent<WishPicture>(), controller.CloudWish);
         var lobby = street.LobbyController;
         Assert.Equal(lobby.Clouds.Length, lobby.CloudPictures.Length);
         for (var i = 0; i < lobby.Clouds.Length; i++)
-            Assert.Same(lobby.Clouds[i], lobby.CloudPictures[i].Object.Parent!.Parent);
+            Assert.Same(lobby.Clouds[i], lobby.CloudPictures[i].Parent!.Parent);
+        // The garment clouds show a wish; the hat cloud its own picture.
+        Assert.Equal([true, true, false], lobby.CloudPictures.Select(p => p.GetComponent<WishPicture>() is not null));
     }
 
     public static TheoryData<int, string, bool> Animals() => new()

@@ -58,7 +58,6 @@ public sealed class CuttingFixture
             ],
         };
 
-        Icon = World.Create("Icon", root).AddComponent<Sprite>();
         Controller.Chalk = Chalk;
         Controller.Scissors = Scissors;
         Controller.Panel = Panel;
@@ -68,8 +67,6 @@ public sealed class CuttingFixture
         Controller.Blocker1 = Blocker1;
         Controller.Blocker2 = Blocker2;
         Controller.Blocker3 = Blocker3;
-        Controller.clothIcon = Icon;
-        Controller.iconSprites = [World.Assets.Image("art/icon0.svg"), World.Assets.Image("art/icon1.svg")];
         Controller.Templates = [FourPointPattern(), OnePointPattern()];
         Stages.Stages[0].ToInit = [Stages.Counters[0].Object, Pattern];
     }
@@ -99,8 +96,6 @@ public sealed class CuttingFixture
     public SceneObject Opened { get; }
 
     public SceneObject Closed { get; }
-
-    public Sprite Icon { get; }
 
     /// <summary>Every start of a clip on the effects stream, with the time it started.</summary>
     public List<(double Time, string Key)> Effects { get; } = new();

@@ -22,7 +22,8 @@ public sealed class CuttingStageTests
 
     private readonly StageGame game = new(
         openStage: -1,
-        prefs: new Dictionary<string, int> { ["customer1"] = 1, ["customer2"] = 2, ["customerPressed"] = 1 },
+        // The cat wishes for a skirt in cream, a free textile.
+        prefs: new Dictionary<string, int> { ["customer1"] = 1, ["customer2"] = 2, ["customerPressed"] = 1, ["customer1Garment"] = 3, ["customer1Textile"] = 6 },
         beforeStart: scene => scene.Find(Stage)!.SetActive(true));
 
     private CuttingSceneController Table => game.Component<CuttingSceneController>(Stage + "/Pattern");
@@ -44,7 +45,6 @@ public sealed class CuttingStageTests
         var opened = stage.ToInit.Select(o => o.Components.OfType<IInitiable>().First().GetType()).ToList();
         Assert.Equal([typeof(ShowOnOpen), typeof(CharacterHolder), typeof(HomePosition), typeof(CuttingSceneController)], opened);
         Assert.Equal(GarmentNames, Table.Templates.Select(t => t.Root.Name));
-        Assert.Equal(["dress", "trousers", "shirt", "skirt"], Table.iconSprites.Select(i => Path.GetFileNameWithoutExtension(i.Path).Replace("_icon", "")));
         // Nothing but the pattern lies under the controller: all of it takes the textile colour.
         Assert.Empty(Table.Object.Children);
     }
@@ -101,7 +101,8 @@ public sealed class CuttingStageTests
         Assert.Equal(GarmentNames[type], Table.Template!.Name);
         Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
         Assert.Equal(new Color(0.2f, 0.6f, 0.9f, 1f), Pattern.Textile!.GetComponent<Sprite>()!.Color);
-        Assert.Same(Table.iconSprites[type], Table.clothIcon.Image);
+        // The badge keeps the customer's wish, whatever card was tapped.
+        Assert.Equal(3, Table.clothIcon!.Shown.Garment);
 
         Hold(Chalk);
         Trace(Pattern.DrawPoints);
@@ -135,13 +136,13 @@ public sealed class CuttingStageTests
     }
 
     [Fact]
-    public void A_second_visit_finds_the_garment_cards_and_the_scissors_in_place_and_the_dress_laid_out()
+    public void A_second_visit_finds_the_garment_cards_and_the_scissors_in_place_and_the_wished_garment_laid_out()
     {
         var tab = game.Find($"{Panel}/GarmentTab");
         var placed = (Tab: tab.Transform.LocalPosition, Scissors: Scissors.Object.Transform.LocalPosition);
         game.Step();
         game.RunSeconds(1.15);
-        game.Tap($"{Panel}/GarmentTab/Garment3");
+        game.Tap($"{Panel}/GarmentTab/Garment1");
         Hold(Chalk);
         Trace(Pattern.DrawPoints);
         game.Release();
@@ -159,10 +160,10 @@ public sealed class CuttingStageTests
         Assert.True(game.Find(Stage).ActiveSelf);
         Assert.Equal(placed.Tab, tab.Transform.LocalPosition);
         Assert.Equal(placed.Scissors, Scissors.Object.Transform.LocalPosition);
-        Assert.Equal("Dress", Table.Template!.Name);
-        Assert.Equal(0, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal("Skirt", Table.Template!.Name);
+        Assert.Equal(3, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
         game.RunSeconds(1.1);
-        Assert.True(game.Find($"{Panel}/GarmentTab/Garment3").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
+        Assert.True(game.Find($"{Panel}/GarmentTab/Garment1").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
     }
 
     [Fact]

@@ -279,7 +279,7 @@ public sealed class CuttingTests
 
     [Theory]
     [MemberData(nameof(Garments))]
-    public void SelectTemplate_lays_a_new_clone_tinted_in_the_stored_colour_writes_clothType_and_shows_its_icon(int numb)
+    public void SelectTemplate_lays_a_new_clone_tinted_in_the_stored_colour_and_writes_clothType(int numb)
     {
         f.OpenUntilToolsReady();
         var first = Table.Template!;
@@ -296,7 +296,6 @@ public sealed class CuttingTests
         Assert.Same(f.Pattern, clone.Parent);
         Assert.Equal(Table.Templates[numb].Root.Name, clone.Name);
         Assert.Equal(numb, f.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
-        Assert.Same(Table.iconSprites[numb], f.Icon.Image);
         Assert.Equal(["chooseCloth"], f.Effects.Select(e => e.Key));
         Assert.Equal(clone.GetComponent<CuttingTemplate>()!.CuttingSchemes, Table.CuttingSchemes);
         var textile = new Color(0.25f, 0.5f, 0.75f, 1f);

@@ -101,33 +101,44 @@ public class DecorationTests
     private List<SceneObject> Placed() =>
         Table.ClothObject!.Children.Where(c => c.Tag is DecorationSceneController.DecorTag or DecorationSceneController.ButtonTag && !c.IsDestroyed).ToList();
 
-    public static TheoryData<int?, float[]?, string, float[]> Garments => new()
+    public static TheoryData<string, int, int, int, string, string> Garments => new()
     {
-        // A store that never saw the cutting or textile stage: the first garment in the first textile's colour.
-        { null, null, "Dress", [0.949f, 0.392f, 0.353f] },
-        { 1, [0.3f, 0.6f, 0.9f], "Trousers", [0.3f, 0.6f, 0.9f] },
-        { 2, [1f, 1f, 0f], "Shirt", [1f, 1f, 0f] },
-        { 3, [0f, 0f, 0f], "Skirt", [0f, 0f, 0f] },
+        // served ("customerPressed"), its wish (garment, textile), garment and colour shown
+        // A store that never saw a wish: the first garment in the first textile.
+        { "nothing stored", 0, -1, -1, "Dress", "#F2645A" },
+        { "the hat customer, a shirt in cream", 2, 2, 6, "Shirt", "#FFF4E0" },
+        { "the hat customer, trousers in a bought blue", 2, 1, 3, "Trousers", "#4FA3D9" },
+        { "a first customer, a skirt in leaf", 1, 3, 2, "Skirt", "#6CC58E" },
     };
 
     [Theory]
     [MemberData(nameof(Garments))]
-    public void The_table_shows_the_stored_garment_in_the_stored_colour_without_its_extras(int? type, float[]? colour, string garment, float[] shown)
+    public void The_table_shows_the_served_customers_own_garment_in_its_wished_textile_not_what_the_last_customer_left(string served, int pressed, int garment, int textile, string name, string shown)
     {
-        var prefs = type is { } t ? new Dictionary<string, int> { ["clothType"] = t } : null;
-        Open(prefs, colour is null ? null : new Color(colour[0], colour[1], colour[2], 1f));
+        // What the customer before this one had cut and chosen is still in the store.
+        var prefs = new Dictionary<string, int> { ["customerPressed"] = pressed, ["clothType"] = 3 - Math.Max(garment, 0), ["cloth3"] = 1 };
+        if (garment >= 0)
+        {
+            var who = pressed == 2 ? "customer2" : "customer1";
+            prefs[who + "Garment"] = garment;
+            prefs[who + "Textile"] = textile;
+        }
+        Open(prefs, Color.Black);
         var clone = Table.ClothObject!;
-        Assert.Equal(garment, clone.Name);
+        Assert.True(name == clone.Name, served);
         Assert.Equal(DecorationSceneController.ClothTag, clone.Tag);
         Assert.Same(Table.Object, clone.Parent);
         Assert.Equal(Table.Object.Transform.Position + new Vector3(0, 0, 1), clone.Transform.Position);
         var tint = Table.ClothSetObject!.MainCloth!.GetComponent<Sprite>()!.Color;
-        Assert.Equal(new Color(shown[0], shown[1], shown[2], 1f), tint);
+        Assert.Equal(Hex(shown), tint);
         Assert.All(Table.ClothSetObject.AdditionalTextiles, piece => Assert.False(piece.ActiveSelf));
         // Its collider is where the cloth is: a release over the chest finds it.
         Assert.Equal(DecorationSceneController.ClothTag, game.Scene.HitTest(Chest)!.Object.Tag);
         Assert.False(Handle.ActiveSelf || Needle.GetComponent<DragAndDrop>()!.Enabled || Overlay.Object.ActiveSelf);
     }
+
+    private static Color Hex(string hex) =>
+        new(Convert.ToInt32(hex[1..3], 16) / 255f, Convert.ToInt32(hex[3..5], 16) / 255f, Convert.ToInt32(hex[5..7], 16) / 255f, 1f);
 
     [Fact]
     public void The_panel_offers_appliques_and_buttons_whose_colliders_start_off_and_whose_stitches_wait_hidden()
