@@ -181,35 +181,49 @@ public sealed class CuttingStageTests
     }
 
     [Fact]
-    public void A_child_who_does_nothing_for_six_seconds_is_shown_the_tool_carried_to_the_next_point()
+    public void A_child_who_does_nothing_for_six_seconds_is_shown_the_tool_carried_along_the_whole_path_left()
     {
         var hint = game.Component<HintHand>(Stage + "/Hint");
-        var aim = game.Find(Stage + "/HintAim");
+        var child = new HintCopier(game, hint);
         game.Step();
         game.RunSeconds(1.15 + 5.5);
         Assert.False(hint.IsShowing);
         game.RunSeconds(0.6);
         Assert.True(hint.IsShowing);
-        AssertNear(Pattern.DrawPoints[0].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
 
-        // In the hand the tool hides the hint: its point pulses instead.
+        // One glide from the chalk in the panel through every point, a copy of the chalk in hand.
+        var whole = child.Watch()!;
+        Assert.Same(Chalk.Object, whole.Holding);
+        AssertOn(Chalk.Object, whole.Start);
+        AssertTipPasses(Chalk, whole, Pattern.DrawPoints);
+
+        // Three points traced and let go: the chalk stays there, and the hand takes it up there for the rest.
         Hold(Chalk);
         Trace(Pattern.DrawPoints.Take(3));
         game.RunSeconds(7);
         Assert.False(hint.IsShowing);
         game.Release();
-        game.RunSeconds(6.2);
-        Assert.True(hint.IsShowing);
-        AssertNear(Pattern.DrawPoints[3].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
+        var left = Chalk.Object.Transform.Position;
+        var rest = child.Watch()!;
+        Assert.Equal(left, Chalk.Object.Transform.Position);
+        AssertOn(Chalk.Object, rest.Start);
+        AssertTipPasses(Chalk, rest, Pattern.DrawPoints.Skip(3));
+        child.Copy(rest);
+        Assert.All(Pattern.DrawPoints, p => Assert.True(IsReached(p), $"{p.Path} not reached"));
 
-        Hold(Chalk);
-        Trace(Pattern.DrawPoints.Skip(3));
-        game.Release();
-        game.RunSeconds(1.2 + 6.2);
-        Assert.True(hint.IsShowing);
-        AssertNear(Pattern.CuttingSchemes[0].DrawPoints[0].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
-        var hand = hint.Hand.Transform.Position;
-        AssertNear(Scissors.Object.Transform.Position with { Z = hand.Z }, hand, 0.2f);
+        // The chalk flies home; the hand takes the scissors from the panel along the first cut.
+        var cut = child.Watch()!;
+        WidgetFixtures.AssertNear(Chalk.DefaultPos, Chalk.Object.Transform.Position);
+        Assert.Same(Scissors.Object, cut.Holding);
+        AssertOn(Scissors.Object, cut.Start);
+        AssertTipPasses(Scissors, cut, Pattern.CuttingSchemes[0].DrawPoints);
+    }
+
+    [Fact]
+    public void The_tools_tip_is_drawn_where_the_table_and_its_players_aim()
+    {
+        foreach (var tool in new[] { Chalk, Scissors })
+            WidgetFixtures.AssertNear(CuttingSceneController.TipOffset, tool.HeldOffset + tool.WorkPoint);
     }
 
     private void Hold(DragAndDrop tool)
@@ -222,14 +236,36 @@ public sealed class CuttingStageTests
         game.Step();
     }
 
-    // The held tool's point on each point in turn; the table looks every other frame.
+    // The held tool's tip onto each point in turn, one frame each.
     private void Trace(IEnumerable<SceneObject> points)
     {
         foreach (var point in points.ToList())
         {
             game.PointerAt(point.Transform.Position - CuttingSceneController.TipOffset);
-            game.Step(2);
-            Assert.True(new Color(0f, 1f, 0f, 1f) == point.GetComponent<Sprite>()!.Color, $"{point.Path} not reached; the tip found {Table.LastHit?.Object.Path}");
+            game.Step();
+            Assert.True(IsReached(point), $"{point.Path} not reached; the last reached is {Table.LastReached?.Path}");
+        }
+    }
+
+    private static bool IsReached(SceneObject point) => new Color(0f, 1f, 0f, 1f) == point.GetComponent<Sprite>()!.Color;
+
+    private static void AssertOn(SceneObject tool, Vector2 finger) =>
+        Assert.True(tool.GetComponent<Collider>()!.ContainsWorldPoint(finger), $"the hand pressed at {finger}, off {tool.Path}");
+
+    // The tip of the copy the hand carries comes within each point's radius, in the path's order.
+    private static void AssertTipPasses(DragAndDrop tool, HintCopier.Stroke stroke, IEnumerable<SceneObject> points)
+    {
+        var tip = stroke.Path.Select(p => Fingertip.Flat(tool.WorkPointFor(new Vector3(p, 0f)))).ToList();
+        var from = 0;
+        foreach (var point in points)
+        {
+            var at = Fingertip.Flat(point.Transform.Position);
+            var radius = point.GetComponent<CircleCollider>()!.Radius;
+            var i = from;
+            while (i < tip.Count - 1 && Fingertip.DistanceToSegment(at, tip[i], tip[i + 1]) > radius)
+                i++;
+            Assert.True(i < tip.Count - 1, $"the hand's tool misses {point.Path}");
+            from = i;
         }
     }
 

@@ -90,15 +90,20 @@ public sealed class CuttingTests
         Assert.Equal("chalk", f.Effects[^1].Key);
         Assert.All(f.Clone.DrawLines, l => Assert.True(IsWhite(l)));
 
-        // Skipping point 1 for point 2 counts for nothing; then 1, and its line, turn green.
+        // Round point 1 to point 2 counts for nothing; then back to 1, over 2 on the way: 1 and
+        // its line turn green, not 2, which came before 1 in that stroke.
+        var above = new Vector3(0f, 0.4f, 0f);
+        f.PointAt(f.ChalkPoint(0).Transform.Position + above);
+        f.PointAt(f.ChalkPoint(2).Transform.Position + above);
         f.PointAt(f.ChalkPoint(2));
         Assert.Equal(1, Table.CurrentPoint);
         Assert.True(IsWhite(f.ChalkPoint(2)));
         f.PointAt(f.ChalkPoint(1));
         Assert.Equal(2, Table.CurrentPoint);
+        Assert.True(IsWhite(f.ChalkPoint(2)));
         Assert.True(IsGreen(f.ChalkPoint(1)) && IsGreen(f.ChalkLine(0)));
         Assert.True(IsWhite(f.ChalkLine(1)) && IsWhite(f.ChalkLine(2)));
-        Assert.Same(f.ChalkPoint(1), Table.LastHit!.Object);
+        Assert.Same(f.ChalkPoint(1), Table.LastReached);
     }
 
     [Fact]

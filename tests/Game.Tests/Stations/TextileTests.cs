@@ -50,8 +50,12 @@ public class TextileTests
 
     private static Vector3 Centre(SceneObject obj) => obj.GetComponent<Collider>()?.WorldCenter ?? obj.Transform.Position;
 
-    // Held things are drawn, and dropped, 0.2 above the finger.
-    private static Vector3 Below(Vector3 place) => place - new Vector3(0, 0.2f, 0);
+    private SceneObject MeterPlace => game.Find(Stage + "MeterPlace");
+
+    private DragAndDrop Swatch(int i) => Textile.textile[i];
+
+    // Where the finger goes to put a carried tool's working point on a place.
+    private static Vector3 ToolOnto(DragAndDrop tool, Vector3 place) => place - tool.HeldOffset - tool.WorkPoint;
 
     private void Drag(Vector3 from, Vector3 to, bool release = true, int frames = 20)
     {
@@ -65,34 +69,36 @@ public class TextileTests
             game.Release();
     }
 
-    private void Choose(int swatch) => Drag(Centre(game.Find(Stage + "Swatch" + swatch)), Below(Centre(Cloth)));
+    private void Choose(int swatch) => Drag(Centre(Swatch(swatch).Object), ToolOnto(Swatch(swatch), Centre(Cloth)));
 
     // A choice, the panel in, the tape measure laid on its place.
     private void LayTape(int swatch = 0)
     {
         Choose(swatch);
         game.RunSeconds(1.05);
-        Drag(Centre(Textile.Meter.Object), Below(Centre(game.Find(Stage + "MeterPlace"))));
+        Drag(Centre(Textile.Meter.Object), ToolOnto(Textile.Meter, Centre(MeterPlace)));
         while (!Textile.MeterLine.ActiveSelf)
             game.Step();
         game.Step();
     }
 
-    private void Pull(float x) => Drag(Centre(MeterScroll), new Vector3(x, MeterScroll.Transform.Position.Y, 0));
+    // Taken where the tape end is (the tab keeps the place the finger took it at) and pulled to x.
+    private void Pull(float x) => Drag(MeterScroll.Transform.Position, new Vector3(x, MeterScroll.Transform.Position.Y, 0));
 
     // The scissors carried onto the cut mark and left held there, as the cut begins.
     private void BringScissors()
     {
-        Drag(Centre(Textile.Scissors.Object), Below(Trigger.Transform.Position), release: false);
+        Drag(Centre(Textile.Scissors.Object), ToolOnto(Textile.Scissors, Trigger.Transform.Position), release: false);
         game.RunSeconds(0.3);
     }
 
-    private void PushScissorsTo(float y, bool release = true)
+    // The finger, down, moved up by dy: the scissors on the line go with it.
+    private void PushScissorsBy(float dy, bool release = true)
     {
         var from = game.Scene.Pointer.WorldPosition;
         for (var i = 1; i <= 30; i++)
         {
-            game.PointerAt(Vector3.Lerp(from, new Vector3(from.X, y, 0), i / 30f));
+            game.PointerAt(Vector3.Lerp(from, from + new Vector3(0, dy, 0), i / 30f));
             game.Step();
         }
         if (release)
@@ -155,7 +161,7 @@ public class TextileTests
         game.Press(Centre(Textile.Meter.Object));
         game.Step();
         Assert.True(Textile.SelectionBlocked);
-        Drag(game.Scene.Pointer.WorldPosition, Below(Centre(game.Find(Stage + "MeterPlace"))), frames: 10);
+        Drag(game.Scene.Pointer.WorldPosition, ToolOnto(Textile.Meter, Centre(MeterPlace)), frames: 10);
         game.RunSeconds(0.6);
         Choose(1);
         AssertColor(Hex(SwatchHex[2]), ClothColor);
@@ -295,12 +301,12 @@ public class TextileTests
         Assert.True(ScissorsScroll.ActiveSelf);
         Assert.NotNull(game.StartedAt("placeItem", from: before));
         // Held there a moment, the scissors catch up with the finger; let go, they stay.
-        PushScissorsTo(-0.3f, release: false);
+        PushScissorsBy(0.35f, release: false);
         game.RunSeconds(0.5);
         game.Release();
         game.RunSeconds(0.5);
         Assert.True(ScissorsScroll.ActiveSelf);
-        Assert.Equal(-0.3f, ScissorsScroll.Transform.Position.Y, 2);
+        Assert.Equal(DraperySceneController.CutBottom + 0.35f, ScissorsScroll.Transform.Position.Y, 2);
         Assert.Contains("scissors", game.Started(0, before));
         Assert.Equal(DraperySceneController.LineColors[1], Line(1).GetComponent<Sprite>()!.Color);
         var stopped = ScissorsScroll.Transform.Position;
@@ -308,7 +314,7 @@ public class TextileTests
         Assert.Equal(stopped, ScissorsScroll.Transform.Position);
 
         game.Press(Centre(ScissorsScroll));
-        PushScissorsTo(-0.1f);
+        PushScissorsBy(0.3f);
         Assert.False(ScissorsScroll.ActiveSelf);
         Assert.True(Textile.Scissors.Object.ActiveSelf);
         Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(Color.Black, Line(i).GetComponent<Sprite>()!.Color));
@@ -324,7 +330,7 @@ public class TextileTests
         Pull(0.1f);
         game.Step();
         BringScissors();
-        PushScissorsTo(-0.1f);
+        PushScissorsBy(0.6f);
         var cut = game.Time;
         var right = ScreenEdge.Right;
         game.RunUntil(cut + 1.15);
@@ -352,7 +358,7 @@ public class TextileTests
         Pull(0.1f);
         game.Step();
         BringScissors();
-        PushScissorsTo(-0.1f);
+        PushScissorsBy(0.6f);
         game.RunSeconds(4.5);
         var index = Array.FindIndex(game.Manager.Scenes, s => s.Object.Name == "Textile");
         game.Manager.SwitchScene(index);
@@ -477,7 +483,7 @@ public class TextileTests
         Assert.False(Textile.MeterLine.ActiveSelf);
         game.RunSeconds(6.2);
         Assert.True(hint.IsShowing);
-        Drag(Centre(Textile.Meter.Object), Below(Centre(game.Find(Stage + "MeterPlace"))));
+        Drag(Centre(Textile.Meter.Object), ToolOnto(Textile.Meter, Centre(MeterPlace)));
         Assert.False(hint.IsShowing);
         game.RunSeconds(1.2);
         Assert.True(Textile.MeterLine.ActiveSelf);
