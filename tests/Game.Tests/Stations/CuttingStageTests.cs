@@ -220,6 +220,18 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         AssertTipPasses(Scissors, cut, Pattern.CuttingSchemes[0].DrawPoints);
     }
 
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void No_target_at_the_cutting_table_is_smaller_than_a_fingertip(int type)
+    {
+        game.Step();
+        game.RunSeconds(1.15);
+        game.Tap($"{Panel}/GarmentTab/Garment{type}");
+        TextileTests.AssertNoTargetSmallerThanAFingertip(game.Find(Stage));
+        // The cuts' points, hidden until their turn, are among them.
+        Assert.Contains(Pattern.CuttingSchemes[0].DrawPoints[0], SceneTree.Below(game.Find(Stage)));
+    }
+
     [Fact]
     public void The_tools_tip_is_drawn_where_the_table_and_its_players_aim()
     {

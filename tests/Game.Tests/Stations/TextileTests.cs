@@ -679,4 +679,33 @@ public class TextileTests(ITestOutputHelper output)
         // One stroke a step: the hand never showed a step a copy of it did not do.
         Assert.Equal(5, child.Copied.Count);
     }
+
+    [Fact]
+    public void No_target_at_the_textile_table_is_smaller_than_a_fingertip()
+    {
+        Open();
+        AssertNoTargetSmallerThanAFingertip(game.Find("/Stages/Textile"));
+    }
+
+    /// <summary>Every collider under <paramref name="root"/>, shown or not, is at least a fingertip across, as the view draws it.</summary>
+    internal static void AssertNoTargetSmallerThanAFingertip(SceneObject root)
+    {
+        var seen = 0;
+        foreach (var obj in SceneTree.Below(root))
+        {
+            foreach (var collider in obj.GetComponents<Collider>())
+            {
+                var scale = obj.Transform.LossyScale;
+                var across = collider switch
+                {
+                    CircleCollider circle => 2 * circle.Radius * Math.Min(Math.Abs(scale.X), Math.Abs(scale.Y)),
+                    BoxCollider box => Math.Min(box.Size.X * Math.Abs(scale.X), box.Size.Y * Math.Abs(scale.Y)),
+                    _ => throw new InvalidOperationException(collider.GetType().Name),
+                };
+                Assert.True(across >= Fingertip.Size, $"{obj.Path} is {across:0.###} across");
+                seen++;
+            }
+        }
+        Assert.True(seen > 5);
+    }
 }
