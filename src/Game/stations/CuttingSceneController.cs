@@ -16,9 +16,11 @@ namespace PatchworkLane.Game.Stations;
 /// until the chalk is first picked up the panel's garment cards may swap it. The chalk traces
 /// the pattern point by point, then the scissors follow each cut in turn and its offcut falls
 /// away; after the last cut the scissors fly home, the panel slides out and the next stage opens.
-/// Only the object under the tool's tip counts, and only the current point: order is all, not
-/// speed or distance. The chosen garment goes to the store for the later stations. The pattern
-/// laid first is the customer's wish (CuttingSceneController.Wish.cs).
+/// Only the current point counts, once the held tool's stroke since the last frame came within
+/// its radius (the tool's tip or the finger, see <see cref="DragAndDrop.Passed"/>): order is all,
+/// not speed or precision. A tool let go on its path stays there and is taken up again there; it
+/// flies home once its path is done. The chosen garment goes to the store for the later stations.
+/// The pattern laid first is the customer's wish (CuttingSceneController.Wish.cs).
 /// </summary>
 /// <remarks>
 /// Every sprite under this object takes the textile colour when a pattern is laid, so the
@@ -30,7 +32,10 @@ public sealed partial class CuttingSceneController : Component, IInitiable
     public const float PulseAmplitude = 0.5f;
     public const float PulseRate = 4f;
 
-    // The tool is held above and right of the finger; its point lies this far from the pointer.
+    /// <summary>
+    /// Where the tools' tip lies from the finger, as cutting.yaml gives them (Displace, WorkPoint);
+    /// the table reads the tools themselves, this is for players that drive it from outside.
+    /// </summary>
     public static readonly Vector3 TipOffset = new(-0.2f, 0.1f, 0f);
 
     private static readonly Color Reached = new(0f, 1f, 0f, 1f);
@@ -48,7 +53,11 @@ public sealed partial class CuttingSceneController : Component, IInitiable
     public SceneObject scissorsClosed = null!;
     private int currPoint;
     private int currCutShemeNumber;
-    private Collider? hit;
+    private SceneObject? reached;
+
+    // Where the finger was in the last frame, followed on every frame of the paths: how far along
+    // a frame's stroke each point was reached puts several points of one frame in order.
+    private Vector3 lastFinger;
     public SceneObject? Template;
     public List<Template> Templates = new();
     public SceneObject Blocker1 = null!;
@@ -58,11 +67,10 @@ public sealed partial class CuttingSceneController : Component, IInitiable
     /// <summary>The hand that shows a stuck child the drag to make; the stage plays without one.</summary>
     public HintHand? Hint;
 
-    /// <summary>Where the hint's finger goes: kept where the finger must be for the tool's point to touch the next point.</summary>
-    public SceneObject? HintAim;
-
-    // The tool whose drag the hint shows, or none while no drag is wanted.
+    // The tool whose path the hint shows, or none while no path is wanted; the points left of it,
+    // filled again every frame into the same list.
     private DragAndDrop? hintTool;
+    private readonly List<SceneObject> hintPath = new();
 
     // Set once the chalk is taken up: the cards sliding away can still be reached for a moment,
     // and a new pattern then would replace the one being traced.
@@ -72,7 +80,8 @@ public sealed partial class CuttingSceneController : Component, IInitiable
 
     internal int CurrentScheme => currCutShemeNumber;
 
-    internal Collider? LastHit => hit;
+    /// <summary>The last point the tool reached, for tests and bug reports.</summary>
+    internal SceneObject? LastReached => reached;
 
     public void Init()
     {
@@ -106,28 +115,76 @@ public sealed partial class CuttingSceneController : Component, IInitiable
     /// <summary>Shakes a tool that is not for now, with the error sound; bound to the blockers over the tools.</summary>
     public void WrongTool(SceneObject tr) => StartSequence(WrongToolAnim(tr), nameof(WrongToolAnim));
 
-    // One check of the current path under the tool's tip; true when its last point has just been reached.
-    private bool DrawLoop()
+    // One frame of the current path with the tool in hand; true when its last point has just been
+    // reached. One quick stroke may pass several points, and counts them in turn.
+    private bool DrawLoop(DragAndDrop tool)
     {
-        hit = Scene.HitTest(Scene.Pointer.WorldPosition + TipOffset);
         if (Scissors.onDrag)
             SoundManager.PlaySound("scissors");
-        var target = DrawPoints[currPoint];
-        target.Transform.LocalScale = Vector3.One * (1f + PulseAmplitude * MathF.Sin(PulseRate * (float)Scene.Time.Time));
-        if (hit is null || hit.Object != target)
+        var finger = Scene.Pointer.WorldPosition;
+        var from = lastFinger;
+        lastFinger = finger;
+        var along = 0f;
+        while (Reaches(tool, from, finger, DrawPoints[currPoint], ref along))
+        {
+            var point = DrawPoints[currPoint];
+            reached = point;
+            point.Transform.LocalScale = Vector3.One;
+            DrawPointsSprite[currPoint].Color = Reached;
+            if (Chalk.onDrag)
+                SoundManager.PlaySound("chalk");
+            if (currPoint > 0)
+                DrawLinesSprite[currPoint - 1].Color = Reached;
+            currPoint++;
+            if (currPoint == DrawPoints.Count)
+            {
+                currPoint = 0;
+                SoundManager.StopStream(0);
+                return true;
+            }
+        }
+        DrawPoints[currPoint].Transform.LocalScale = Vector3.One * (1f + PulseAmplitude * MathF.Sin(PulseRate * (float)Scene.Time.Time));
+        return false;
+    }
+
+    // Whether this frame's stroke reached the point, no earlier along it than the point before
+    // (a quick stroke back over the path counts nothing twice and nothing out of order). The
+    // point's own size counts, not its pulse: the pulse is there to be seen, not to be hit.
+    private static bool Reaches(DragAndDrop tool, Vector3 from, Vector3 to, SceneObject point, ref float along)
+    {
+        var at = point.Transform.Position;
+        var radius = Math.Max(point.GetComponent<CircleCollider>()?.Radius ?? 0f, Fingertip.Radius);
+        if (!tool.Passed(at, radius))
             return false;
-        target.Transform.LocalScale = Vector3.One;
-        DrawPointsSprite[currPoint].Color = Reached;
-        if (Chalk.onDrag)
-            SoundManager.PlaySound("chalk");
-        if (currPoint > 0)
-            DrawLinesSprite[currPoint - 1].Color = Reached;
-        currPoint++;
-        if (currPoint != DrawPoints.Count)
+        var work = tool.HeldOffset + tool.WorkPoint;
+        var first = Math.Min(Along(from, to, at, radius), Along(from + work, to + work, at, radius));
+        // Passed in the toolkit's stroke but not in this one (they differ in the frame of a pick-up): in order.
+        if (float.IsPositiveInfinity(first))
+            first = along;
+        if (first < along)
             return false;
-        currPoint = 0;
-        SoundManager.StopStream(0);
+        along = first;
         return true;
+    }
+
+    // How far along the stroke (0 to 1) it comes nearest the point, if within the radius.
+    private static float Along(Vector3 from, Vector3 to, Vector3 point, float radius)
+    {
+        var a = Fingertip.Flat(from);
+        var ab = Fingertip.Flat(to) - a;
+        var p = Fingertip.Flat(point);
+        if (Fingertip.DistanceToSegment(p, a, a + ab) > radius)
+            return float.PositiveInfinity;
+        var length = ab.LengthSquared();
+        return length < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f);
+    }
+
+    // A finished path's tool is no longer at work: it flies home, though the finger may still be down.
+    private static void SendHome(DragAndDrop tool)
+    {
+        tool.StaysWhereLetGo = false;
+        tool.onDrag = false;
+        MoveControl.Instance.Move(tool.Object, tool.Object.Transform.Position, tool.DefaultPos, 1f);
     }
 
     private void MoveNextScheme()
@@ -169,6 +226,8 @@ public sealed partial class CuttingSceneController : Component, IInitiable
         while (!Chalk.onDrag)
             yield return null;
         patternFixed = true;
+        Chalk.StaysWhereLetGo = true;
+        lastFinger = Scene.Pointer.WorldPosition;
         Panel.GetComponent<PanelsControl>()!.HideTabs();
         Blocker1.SetActive(true);
         currPoint = 0;
@@ -176,22 +235,21 @@ public sealed partial class CuttingSceneController : Component, IInitiable
         SoundManager.PlaySound("points");
         yield return null;
 
+        // Every frame: the stroke is checked since the last one.
         while (true)
         {
             if (!Chalk.onDrag)
             {
+                lastFinger = Scene.Pointer.WorldPosition;
                 SoundManager.StopStream(0);
                 DrawPoints[currPoint].Transform.LocalScale = Vector3.One;
             }
-            if (Chalk.onDrag)
+            else if (DrawLoop(Chalk))
             {
-                if (DrawLoop())
-                {
-                    hintTool = null;
-                    yield return Wait.Seconds(1.15);
-                    break;
-                }
-                yield return null;
+                hintTool = null;
+                SendHome(Chalk);
+                yield return Wait.Seconds(1.15);
+                break;
             }
             yield return null;
         }
@@ -201,6 +259,7 @@ public sealed partial class CuttingSceneController : Component, IInitiable
         RestChalk();
         Blocker3.SetActive(false);
         Blocker2.SetActive(true);
+        Scissors.StaysWhereLetGo = true;
         hintTool = Scissors;
         yield return null;
 
@@ -208,12 +267,13 @@ public sealed partial class CuttingSceneController : Component, IInitiable
         {
             if (!Scissors.onDrag)
             {
+                lastFinger = Scene.Pointer.WorldPosition;
                 ScissorsAnim.Stop();
                 DrawPoints[currPoint].Transform.LocalScale = Vector3.One;
             }
             if (Scissors.onDrag)
             {
-                if (DrawLoop())
+                if (DrawLoop(Scissors))
                 {
                     CuttingSchemes[currCutShemeNumber].CutTextile?.SetActive(false);
                     currCutShemeNumber++;
@@ -225,9 +285,7 @@ public sealed partial class CuttingSceneController : Component, IInitiable
                         scissorsClosed.SetActive(true);
                         RestChalk();
                         HidePath();
-                        // Cleared by hand, so the scissors fly home even from a finger that still holds them.
-                        MoveControl.Instance.Move(Scissors.Object, Scissors.Object.Transform.Position, Scissors.DefaultPos, 1f);
-                        Scissors.onDrag = false;
+                        SendHome(Scissors);
                         yield return Wait.Seconds(1);
                         break;
                     }
@@ -258,7 +316,8 @@ public sealed partial class CuttingSceneController : Component, IInitiable
         tool.Transform.LocalScale = Vector3.One;
     }
 
-    // While the tool is in the hand its target point pulses, which is hint enough.
+    // While the tool is in the hand its target point pulses, which is hint enough; otherwise the
+    // hand takes the tool where it lies and glides it through every point left, in one stroke.
     private void PointHint()
     {
         if (Hint is null)
@@ -268,14 +327,10 @@ public sealed partial class CuttingSceneController : Component, IInitiable
             Hint.Clear();
             return;
         }
-        var target = DrawPoints[currPoint];
-        if (HintAim is null)
-        {
-            Hint.ShowDrag(hintTool.Object, target);
-            return;
-        }
-        HintAim.Transform.Position = target.Transform.Position - TipOffset;
-        Hint.ShowDrag(hintTool.Object, HintAim);
+        hintPath.Clear();
+        for (var i = currPoint; i < DrawPoints.Count; i++)
+            hintPath.Add(DrawPoints[i]);
+        Hint.ShowPath(hintTool.Object, hintPath);
     }
 
     // The chalk rests where Blocker2 sits, so that blocker covers it once the scissors' turn has come.

@@ -10,11 +10,16 @@ namespace PatchworkLane.Game.Stations;
 /// What the hint hand shows a child who is stuck, step by step: a free swatch onto the cloth, the
 /// tape measure onto its place, the tab out past the yellow line, the scissors onto the cut mark
 /// and up the line. The waiting steps say their action every frame; nothing while the shop is up.
+/// The hand carries a copy of each tool as the finger will (the tab and the scissors on the line
+/// have a dormant DragAndDrop for that), and lets go where the finger must.
 /// </summary>
 public sealed partial class DraperySceneController
 {
     /// <summary>The hand that points at the next action; may be left out.</summary>
     public HintHand? Hint;
+
+    /// <summary>The tape's red tab, which the hand takes and pulls; the tape's pull end when left out.</summary>
+    public SceneObject? PullTab;
 
     // How far past the yellow line the hand pulls the tape.
     private const float PullBeyond = 0.15f;
@@ -35,11 +40,18 @@ public sealed partial class DraperySceneController
             HintDrag(Meter.Object, meterPlace);
     }
 
-    private void HintPull() =>
-        HintDrag(MeterScroll, Spot(new Vector3(LineAt[2] + PullBeyond, MeterScroll.Transform.Position.Y, 0f)));
+    // The finger ends where the tab will be once the tape end is past the yellow line: the pull
+    // keeps the tab where the finger took it.
+    private void HintPull()
+    {
+        var tab = PullTab ?? MeterScroll;
+        var pull = LineAt[2] + PullBeyond - MeterScroll.Transform.Position.X;
+        HintDrag(tab, Spot(tab.Transform.Position + new Vector3(pull, 0f, 0f)));
+    }
 
     private void HintScissors() => HintDrag(Scissors.Object, ScissorsTrigger);
 
+    // Taken where they stand and pushed to the top of the line.
     private void HintCut()
     {
         var at = ScissorsScroll.Transform.Position;

@@ -27,10 +27,16 @@ public sealed partial class DraperySceneController
     private static readonly Vector3 PanelParked = new(4f, 0f, 0f);
     private static readonly Vector3 ScissorsAway = new(-4f, 0f, 0f);
 
-    // A pull beyond the green line takes the length; the scissors finish near the top of the line.
+    // A pull to the green line or beyond takes the length; the scissors finish near the top of the line.
     private const float LengthTaken = -0.3f;
     private const float CutDone = -0.2f;
     private const float CutFollow = 8f;
+
+    // Where on the tab (or the scissors on the line) the finger took hold, from its position, so
+    // that it does not jump to the finger; and the furthest it went in this hold. A pull or a cut
+    // is judged by how far the finger took it, not by where the finger happened to lift.
+    private float grab;
+    private float reach;
 
     private static Vector3 PanelIn => new(ScreenEdge.Right - 0.3f, 0f, 0f);
 
@@ -98,8 +104,9 @@ public sealed partial class DraperySceneController
         }
         yield return Wait.Seconds(0.25);
         SoundManager.PlaySound("placeItem");
-        // The finger that brought the scissors is still down on them.
-        OnDrag = true;
+        // The finger that brought the scissors is still down on them: pushed on, they cut.
+        if (Scene.Pointer.IsDown)
+            TakeHold(Scene.Pointer.WorldPosition.Y, CutBottom, CutBottom);
         yield return null;
 
         while (!Cut())
@@ -152,23 +159,27 @@ public sealed partial class DraperySceneController
     private bool Measure()
     {
         var pointer = Scene.Pointer;
-        scroll_pos = Math.Clamp(pointer.WorldPosition.X, TapeStart, TapeEnd);
+        var finger = pointer.WorldPosition.X;
         if (pointer.Pressed)
         {
             SoundManager.PlaySound("meterIn");
             if (HitUnderPointer()?.Object.Tag == HandleTag)
-                OnDrag = true;
+                TakeHold(finger, MeterScroll.Transform.Position.X, TapeStart);
         }
         if (!OnDrag)
             return false;
-        SetX(MeterScroll, scroll_pos);
-        for (var i = 0; i < ScissorsLine.Length; i++)
-            ScissorsLine[i].SetActive(scroll_pos > LineAt[i]);
+        var end = Math.Clamp(finger - grab, TapeStart, TapeEnd);
+        reach = Math.Max(reach, end);
+        SetX(MeterScroll, end);
+        ShowLinesTo(end);
         if (!pointer.Released)
             return false;
         OnDrag = false;
-        if (scroll_pos <= LengthTaken)
+        if (reach < LengthTaken)
             return false;
+        // The tape keeps the furthest length it was pulled to in this hold.
+        SetX(MeterScroll, reach);
+        ShowLinesTo(reach);
         ScissorsTrigger.SetActive(true);
         SetHandleCollider(false);
         var longest = ScissorsLine[2].ActiveSelf;
@@ -184,10 +195,17 @@ public sealed partial class DraperySceneController
         return true;
     }
 
-    // The held scissors reaching the cut mark turn into the scissors on the line.
+    private void ShowLinesTo(float end)
+    {
+        for (var i = 0; i < ScissorsLine.Length; i++)
+            ScissorsLine[i].SetActive(end >= LineAt[i]);
+    }
+
+    // The held scissors reaching the cut mark (the finger or their blades over it, or a quick
+    // stroke across it) turn into the scissors on the line.
     private bool ScissorsOnMark()
     {
-        if (!Scissors.onDrag || Scissors.CheckObjectUnder().Tag != TriggerTag)
+        if (!Scissors.onDrag || !(Scissors.IsOver(TriggerTag) || Scissors.Passed(ScissorsTrigger.Transform.Position, TriggerRadius())))
             return false;
         Scissors.onDrag = false;
         Scissors.Object.SetActive(false);
@@ -197,17 +215,24 @@ public sealed partial class DraperySceneController
         return true;
     }
 
-    // One frame of cutting upwards along the line; true once a release near the top ends it.
+    private float TriggerRadius() => ScissorsTrigger.GetComponent<CircleCollider>()?.Radius ?? Fingertip.Radius;
+
+    // One frame of cutting upwards along the line; true once a release ends a push that reached
+    // near the top. Let go short of it, the scissors stay where they are, to be taken there again.
     private bool Cut()
     {
         var pointer = Scene.Pointer;
-        scroll_pos = Math.Clamp(pointer.WorldPosition.Y, CutBottom, CutTop);
+        var finger = pointer.WorldPosition.Y;
         if (pointer.Pressed && HitUnderPointer()?.Object.Tag == HandleTag)
-            OnDrag = true;
-        if (OnDrag && pointer.Released)
+            TakeHold(finger, ScissorsScroll.Transform.Position.Y, ScissorsScroll.Transform.Position.Y);
+        if (!OnDrag)
+            return false;
+        var to = Math.Clamp(finger - grab, CutBottom, CutTop);
+        reach = Math.Max(reach, to);
+        if (pointer.Released)
         {
             OnDrag = false;
-            if (scroll_pos <= CutDone)
+            if (reach < CutDone)
                 return false;
             Scissors.onDrag = false;
             Meter.onDrag = false;
@@ -218,14 +243,21 @@ public sealed partial class DraperySceneController
             MoveControl.Instance.Move(Scissors.Object, ScissorsScroll.Transform.Position, Scissors.DefaultPos, 1f);
             return true;
         }
-        if (OnDrag && pointer.IsDown)
+        if (pointer.IsDown)
         {
             SoundManager.PlaySound("scissors");
             var y = ScissorsScroll.Transform.Position.Y;
             var k = Math.Clamp(CutFollow * Scene.Time.DeltaTime, 0f, 1f);
-            SetY(ScissorsScroll, y + (scroll_pos - y) * k);
+            SetY(ScissorsScroll, y + (to - y) * k);
         }
         return false;
+    }
+
+    private void TakeHold(float finger, float at, float from)
+    {
+        OnDrag = true;
+        grab = finger - at;
+        reach = from;
     }
 
     private void SetHandleCollider(bool enabled)

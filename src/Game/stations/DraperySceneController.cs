@@ -50,7 +50,6 @@ public sealed partial class DraperySceneController : Component, IInitiable
     private bool start;
     private bool BlockSelection;
     private bool OnDrag;
-    private float scroll_pos;
     public SceneObject ShopHolder = null!;
 
     internal bool SelectionBlocked => BlockSelection;
@@ -79,8 +78,8 @@ public sealed partial class DraperySceneController : Component, IInitiable
     /// <summary>Shakes the tape measure with the error sound: the tool to use now; bound to the covered scissors.</summary>
     public void WrongTool() => StartSequence(WrongTool(Meter.Object), nameof(WrongTool));
 
-    // The choice itself: a swatch let go over the cloth, on the release frame, while the swatch
-    // still counts as held; it then flies home by itself.
+    // The choice itself: a swatch let go with the finger or its centre over the cloth, on the
+    // release frame, while the swatch still counts as held; it then flies home by itself.
     protected override void Tick()
     {
         // The tape's mask would add to the shop's window and let its slots show outside it.
@@ -93,7 +92,7 @@ public sealed partial class DraperySceneController : Component, IInitiable
             return;
         for (var i = 0; i < textile.Length; i++)
         {
-            if (textile[i].onDrag && textile[i].CheckObjectUnder().Tag == DropPlaceTag)
+            if (textile[i].onDrag && textile[i].IsOver(DropPlaceTag))
                 Choose(i);
         }
     }

@@ -21,6 +21,12 @@ public sealed class CuttingFixture
 
     public static readonly Color Green = new(0f, 1f, 0f, 1f);
 
+    /// <summary>Where the tools' tip lies from the finger.</summary>
+    public static readonly Vector3 Tip = new(-0.2f, 0.1f, 0f);
+
+    /// <summary>Far from every point of both patterns, for the finger and the tip alike.</summary>
+    public static readonly Vector3 Away = new(-1.5f, -0.9f, 0f);
+
     /// <param name="soundKeys">The sound list; the default has every key the table plays.</param>
     public CuttingFixture(params string[] soundKeys)
     {
@@ -44,6 +50,9 @@ public sealed class CuttingFixture
         Chalk.Object.SetParent(Panel);
         Scissors = World.CreateDraggable("Scissors", new Vector3(-0.05f, -0.5f, 0.3f));
         Scissors.Object.SetParent(Panel);
+        // Held as cutting.yaml holds them: the tip 0.2 left of and 0.1 above the finger.
+        foreach (var tool in new[] { Chalk, Scissors })
+            tool.WorkPoint = Tip - tool.HeldOffset;
         Opened = World.Create("Opened", Scissors.Object);
         Closed = World.Create("Closed", Scissors.Object);
         var snip = Scissors.Object.AddComponent<KeyframeAnimation>();
@@ -158,14 +167,20 @@ public sealed class CuttingFixture
         Step();
     }
 
-    /// <summary>Moves the held tool so its point lies on an object, and gives the table two frames to see it.</summary>
+    /// <summary>
+    /// Moves the held tool in one frame so its tip lies on an object (a stroke from where it was:
+    /// points on the way count too), and gives the table a second frame.
+    /// </summary>
     public void PointAt(SceneObject target) => PointAt(target.Transform.Position);
 
     public void PointAt(Vector3 world)
     {
-        World.PointerAt(world - CuttingSceneController.TipOffset);
+        World.PointerAt(world - Tip);
         Step(2);
     }
+
+    /// <summary>Takes the held tool far from the pattern in one frame, and holds it there for another.</summary>
+    public void MoveAway() => PointAt(Away + Tip);
 
     /// <summary>Traces a path from its first point to its last with the tool in hand.</summary>
     public void Trace(IEnumerable<SceneObject> points)

@@ -6,12 +6,13 @@ using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using Xunit.Abstractions;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>The cutting stage as the game's data builds it, opened on its own and played through.</summary>
-public sealed class CuttingStageTests
+public sealed class CuttingStageTests(ITestOutputHelper output)
 {
     private const string Stage = "/Stages/Cutting";
     private const string Panel = Stage + "/Panel";
@@ -182,35 +183,151 @@ public sealed class CuttingStageTests
     }
 
     [Fact]
-    public void A_child_who_does_nothing_for_six_seconds_is_shown_the_tool_carried_to_the_next_point()
+    public void A_child_who_does_nothing_for_six_seconds_is_shown_the_tool_carried_along_the_whole_path_left()
     {
         var hint = game.Component<HintHand>(Stage + "/Hint");
-        var aim = game.Find(Stage + "/HintAim");
+        var child = new HintCopier(game, hint);
         game.Step();
         game.RunSeconds(1.15 + 5.5);
         Assert.False(hint.IsShowing);
         game.RunSeconds(0.6);
         Assert.True(hint.IsShowing);
-        AssertNear(Pattern.DrawPoints[0].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
 
-        // In the hand the tool hides the hint: its point pulses instead.
+        // One glide from the chalk in the panel through every point, a copy of the chalk in hand.
+        var whole = child.Watch()!;
+        Assert.Same(Chalk.Object, whole.Holding);
+        AssertOn(Chalk.Object, whole.Start);
+        AssertTipPasses(Chalk, whole, Pattern.DrawPoints);
+
+        // Three points traced and let go: the chalk stays there, and the hand takes it up there for the rest.
         Hold(Chalk);
         Trace(Pattern.DrawPoints.Take(3));
         game.RunSeconds(7);
         Assert.False(hint.IsShowing);
         game.Release();
-        game.RunSeconds(6.2);
-        Assert.True(hint.IsShowing);
-        AssertNear(Pattern.DrawPoints[3].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
+        var left = Chalk.Object.Transform.Position;
+        var rest = child.Watch()!;
+        Assert.Equal(left, Chalk.Object.Transform.Position);
+        AssertOn(Chalk.Object, rest.Start);
+        AssertTipPasses(Chalk, rest, Pattern.DrawPoints.Skip(3));
+        child.Copy(rest);
+        Assert.All(Pattern.DrawPoints, p => Assert.True(IsReached(p), $"{p.Path} not reached"));
 
-        Hold(Chalk);
-        Trace(Pattern.DrawPoints.Skip(3));
-        game.Release();
-        game.RunSeconds(1.2 + 6.2);
-        Assert.True(hint.IsShowing);
-        AssertNear(Pattern.CuttingSchemes[0].DrawPoints[0].Transform.Position - CuttingSceneController.TipOffset, aim.Transform.Position);
-        var hand = hint.Hand.Transform.Position;
-        AssertNear(Scissors.Object.Transform.Position with { Z = hand.Z }, hand, 0.2f);
+        // The chalk flies home; the hand takes the scissors from the panel along the first cut.
+        var cut = child.Watch()!;
+        WidgetFixtures.AssertNear(Chalk.DefaultPos, Chalk.Object.Transform.Position);
+        Assert.Same(Scissors.Object, cut.Holding);
+        AssertOn(Scissors.Object, cut.Start);
+        AssertTipPasses(Scissors, cut, Pattern.CuttingSchemes[0].DrawPoints);
+    }
+
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void No_target_at_the_cutting_table_is_smaller_than_a_fingertip(int type)
+    {
+        game.Step();
+        game.RunSeconds(1.15);
+        game.Tap($"{Panel}/GarmentTab/Garment{type}");
+        TextileTests.AssertNoTargetSmallerThanAFingertip(game.Find(Stage));
+        // The cuts' points, hidden until their turn, are among them.
+        Assert.Contains(Pattern.CuttingSchemes[0].DrawPoints[0], SceneTree.Below(game.Find(Stage)));
+    }
+
+    [Fact]
+    public void The_tools_tip_is_drawn_where_the_table_and_its_players_aim()
+    {
+        foreach (var tool in new[] { Chalk, Scissors })
+            WidgetFixtures.AssertNear(CuttingSceneController.TipOffset, tool.HeldOffset + tool.WorkPoint);
+    }
+
+    public static TheoryData<string, string> Touches()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var tool in new[] { "chalk", "scissors" })
+        {
+            foreach (var touch in new[] { "finger", "tip", "neither" })
+                data.Add(tool, touch);
+        }
+        return data;
+    }
+
+    // Each tool on the first point of its first path: the finger on the point (the tip off it),
+    // the tip on it (the finger off it), or neither, beside it across the way the tool is held.
+    [Theory]
+    [MemberData(nameof(Touches))]
+    public void A_point_counts_under_the_finger_or_the_tools_tip_and_not_beside_them(string tool, string touch)
+    {
+        game.Step();
+        game.RunSeconds(1.15);
+        var drag = tool == "chalk" ? Chalk : Scissors;
+        if (drag == Scissors)
+        {
+            Hold(Chalk);
+            Trace(Pattern.DrawPoints);
+            game.Release();
+            game.RunSeconds(1.2);
+        }
+        var point = Table.DrawPoints[0];
+        var at = point.Transform.Position with { Z = 0 };
+        var tip = drag.HeldOffset + drag.WorkPoint;
+        var across = Vector3.Normalize(new Vector3(tip.Y, -tip.X, 0f)) * 0.2f;
+        var finger = touch switch
+        {
+            "finger" => at,
+            "tip" => at - tip,
+            _ => at + across,
+        };
+        var radius = point.GetComponent<CircleCollider>()!.Radius;
+        Assert.Equal(touch == "finger", Vector3.Distance(at, finger) <= radius);
+        Assert.Equal(touch == "tip", Vector3.Distance(at, drag.WorkPointFor(finger) with { Z = 0 }) <= radius);
+
+        Hold(drag);
+        // Put down there from below the pattern, clear of its points.
+        game.PointerAt(finger with { Y = -0.98f });
+        game.Step();
+        game.PointerAt(finger);
+        game.Step();
+        Assert.Equal(touch != "neither", IsReached(point));
+    }
+
+    // Each path as the hand shows it, the ones before it copied from the hand: the tool it
+    // carries, where it lets go (the tool's tip on the last point) and that the copy does it.
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void Each_path_is_done_by_copying_the_hint_hand_and_ends_with_the_tip_on_its_last_point(int type)
+    {
+        game.Step();
+        game.RunSeconds(1.15);
+        game.Tap($"{Panel}/GarmentTab/Garment{type}");
+        var child = new HintCopier(game, game.Component<HintHand>(Stage + "/Hint"));
+        var paths = new[] { Pattern.DrawPoints }.Concat(Pattern.CuttingSchemes.Select(c => c.DrawPoints)).ToList();
+        for (var i = 0; i < paths.Count; i++)
+        {
+            var tool = i == 0 ? Chalk : Scissors;
+            var shown = child.Watch()!;
+            Assert.Same(tool.Object, shown.Holding);
+            var last = paths[i][^1].Transform.Position;
+            AssertNear(last with { Z = 0 }, tool.WorkPointFor(new Vector3(shown.End, 0f)) with { Z = 0 }, 1e-3f);
+            output.WriteLine($"{GarmentNames[type]}, {(i == 0 ? "chalk" : $"cut {i}")}: pressed at ({shown.Start.X:0.###}, {shown.Start.Y:0.###}), " +
+                $"let go at ({shown.End.X:0.###}, {shown.End.Y:0.###}), {shown.Path.Count / 60.0:0.0} s held");
+            child.Copy(shown);
+            Assert.All(paths[i], p => Assert.True(IsReached(p), $"{p.Path} not reached by the copy"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(GarmentTypes))]
+    public void A_child_who_only_copies_the_hint_hand_finishes_each_garment_within_two_minutes(int type)
+    {
+        game.Step();
+        game.RunSeconds(1.15);
+        // The garment is the child's own choice; the hand shows the rest.
+        game.Tap($"{Panel}/GarmentTab/Garment{type}");
+        var child = new HintCopier(game, game.Component<HintHand>(Stage + "/Hint"));
+        var took = child.PlayUntil(() => game.Log.Count("INTER SHOW") > 0) + 1.15 + 2 * StageGame.Frame;
+        output.WriteLine($"cutting, {GarmentNames[type]}, by hints alone: {took:0.0} s of game time, {child.Copied.Count} strokes copied");
+        Assert.True(took < 120, $"{took:0.0} s");
+        Assert.Equal(1 + Pattern.CuttingSchemes.Count, child.Copied.Count);
     }
 
     private void Hold(DragAndDrop tool)
@@ -223,14 +340,36 @@ public sealed class CuttingStageTests
         game.Step();
     }
 
-    // The held tool's point on each point in turn; the table looks every other frame.
+    // The held tool's tip onto each point in turn, one frame each.
     private void Trace(IEnumerable<SceneObject> points)
     {
         foreach (var point in points.ToList())
         {
             game.PointerAt(point.Transform.Position - CuttingSceneController.TipOffset);
-            game.Step(2);
-            Assert.True(new Color(0f, 1f, 0f, 1f) == point.GetComponent<Sprite>()!.Color, $"{point.Path} not reached; the tip found {Table.LastHit?.Object.Path}");
+            game.Step();
+            Assert.True(IsReached(point), $"{point.Path} not reached; the last reached is {Table.LastReached?.Path}");
+        }
+    }
+
+    private static bool IsReached(SceneObject point) => new Color(0f, 1f, 0f, 1f) == point.GetComponent<Sprite>()!.Color;
+
+    private static void AssertOn(SceneObject tool, Vector2 finger) =>
+        Assert.True(tool.GetComponent<Collider>()!.ContainsWorldPoint(finger), $"the hand pressed at {finger}, off {tool.Path}");
+
+    // The tip of the copy the hand carries comes within each point's radius, in the path's order.
+    private static void AssertTipPasses(DragAndDrop tool, HintCopier.Stroke stroke, IEnumerable<SceneObject> points)
+    {
+        var tip = stroke.Path.Select(p => Fingertip.Flat(tool.WorkPointFor(new Vector3(p, 0f)))).ToList();
+        var from = 0;
+        foreach (var point in points)
+        {
+            var at = Fingertip.Flat(point.Transform.Position);
+            var radius = point.GetComponent<CircleCollider>()!.Radius;
+            var i = from;
+            while (i < tip.Count - 1 && Fingertip.DistanceToSegment(at, tip[i], tip[i + 1]) > radius)
+                i++;
+            Assert.True(i < tip.Count - 1, $"the hand's tool misses {point.Path}");
+            from = i;
         }
     }
 

@@ -90,15 +90,20 @@ public sealed class CuttingTests
         Assert.Equal("chalk", f.Effects[^1].Key);
         Assert.All(f.Clone.DrawLines, l => Assert.True(IsWhite(l)));
 
-        // Skipping point 1 for point 2 counts for nothing; then 1, and its line, turn green.
+        // Round point 1 to point 2 counts for nothing; then back to 1, over 2 on the way: 1 and
+        // its line turn green, not 2, which came before 1 in that stroke.
+        var above = new Vector3(0f, 0.4f, 0f);
+        f.PointAt(f.ChalkPoint(0).Transform.Position + above);
+        f.PointAt(f.ChalkPoint(2).Transform.Position + above);
         f.PointAt(f.ChalkPoint(2));
         Assert.Equal(1, Table.CurrentPoint);
         Assert.True(IsWhite(f.ChalkPoint(2)));
         f.PointAt(f.ChalkPoint(1));
         Assert.Equal(2, Table.CurrentPoint);
+        Assert.True(IsWhite(f.ChalkPoint(2)));
         Assert.True(IsGreen(f.ChalkPoint(1)) && IsGreen(f.ChalkLine(0)));
         Assert.True(IsWhite(f.ChalkLine(1)) && IsWhite(f.ChalkLine(2)));
-        Assert.Same(f.ChalkPoint(1), Table.LastHit!.Object);
+        Assert.Same(f.ChalkPoint(1), Table.LastReached);
     }
 
     [Fact]
@@ -124,6 +129,40 @@ public sealed class CuttingTests
         Assert.All(f.Clone.DrawPoints.Skip(1), p => Assert.Equal(Vector3.One, ScaleOf(p)));
     }
 
+    public static TheoryData<string, float, float, float, float, int> Strokes() => new()
+    {
+        // one frame of the tip from (x, y) to (x, y), the points reached after it
+        { "across point 0", -0.9f, 0.3f, -0.45f, 0.3f, 1 },
+        { "across points 0 and 1, in their order", -0.9f, 0.3f, -0.15f, 0.3f, 2 },
+        { "across points 1 and 0, out of their order", -0.15f, 0.3f, -0.9f, 0.3f, 1 },
+        { "the whole row, in order", -0.9f, 0.3f, 0.5f, 0.3f, 0 },
+        { "down through point 0", -0.6f, 0.9f, -0.6f, -0.1f, 1 },
+        // The finger is 0.2 right of and 0.1 below the tip: these keep it off every point.
+        { "the tip down past point 0, just within its radius", -0.665f, 0.7f, -0.665f, -0.1f, 1 },
+        { "the tip down past point 0, just beyond its radius", -0.68f, 0.7f, -0.68f, -0.1f, 0 },
+        { "the finger across point 0, the tip above it", -1.1f, 0.4f, -0.6f, 0.4f, 1 },
+        { "both above the row", -0.9f, 0.5f, -0.3f, 0.5f, 0 },
+        { "both below the row", -0.9f, 0.1f, -0.3f, 0.1f, 0 },
+    };
+
+    // The chalk taken, then set down with its tip at the first place (a frame to settle), then one
+    // frame to the second: a frame of any length counts the points it passes, in order.
+    [Theory]
+    [MemberData(nameof(Strokes))]
+    public void One_frame_of_a_stroke_counts_the_points_it_passes_within_their_radius(string stroke, float x0, float y0, float x1, float y1, int reached)
+    {
+        f.OpenUntilToolsReady();
+        f.Take(f.Chalk);
+        f.PointAt(new Vector3(x0, y0, 0f) with { Y = y0 > 0.2f ? 0.9f : -0.5f });
+        f.PointAt(new Vector3(x0, y0, 0f));
+        Assert.Equal(0, Table.CurrentPoint);
+        f.World.PointerAt(new Vector3(x1, y1, 0f) - Tip);
+        f.Step();
+        // The whole row is the whole path: done, it starts again from point 0 and the chalk flies home.
+        Assert.True(reached == Table.CurrentPoint, $"{stroke}: {Table.CurrentPoint} points reached");
+        Assert.Equal(reached == 0 && stroke.StartsWith("the whole"), f.Clone.DrawPoints.All(IsGreen));
+    }
+
     [Fact]
     public void Letting_go_of_the_chalk_half_way_keeps_the_progress_and_taking_it_again_goes_on_at_the_same_point()
     {
@@ -131,26 +170,52 @@ public sealed class CuttingTests
         f.Take(f.Chalk);
         f.PointAt(f.ChalkPoint(0));
         f.PointAt(f.ChalkPoint(1));
-        f.World.PointerAt(new Vector3(-1.5f, -0.9f, 0f));
+        f.World.PointerAt(Away);
         f.Step(7);
         Assert.NotEqual(Vector3.One, ScaleOf(f.ChalkPoint(2)));
         Assert.Equal("chalk", f.World.Playing(0)?.Key);
 
+        var left = f.Chalk.Object.Transform.Position;
         f.LetGo();
-        // The chalk counts as held for a frame after the release, and the table looks every other frame.
-        f.Step(3);
+        // The chalk counts as held for a frame after the release.
+        f.Step(2);
         Assert.Equal(Vector3.One, ScaleOf(f.ChalkPoint(2)));
         Assert.Null(f.World.Playing(0));
         Assert.Equal(2, Table.CurrentPoint);
         f.RunSeconds(1);
         Assert.Equal(Vector3.One, ScaleOf(f.ChalkPoint(2)));
+        // It lies where it was let go, not at home, and a press there takes it up again.
+        Assert.Equal(left, f.Chalk.Object.Transform.Position);
 
         f.Take(f.Chalk);
+        Assert.True(f.Chalk.onDrag);
         f.PointAt(f.ChalkPoint(0));
         Assert.Equal(2, Table.CurrentPoint);
+        f.MoveAway();
         f.PointAt(f.ChalkPoint(2));
         Assert.Equal(3, Table.CurrentPoint);
         Assert.True(IsGreen(f.ChalkPoint(2)) && IsGreen(f.ChalkLine(1)));
+    }
+
+    [Fact]
+    public void Scissors_let_go_in_the_middle_of_a_cut_stay_there_and_go_on_from_there()
+    {
+        f.OpenUntilToolsReady();
+        f.ChalkWholePath();
+        f.Take(f.Scissors);
+        f.PointAt(f.Cut(0).DrawPoints[0]);
+        f.MoveAway();
+        var left = f.Scissors.Object.Transform.Position;
+        f.LetGo();
+        f.RunSeconds(1);
+        Assert.Equal(left, f.Scissors.Object.Transform.Position);
+        Assert.False(f.Scissors.onDrag);
+        Assert.Equal(1, Table.CurrentPoint);
+
+        f.Take(f.Scissors);
+        f.PointAt(f.Cut(0).DrawPoints[1]);
+        Assert.False(f.Cut(0).CutTextile!.ActiveSelf);
+        Assert.Equal(1, Table.CurrentScheme);
     }
 
     [Fact]

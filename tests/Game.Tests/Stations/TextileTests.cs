@@ -6,11 +6,12 @@ using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using Xunit.Abstractions;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>The textile choice played headless on the real scene, opened directly as the designer's active stage.</summary>
-public class TextileTests
+public class TextileTests(ITestOutputHelper output)
 {
     private const double Frame = StageGame.Frame;
     private const string Stage = "/Stages/Textile/";
@@ -50,8 +51,12 @@ public class TextileTests
 
     private static Vector3 Centre(SceneObject obj) => obj.GetComponent<Collider>()?.WorldCenter ?? obj.Transform.Position;
 
-    // Held things are drawn, and dropped, 0.2 above the finger.
-    private static Vector3 Below(Vector3 place) => place - new Vector3(0, 0.2f, 0);
+    private SceneObject MeterPlace => game.Find(Stage + "MeterPlace");
+
+    private DragAndDrop Swatch(int i) => Textile.textile[i];
+
+    // Where the finger goes to put a carried tool's working point on a place.
+    private static Vector3 ToolOnto(DragAndDrop tool, Vector3 place) => place - tool.HeldOffset - tool.WorkPoint;
 
     private void Drag(Vector3 from, Vector3 to, bool release = true, int frames = 20)
     {
@@ -65,34 +70,36 @@ public class TextileTests
             game.Release();
     }
 
-    private void Choose(int swatch) => Drag(Centre(game.Find(Stage + "Swatch" + swatch)), Below(Centre(Cloth)));
+    private void Choose(int swatch) => Drag(Centre(Swatch(swatch).Object), ToolOnto(Swatch(swatch), Centre(Cloth)));
 
     // A choice, the panel in, the tape measure laid on its place.
     private void LayTape(int swatch = 0)
     {
         Choose(swatch);
         game.RunSeconds(1.05);
-        Drag(Centre(Textile.Meter.Object), Below(Centre(game.Find(Stage + "MeterPlace"))));
+        Drag(Centre(Textile.Meter.Object), ToolOnto(Textile.Meter, Centre(MeterPlace)));
         while (!Textile.MeterLine.ActiveSelf)
             game.Step();
         game.Step();
     }
 
-    private void Pull(float x) => Drag(Centre(MeterScroll), new Vector3(x, MeterScroll.Transform.Position.Y, 0));
+    // Taken where the tape end is (the tab keeps the place the finger took it at) and pulled to x.
+    private void Pull(float x) => Drag(MeterScroll.Transform.Position, new Vector3(x, MeterScroll.Transform.Position.Y, 0));
 
     // The scissors carried onto the cut mark and left held there, as the cut begins.
     private void BringScissors()
     {
-        Drag(Centre(Textile.Scissors.Object), Below(Trigger.Transform.Position), release: false);
+        Drag(Centre(Textile.Scissors.Object), ToolOnto(Textile.Scissors, Trigger.Transform.Position), release: false);
         game.RunSeconds(0.3);
     }
 
-    private void PushScissorsTo(float y, bool release = true)
+    // The finger, down, moved up by dy: the scissors on the line go with it.
+    private void PushScissorsBy(float dy, bool release = true)
     {
         var from = game.Scene.Pointer.WorldPosition;
         for (var i = 1; i <= 30; i++)
         {
-            game.PointerAt(Vector3.Lerp(from, new Vector3(from.X, y, 0), i / 30f));
+            game.PointerAt(Vector3.Lerp(from, from + new Vector3(0, dy, 0), i / 30f));
             game.Step();
         }
         if (release)
@@ -155,7 +162,7 @@ public class TextileTests
         game.Press(Centre(Textile.Meter.Object));
         game.Step();
         Assert.True(Textile.SelectionBlocked);
-        Drag(game.Scene.Pointer.WorldPosition, Below(Centre(game.Find(Stage + "MeterPlace"))), frames: 10);
+        Drag(game.Scene.Pointer.WorldPosition, ToolOnto(Textile.Meter, Centre(MeterPlace)), frames: 10);
         game.RunSeconds(0.6);
         Choose(1);
         AssertColor(Hex(SwatchHex[2]), ClothColor);
@@ -295,12 +302,12 @@ public class TextileTests
         Assert.True(ScissorsScroll.ActiveSelf);
         Assert.NotNull(game.StartedAt("placeItem", from: before));
         // Held there a moment, the scissors catch up with the finger; let go, they stay.
-        PushScissorsTo(-0.3f, release: false);
+        PushScissorsBy(0.35f, release: false);
         game.RunSeconds(0.5);
         game.Release();
         game.RunSeconds(0.5);
         Assert.True(ScissorsScroll.ActiveSelf);
-        Assert.Equal(-0.3f, ScissorsScroll.Transform.Position.Y, 2);
+        Assert.Equal(DraperySceneController.CutBottom + 0.35f, ScissorsScroll.Transform.Position.Y, 2);
         Assert.Contains("scissors", game.Started(0, before));
         Assert.Equal(DraperySceneController.LineColors[1], Line(1).GetComponent<Sprite>()!.Color);
         var stopped = ScissorsScroll.Transform.Position;
@@ -308,7 +315,7 @@ public class TextileTests
         Assert.Equal(stopped, ScissorsScroll.Transform.Position);
 
         game.Press(Centre(ScissorsScroll));
-        PushScissorsTo(-0.1f);
+        PushScissorsBy(0.3f);
         Assert.False(ScissorsScroll.ActiveSelf);
         Assert.True(Textile.Scissors.Object.ActiveSelf);
         Assert.All(new[] { 0, 1, 2 }, i => Assert.Equal(Color.Black, Line(i).GetComponent<Sprite>()!.Color));
@@ -324,7 +331,7 @@ public class TextileTests
         Pull(0.1f);
         game.Step();
         BringScissors();
-        PushScissorsTo(-0.1f);
+        PushScissorsBy(0.6f);
         var cut = game.Time;
         var right = ScreenEdge.Right;
         game.RunUntil(cut + 1.15);
@@ -352,7 +359,7 @@ public class TextileTests
         Pull(0.1f);
         game.Step();
         BringScissors();
-        PushScissorsTo(-0.1f);
+        PushScissorsBy(0.6f);
         game.RunSeconds(4.5);
         var index = Array.FindIndex(game.Manager.Scenes, s => s.Object.Name == "Textile");
         game.Manager.SwitchScene(index);
@@ -477,9 +484,228 @@ public class TextileTests
         Assert.False(Textile.MeterLine.ActiveSelf);
         game.RunSeconds(6.2);
         Assert.True(hint.IsShowing);
-        Drag(Centre(Textile.Meter.Object), Below(Centre(game.Find(Stage + "MeterPlace"))));
+        Drag(Centre(Textile.Meter.Object), ToolOnto(Textile.Meter, Centre(MeterPlace)));
         Assert.False(hint.IsShowing);
         game.RunSeconds(1.2);
         Assert.True(Textile.MeterLine.ActiveSelf);
+    }
+
+    public enum Aim
+    {
+        Finger,
+        Tool,
+        Neither,
+    }
+
+    public static TheoryData<string, Aim> Drops()
+    {
+        var data = new TheoryData<string, Aim>();
+        foreach (var tool in new[] { "swatch", "tape", "scissors" })
+        {
+            foreach (var aim in Enum.GetValues<Aim>())
+                data.Add(tool, aim);
+        }
+        return data;
+    }
+
+    // The three held tools and their targets: the finger on the target (the working point off it),
+    // the working point on it (the finger off it), or neither, beside the target across the way
+    // the tool is held.
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void A_tool_counts_on_its_target_under_the_finger_or_its_working_point_and_not_beside_it(string tool, Aim aim)
+    {
+        Open();
+        var (drag, target) = tool switch
+        {
+            "swatch" => (Swatch(0), Cloth),
+            "tape" => (Textile.Meter, MeterPlace),
+            _ => (Textile.Scissors, Trigger),
+        };
+        if (tool != "swatch")
+        {
+            Choose(0);
+            game.RunSeconds(1.05);
+        }
+        if (tool == "scissors")
+        {
+            Drag(Centre(Textile.Meter.Object), ToolOnto(Textile.Meter, Centre(MeterPlace)));
+            game.RunSeconds(1.2);
+            Pull(0.1f);
+            game.Step();
+        }
+        var centre = Centre(target);
+        var carry = drag.HeldOffset + drag.WorkPoint;
+        var along = Vector3.Normalize(carry with { Z = 0 });
+        var across = new Vector3(along.Y, -along.X, 0f);
+        var collider = target.GetComponent<Collider>()!;
+        // Just inside the target's edge, the other one beyond it; or off it by a fingertip, across.
+        var inside = Reach(collider, along) - 0.02f;
+        var finger = aim switch
+        {
+            Aim.Finger => centre + along * inside,
+            Aim.Tool => centre - along * inside - carry,
+            _ => centre + across * (Reach(collider, across) + Fingertip.Size),
+        };
+        Assert.Equal(aim == Aim.Finger, collider.ContainsWorldPoint(Fingertip.Flat(finger)));
+        Assert.Equal(aim == Aim.Tool, collider.ContainsWorldPoint(Fingertip.Flat(drag.WorkPointFor(finger))));
+
+        // Lifted, carried over from above the target's side, put down there and let go.
+        var home = drag.Object.Transform.Position;
+        Drag(Centre(drag.Object), finger + new Vector3(0, 0.5f, 0), release: false);
+        Drag(game.Scene.Pointer.WorldPosition, finger, frames: 10);
+        game.RunSeconds(1.2);
+
+        var counted = tool switch
+        {
+            "swatch" => ClothColor != Color.White,
+            "tape" => Textile.MeterLine.ActiveSelf,
+            _ => ScissorsScroll.ActiveSelf,
+        };
+        Assert.Equal(aim != Aim.Neither, counted);
+        if (aim == Aim.Neither)
+            WidgetFixtures.AssertNear(home, drag.Object.Transform.Position);
+    }
+
+    // How far the target reaches from its centre in a direction.
+    private static float Reach(Collider target, Vector3 direction) => target switch
+    {
+        CircleCollider circle => circle.Radius,
+        BoxCollider box => box.Size.X / 2 * Math.Abs(direction.X) + box.Size.Y / 2 * Math.Abs(direction.Y),
+        _ => throw new InvalidOperationException(target.GetType().Name),
+    };
+
+    [Fact]
+    public void A_pull_is_judged_by_how_far_the_tab_went_not_where_the_finger_lifted()
+    {
+        Open();
+        LayTape();
+        var y = MeterScroll.Transform.Position.Y;
+        // Taken beside the tape end: the tab keeps that place under the finger, it does not jump.
+        var grip = MeterScroll.Transform.Position + new Vector3(0.1f, 0, 0);
+        game.Press(grip);
+        Assert.Equal(DraperySceneController.TapeStart, MeterScroll.Transform.Position.X, 3);
+        Drag(grip, new Vector3(0.2f, y, 0), release: false);
+        Assert.Equal(0.1f, MeterScroll.Transform.Position.X, 2);
+        Assert.True(Line(2).ActiveSelf);
+        // Back short of the green line before the finger lifts: the yellow length is taken.
+        Drag(game.Scene.Pointer.WorldPosition, new Vector3(-0.4f, y, 0), frames: 10);
+        game.Step();
+        Assert.True(Trigger.ActiveSelf);
+        Assert.Equal(0f, Trigger.Transform.Position.X, 3);
+        Assert.Equal(0.1f, MeterScroll.Transform.Position.X, 2);
+        Assert.True(Line(2).ActiveSelf && !Line(0).ActiveSelf && !Line(1).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cut_pushed_to_the_top_and_slipping_back_before_the_let_go_is_done()
+    {
+        Open();
+        LayTape();
+        Pull(0.1f);
+        game.Step();
+        BringScissors();
+        game.Release();
+        game.RunSeconds(0.5);
+        Assert.True(ScissorsScroll.ActiveSelf);
+        game.Press(Centre(ScissorsScroll));
+        PushScissorsBy(0.5f, release: false);
+        PushScissorsBy(-0.4f);
+        Assert.False(ScissorsScroll.ActiveSelf);
+        Assert.Equal(Color.Black, Line(2).GetComponent<Sprite>()!.Color);
+    }
+
+    public static TheoryData<int, string> HintSteps() => new()
+    {
+        { 0, "a swatch onto the cloth" },
+        { 1, "the tape measure onto its place" },
+        { 2, "the tab past the yellow line" },
+        { 3, "the scissors onto the cut mark" },
+        { 4, "the scissors up the line" },
+    };
+
+    // Each step as the hand shows it, the steps before it copied from the hand: the tool it
+    // carries, where its fingertip lets go, and that a finger pressed where it pressed and let go
+    // there, by the shortest way, does the step.
+    [Theory]
+    [MemberData(nameof(HintSteps))]
+    public void Each_step_is_done_by_a_finger_put_where_the_hint_hand_lets_go(int step, string name)
+    {
+        Open();
+        var hint = game.Component<HintHand>(Stage + "Hint");
+        var child = new HintCopier(game, hint);
+        for (var i = 0; i < step; i++)
+            child.Copy(child.Watch()!);
+        var shown = child.Watch()!;
+        var tools = new[] { Swatch(0).Object, Textile.Meter.Object, Textile.PullTab!, Textile.Scissors.Object, ScissorsScroll };
+        Assert.Same(tools[step], shown.Holding);
+        output.WriteLine($"textile, {name}: pressed at ({shown.Start.X:0.###}, {shown.Start.Y:0.###}), let go at ({shown.End.X:0.###}, {shown.End.Y:0.###})");
+        var end = new Vector3(shown.End, 0f);
+        var drag = shown.Holding!.GetComponent<DragAndDrop>()!;
+        switch (step)
+        {
+            case 0:
+                Assert.Equal(Centre(Cloth).X, drag.WorkPointFor(end).X, 3);
+                break;
+            case 1:
+                WidgetFixtures.AssertNear(Centre(MeterPlace) with { Z = 0 }, drag.WorkPointFor(end) with { Z = 0 }, 1e-3f);
+                break;
+            case 3:
+                WidgetFixtures.AssertNear(Trigger.Transform.Position with { Z = 0 }, drag.WorkPointFor(end) with { Z = 0 }, 1e-3f);
+                break;
+        }
+
+        Drag(new Vector3(shown.Start, 0f), end, frames: 10);
+        game.RunSeconds(1.2);
+        var done = step switch
+        {
+            0 => ClothColor != Color.White,
+            1 => Textile.MeterLine.ActiveSelf,
+            2 => Trigger.ActiveSelf && Line(2).ActiveSelf,
+            3 => ScissorsScroll.ActiveSelf,
+            _ => Line(2).GetComponent<Sprite>()!.Color == Color.Black,
+        };
+        Assert.True(done, $"{name}: not done by a finger where the hand let go");
+    }
+
+    [Fact]
+    public void A_child_who_only_copies_the_hint_hand_finishes_the_stage_within_two_minutes()
+    {
+        Open();
+        var child = new HintCopier(game, game.Component<HintHand>(Stage + "Hint"));
+        var took = child.PlayUntil(() => game.Log.Count("INTER SHOW") > 0 || !game.Find("/Stages/Textile").ActiveSelf);
+        output.WriteLine($"textile by hints alone: {took:0.0} s of game time, {child.Copied.Count} strokes copied");
+        Assert.True(took < 120, $"{took:0.0} s");
+        // One stroke a step: the hand never showed a step a copy of it did not do.
+        Assert.Equal(5, child.Copied.Count);
+    }
+
+    [Fact]
+    public void No_target_at_the_textile_table_is_smaller_than_a_fingertip()
+    {
+        Open();
+        AssertNoTargetSmallerThanAFingertip(game.Find("/Stages/Textile"));
+    }
+
+    /// <summary>Every collider under <paramref name="root"/>, shown or not, is at least a fingertip across, as the view draws it.</summary>
+    internal static void AssertNoTargetSmallerThanAFingertip(SceneObject root)
+    {
+        var seen = 0;
+        foreach (var obj in SceneTree.Below(root))
+        {
+            foreach (var collider in obj.GetComponents<Collider>())
+            {
+                var scale = obj.Transform.LossyScale;
+                var across = collider switch
+                {
+                    CircleCollider circle => 2 * circle.Radius * Math.Min(Math.Abs(scale.X), Math.Abs(scale.Y)),
+                    BoxCollider box => Math.Min(box.Size.X * Math.Abs(scale.X), box.Size.Y * Math.Abs(scale.Y)),
+                    _ => throw new InvalidOperationException(collider.GetType().Name),
+                };
+                Assert.True(across >= Fingertip.Size, $"{obj.Path} is {across:0.###} across");
+                seen++;
+            }
+        }
+        Assert.True(seen > 5);
     }
 }
