@@ -38,6 +38,9 @@ public sealed class HintHand : Component
     private const float HeldBehind = 0.05f;
     private const float HeldAlpha = 0.9f;
 
+    // Mirror units a second: a turn from one side to the other takes 0.15 s.
+    private const float TurnRate = 2f / 0.15f;
+
     /// <summary>The hand, moved and faded; its position is where the fingertip touches.</summary>
     public SceneObject Hand = null!;
 
@@ -56,6 +59,10 @@ public sealed class HintHand : Component
     private float idle;
     private float shownFor;
     private bool pressing;
+
+    // The hand's mirroring, -1 to 1 on each axis: it turns over rather than jumps.
+    private float facingX = 1f;
+    private float facingY = 1f;
 
     /// <summary>Whether the hand is on screen now.</summary>
     public bool IsShowing => Hand.ActiveSelf;
@@ -121,7 +128,8 @@ public sealed class HintHand : Component
             Hide();
             return;
         }
-        if (!Hand.ActiveSelf)
+        var appearing = !Hand.ActiveSelf;
+        if (appearing)
         {
             shownFor = 0;
             Hand.SetActive(true);
@@ -131,12 +139,22 @@ public sealed class HintHand : Component
             shownFor += Scene.Time.DeltaTime;
         }
         var points = AimAll();
-        var (flipX, flipY) = Facing(points);
-        var rest = new Vector2(HintMotion.Rest.X * flipX, HintMotion.Rest.Y * flipY);
+        // A tap faces one way for the whole poke; a stroke may cross the view, so the hand turns
+        // over on the way wherever its picture would leave the view.
+        var (wantX, wantY) = Facing(points);
+        var rest = new Vector2(HintMotion.Rest.X * wantX, HintMotion.Rest.Y * wantY);
         var pose = HintMotion.At(kind, points, shownFor, rest);
-        Pose(pose, flipX, flipY);
+        if (kind == HintMotion.Kind.Drag)
+            (wantX, wantY) = Facing([pose.Position]);
+        var step = appearing ? 2f : Scene.Time.DeltaTime * TurnRate;
+        facingX = Toward(facingX, wantX, step);
+        facingY = Toward(facingY, wantY, step);
+        Pose(pose, facingX, facingY);
         ShowHeld(pose);
     }
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? Math.Min(value + step, target) : Math.Max(value - step, target);
 
     // A drag names one place or a path of them; said again unchanged, it allocates nothing.
     private void Point(HintMotion.Kind what, SceneObject tool, SceneObject? place, IReadOnlyList<SceneObject>? path, float? delay)
@@ -246,7 +264,7 @@ public sealed class HintHand : Component
         Ring.Enabled = pose.RingAlpha > 0;
         Ring.Color = Ring.Color with { A = pose.RingAlpha };
         // The ring stays where the finger pressed, its size against the hand's own squeeze.
-        Ring.Object.Transform.LocalScale = new Vector3(pose.RingScale / pose.Scale, pose.RingScale / pose.Scale, 1f);
+        Ring.Object.Transform.LocalScale = new Vector3(pose.RingScale / pose.Scale / Math.Max(Math.Abs(flipX), 0.05f), pose.RingScale / pose.Scale / Math.Max(Math.Abs(flipY), 0.05f), 1f);
     }
 
     // A carried tool is held under the finger from the press to the let-go, as the real one will be.

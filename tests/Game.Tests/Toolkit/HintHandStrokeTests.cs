@@ -26,8 +26,8 @@ public sealed class HintHandStrokeTests
         world.Step();
     }
 
-    /// <summary>One showing of the hand, frame by frame, from the moment it appears.</summary>
-    private List<HintHand.Seen> Watch(double seconds)
+    /// <summary>One showing of the hand, frame by frame, from the moment it appears; <paramref name="each"/> looks at every frame.</summary>
+    private List<HintHand.Seen> Watch(double seconds, Action<HintHand.Seen>? each = null)
     {
         while (!hint.IsShowing)
             world.Step();
@@ -35,6 +35,7 @@ public sealed class HintHandStrokeTests
         for (var i = 0; i < seconds * 60; i++)
         {
             seen.Add(hint.State);
+            each?.Invoke(hint.State);
             world.Step();
         }
         return seen;
@@ -108,7 +109,7 @@ public sealed class HintHandStrokeTests
         var target = world.CreateTappable("Target", new Vector3(xFromRight == 0f ? 0f : corner.X - 0.05f, y, 0f));
         hint.ShowTap(target, delay: 0.5f);
 
-        foreach (var seen in Watch(HintMotion.TapCycle))
+        Watch(HintMotion.TapCycle, seen =>
         {
             Assert.True(seen.Showing, where);
             var (left, right, bottom, top) = Bounds(hint.Hand);
@@ -116,7 +117,30 @@ public sealed class HintHandStrokeTests
             Assert.InRange(left, -corner.X - 1e-3f, corner.X);
             Assert.InRange(bottom, corner.Y - 1e-3f, -corner.Y);
             Assert.InRange(top, corner.Y, -corner.Y + 1e-3f);
-        }
+        });
+    }
+
+    [Fact]
+    public void A_stroke_from_the_right_edge_across_the_bottom_turns_the_hand_over_on_the_way_and_keeps_it_in_view()
+    {
+        var camera = world.Scene.Camera;
+        var corner = camera.ScreenToWorld(new Vector2(camera.ScreenWidth, camera.ScreenHeight));
+        var tool = world.CreateTappable("Tool", new Vector3(corner.X - 0.2f, 0.2f, 0f));
+        Vector3[] at = [new(0f, 0.3f, 0f), new(-0.5f, corner.Y + 0.1f, 0f), new(-1f, 0.2f, 0f)];
+        hint.ShowPath(tool, at.Select((p, i) => world.CreateTappable("Point" + i, p)).ToList(), delay: 0.5f);
+
+        var facings = new HashSet<(int, int)>();
+        Watch(6, seen =>
+        {
+            var (_, right, bottom, _) = Bounds(hint.Hand);
+            Assert.True(right <= corner.X + 0.02f && bottom >= corner.Y - 0.02f, $"the hand reached ({right}, {bottom}) at {seen.Fingertip}");
+            var scale = hint.Hand.Transform.LocalScale;
+            facings.Add((Math.Sign(scale.X), Math.Sign(scale.Y)));
+        });
+        // Mirrored at the edge, the usual way round in the middle of the view.
+        Assert.Contains((-1, 1), facings);
+        Assert.Contains((1, 1), facings);
+        Assert.Contains((1, -1), facings);
     }
 
     [Fact]
