@@ -10,7 +10,7 @@ public static class OptionPlaces
     /// <exception cref="OptionsException">One of the places cannot be used; the message says which and why.</exception>
     public static void Check(Options options)
     {
-        foreach (var (option, file) in new[] { ("--log-file", options.LogFile), ("--frame-times", options.FrameTimes) })
+        foreach (var (option, file) in new[] { ("--log-file", options.LogFile), ("--frame-times", options.FrameTimes), ("--hint-trace", options.HintTrace) })
         {
             if (file is null)
                 continue;

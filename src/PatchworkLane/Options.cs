@@ -24,6 +24,9 @@ public sealed class Options
           --no-frame-cap           draw as fast as the machine allows, not at the 60 Hz pace (window only)
           --frame-times FILE       write one line per drawn frame after the first 60: seconds since start and
                                    that frame's interval in milliseconds, separated by a space (window only)
+          --hint-trace FILE        write one line per drawn frame while a hint hand shows: real seconds, the open
+                                   stage, the fingertip in window pixels, 1 if it presses (else 0), the tool it
+                                   holds (or -); for copying the hand with a real pointer (window only)
           --script FILE            play an input script (see README); exit 3 if an expectation fails
           --demo [hints]           the game plays itself, visit after visit, through the pointer alone;
                                    in a window in real time, headless as fast as it goes; checks the
@@ -71,6 +74,9 @@ public sealed class Options
     public bool NoFrameCap { get; private set; }
 
     public string? FrameTimes { get; private set; }
+
+    /// <summary>Where the hint hand's fingertip goes, in window pixels, frame by frame (<see cref="HintTrace"/>).</summary>
+    public string? HintTrace { get; private set; }
 
     public string? Script { get; private set; }
 
@@ -124,6 +130,7 @@ public sealed class Options
                 case "--log-file": o.LogFile = Value(); break;
                 case "--no-frame-cap": o.NoFrameCap = true; break;
                 case "--frame-times": o.FrameTimes = Value(); break;
+                case "--hint-trace": o.HintTrace = Value(); break;
                 case "--script": o.Script = Value(); break;
                 case "--demo":
                     o.Demo = true;
@@ -152,8 +159,8 @@ public sealed class Options
             throw new OptionsException("give --demo or --script, not both: each drives the pointer");
         if (o.Headless && o.Screenshots.Count > 0)
             throw new OptionsException("--screenshot needs a window; leave out --headless");
-        if (o.Headless && (o.NoFrameCap || o.FrameTimes is not null))
-            throw new OptionsException($"{(o.NoFrameCap ? "--no-frame-cap" : "--frame-times")} needs a window; leave out --headless");
+        if (o.Headless && (o.NoFrameCap || o.FrameTimes is not null || o.HintTrace is not null))
+            throw new OptionsException($"{(o.NoFrameCap ? "--no-frame-cap" : o.FrameTimes is not null ? "--frame-times" : "--hint-trace")} needs a window; leave out --headless");
         if (o.Scene.Length == 0 || o.Scene.IndexOfAny(['/', '\\', '.']) >= 0)
             throw new OptionsException($"--scene takes a scene name such as main, not a path: {o.Scene}");
         return o;

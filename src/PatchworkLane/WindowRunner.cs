@@ -26,10 +26,17 @@ public static class WindowRunner
         loop.Services.Keyboard.Source = session.DrivesPointer ? null : host.Keyboard;
         session.LoadFirstScene();
         var control = new RunControl(loop, options, session.Script, () => host.Platform.QuitRequested, session.Demo);
+        // Between two frames the scene is as the last one drew it.
+        using var trace = options.HintTrace is { } traceFile ? HintTrace.Open(traceFile, () => host.Window.Letterbox) : null;
         host.Run(loop, new RunOptions
         {
             Screenshots = options.Screenshots.Select(s => new ScreenshotRequest(s.File, s.Seconds)).ToArray(),
-            BeforeFrame = control.BeforeFrame,
+            BeforeFrame = trace is null ? control.BeforeFrame : () =>
+            {
+                if (loop.Scene is { } drawn)
+                    trace.Drawn(drawn);
+                return control.BeforeFrame();
+            },
             FrameCap = !options.NoFrameCap,
             FrameTimesFile = options.FrameTimes,
         });

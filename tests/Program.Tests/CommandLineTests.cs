@@ -13,6 +13,8 @@ public class CommandLineTests
     [InlineData("--frame-times", "times.txt")]
     [InlineData("--no-frame-cap")]
     [InlineData("--frame-times")]
+    [InlineData("--hint-trace", "trace.txt")]
+    [InlineData("--hint-trace")]
     [InlineData("--scene", "../main")]
     [InlineData("--seed")]
     [InlineData("--demo", "--script", "play.txt")]
@@ -44,6 +46,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "{file}/shot.png@1")]
     [InlineData("--frame-times", "{root}/no such folder/times.txt")]
     [InlineData("--frame-times", "{folder}")]
+    [InlineData("--hint-trace", "{root}/no such folder/trace.txt")]
     public async Task A_place_that_cannot_be_used_exits_2_with_one_line_before_anything_starts(params string[] args)
     {
         using var assets = new MiniAssets();

@@ -1,13 +1,11 @@
 using System.Numerics;
 using PatchworkLane.Demo;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Scripting;
-using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Program.Tests;
@@ -33,13 +31,7 @@ public sealed class DemoHintFollowerTests : IDisposable
 
     public DemoHintFollowerTests()
     {
-        Directory.CreateDirectory(Path.Combine(assets.Path, "scenes"));
-        File.WriteAllText(Path.Combine(assets.Path, "scenes", "empty.yaml"), "objects: []\n");
-        var services = new EngineServices(new Camera(1280, 720), PreferenceStore.InMemory(log), log, new RandomSource(1), new HeadlessPlatform(log),
-            new AssetLibrary(assets.Path, [typeof(Scene).Assembly, Game.GameAssembly.Assembly]));
-        services.Pointer.Source = pointer;
-        loop = new GameLoop(services);
-        loop.LoadScene("empty");
+        loop = EmptySceneLoop.Start(assets, log, pointer);
         stage = Scene.CreateObject("Stage");
         // Wired while inactive, as the loader does.
         var holder = Scene.CreateObject("Hint", stage);
