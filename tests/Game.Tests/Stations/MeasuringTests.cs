@@ -167,6 +167,23 @@ public class MeasuringTests
     }
 
     [Fact]
+    public void After_a_pull_let_go_short_the_hand_pulls_the_end_on_from_where_it_lies_to_the_arrow_s_tip()
+    {
+        Open();
+        UntilMeterShown();
+        Sideways(-0.2f);
+        var lies = EndAt;
+        var copier = new HintCopier(game, game.Component<HintHand>(Stage + "/Hint"));
+        var seen = copier.Watch(HintHand.DefaultDelay + 4);
+        Assert.NotNull(seen);
+        Near(lies with { Z = 0 }, new Vector3(seen!.Start, 0));
+        Near(new Vector3(ArrowTip.X, TapeY, 0), new Vector3(seen.End, 0));
+        var from = game.Time;
+        copier.Copy(seen);
+        Assert.Contains("meterOut", game.Started(0, from));
+    }
+
+    [Fact]
     public void A_press_that_misses_the_tape_plays_meterIn_and_moves_nothing()
     {
         Open();
