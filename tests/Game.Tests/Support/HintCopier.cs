@@ -21,8 +21,11 @@ public sealed class HintCopier(HeadlessWorld game, HintHand hint)
         public Vector2 End => Path[^1];
     }
 
+    /// <summary>The gestures copied so far.</summary>
+    public List<Gesture> Copied { get; } = new();
+
     /// <summary>Steps until the hand has shown one whole press; null if none came within the seconds or before <paramref name="until"/>.</summary>
-    public Gesture? Watch(double seconds, Func<bool>? until = null)
+    public Gesture? Watch(double seconds = 30, Func<bool>? until = null)
     {
         var end = game.Time + seconds;
         var path = new List<Vector2>();
@@ -63,6 +66,17 @@ public sealed class HintCopier(HeadlessWorld game, HintHand hint)
             game.Step();
         }
         game.Release();
+        Copied.Add(gesture);
+    }
+
+    /// <summary>Watches and copies until <paramref name="done"/>, at most <paramref name="seconds"/> of game time; the game seconds it took.</summary>
+    public double PlayUntil(Func<bool> done, double seconds = 180)
+    {
+        var start = game.Time;
+        Play(done, seconds);
+        while (!done() && game.Time - start < seconds)
+            game.Step();
+        return game.Time - start;
     }
 
     /// <summary>
