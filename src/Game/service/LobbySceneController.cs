@@ -402,13 +402,14 @@ public sealed class LobbySceneController : Component, IInitiable
     {
         var steps = Steps(customer);
         var door = EnterPoint1.Transform.Position;
-        SoundManager.PlaySound(steps, 2);
         FaceX(customer, 0.5f);
         customer.Transform.Position = door + Left * 4;
         Trigger(customer, "walk");
-        // The second of a new pair follows the first, so the two door animations do not overlap.
+        // The second of a new pair follows the first, so the two door animations do not overlap;
+        // its steps are heard once it walks, not over the first one's.
         if (IsAt(lastPoint, EnterPoint3) && CustomersState == State.bothEnter)
             yield return Wait.Seconds(4);
+        SoundManager.PlaySound(steps, 2);
         StartSequence(OpenDoors(), nameof(OpenDoors));
         MoveControl.Instance.Move(customer, door + Left * 0.5f + Forward * 0.2f, door + Forward * 0.2f, 0.5f);
         yield return Wait.Seconds(2);
