@@ -5,9 +5,9 @@ public sealed class RandomSource
 {
     private Random random;
 
-    public RandomSource(int? seed = null) => random = seed is { } s ? new Random(s) : new Random();
+    public RandomSource(int? seed = null) => random = seed is { } s ? Seeded(s) : new Random();
 
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int seed) => random = Seeded(seed);
 
     /// <summary>An integer from min up to, but not including, max.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
@@ -21,4 +21,16 @@ public sealed class RandomSource
     }
 
     public float Value => Range(0f, 1f);
+
+    // The runtime's seeded generator gives near seeds near streams: seeds 1 to 5 draw the same
+    // values at the same places. Each seed is spread over the whole range first (SplitMix64's
+    // finaliser), so every seed is a game of its own.
+    private static Random Seeded(int seed)
+    {
+        var z = unchecked((ulong)seed + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        z ^= z >> 31;
+        return new Random((int)(z & int.MaxValue));
+    }
 }

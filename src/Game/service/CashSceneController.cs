@@ -206,22 +206,20 @@ public sealed class CashSceneController : Component, IInitiable
         MoneyCounter -= value;
     }
 
-    // Only the piece in the hand when the finger lifts counts: over its own compartment it goes in,
-    // anywhere else it flies back home by itself with a sound that says "not there".
+    // Only the piece in the hand when the finger lifts counts: with the piece or the finger over its
+    // own compartment it goes in, anywhere else it flies back home by itself with a sound that
+    // says "not there".
     private void SortReleased()
     {
         foreach (var drag in MoneyOnTableDAD)
         {
-            if (!drag.onDrag)
+            if (!drag.onDrag || DropTagFor(drag.Object.Tag) is not { } drop)
                 continue;
-            var under = drag.CheckObjectUnder();
-            var tag = drag.Object.Tag;
-            if ((tag == "dollar1" && under.Tag != "dollar1drop") || (tag == "dollar2" && under.Tag != "dollar2drop"))
-                SoundManager.PlaySound("returnCoin");
-            if ((tag == "dollar5" && under.Tag != "dollar5drop") || (tag == "dollar10" && under.Tag != "dollar10drop"))
-                SoundManager.PlaySound("returnMoney");
-            if (DropTagFor(tag) is { } drop && under.Tag == drop)
+            var under = drag.CheckObjectUnder(drop);
+            if (under.Tag == drop)
                 StartSequence(ThrowMoney(drag.Object, under), nameof(ThrowMoney));
+            else
+                SoundManager.PlaySound(drag.Object.Tag is "dollar1" or "dollar2" ? "returnCoin" : "returnMoney");
         }
     }
 
@@ -277,12 +275,28 @@ public sealed class CashSceneController : Component, IInitiable
     {
         if (Hint is null)
             return;
-        // The drag list runs alongside the table's pieces: no look-up of each piece's drag every frame.
-        var next = MoneyOnTableDAD.FirstOrDefault(d => !d.onDrag)?.Object;
+        var next = NextPiece();
         if (next is not null && Compartment(next.Tag) is { } place)
             Hint.ShowDrag(next, place);
         else
             Hint.Clear();
+    }
+
+    // The first piece that a finger pressed on its middle would take: pieces lie over one another,
+    // and a hand pressing on one that another covers would lift that other one instead. The drag
+    // list runs alongside the table's pieces: no look-up of each piece's drag every frame.
+    private SceneObject? NextPiece()
+    {
+        SceneObject? first = null;
+        foreach (var drag in MoneyOnTableDAD)
+        {
+            if (drag.onDrag || drag.Object.GetComponent<Collider>() is not { Enabled: true } collider)
+                continue;
+            first ??= drag.Object;
+            if (Scene.HitTest(collider.WorldCenter)?.Object == drag.Object)
+                return drag.Object;
+        }
+        return first;
     }
 
     private SceneObject? Compartment(string pieceTag) =>

@@ -52,6 +52,9 @@ public sealed class LobbySceneController : Component, IInitiable
     private static readonly Vector3 Forward = new(0f, 0f, 1f);
 
     private Collider? hit;
+
+    // The place whose paid customer is walking out until its newcomer comes in; 0 when none is.
+    private int leaving;
     public SceneObject CoinsCounter = null!;
     public SceneObject LeftDoor = null!;
     public SceneObject RightDoor = null!;
@@ -103,6 +106,7 @@ public sealed class LobbySceneController : Component, IInitiable
     {
         var prefs = Scene.Prefs;
         CustomersState = OpeningState();
+        leaving = 0;
         LeftDoor.Transform.Position = LeftDoorClosed;
         RightDoor.Transform.Position = RightDoorClosed;
         CoinsCounter.SetActive(true);
@@ -122,6 +126,11 @@ public sealed class LobbySceneController : Component, IInitiable
         // customers must not freeze mid-walk for that.
         if (manager.HasStage(numb))
         {
+            // A child may choose the customer who waits while the paid one is still on its way
+            // out: its newcomer then is in the shop at the next opening, not the paid customer again.
+            if (leaving != 0)
+                Seat(leaving);
+            leaving = 0;
             StopAllSequences();
             MoveControl.Instance.StopAll();
         }
@@ -224,6 +233,25 @@ public sealed class LobbySceneController : Component, IInitiable
         return null;
     }
 
+    // The newcomer for a place takes it in the store: its animal, its cloud and its wish.
+    private int Seat(int place)
+    {
+        var prefs = Scene.Prefs;
+        var newcomer = TakeNewcomer(place);
+        if (place == 1)
+        {
+            prefs.SetInt(Customer1Key, newcomer.Animal);
+            Wishes.Keep(WishBook.FirstCustomer, newcomer.Wish);
+        }
+        else
+        {
+            prefs.SetInt(Customer2Key, newcomer.Animal);
+            prefs.SetInt(Customer2CloudKey, newcomer.Cloud);
+            Wishes.Keep(WishBook.SecondCustomer, newcomer.Wish);
+        }
+        return newcomer.Animal;
+    }
+
     // The newcomer drawn for a place and kept in the store, while it still differs from the two
     // customers stored now (the exclusions a draw at this moment would make); otherwise none.
     private Newcomer? Pending(int place)
@@ -300,20 +328,9 @@ public sealed class LobbySceneController : Component, IInitiable
             second = prefs.GetInt(Customer2Key);
         }
         if (CustomersState == State.firstEnter)
-        {
-            var newcomer = TakeNewcomer(1);
-            first = newcomer.Animal;
-            prefs.SetInt(Customer1Key, first);
-            Wishes.Keep(WishBook.FirstCustomer, newcomer.Wish);
-        }
+            first = Seat(1);
         if (CustomersState == State.secondEnter)
-        {
-            var newcomer = TakeNewcomer(2);
-            second = newcomer.Animal;
-            prefs.SetInt(Customer2Key, second);
-            prefs.SetInt(Customer2CloudKey, newcomer.Cloud);
-            Wishes.Keep(WishBook.SecondCustomer, newcomer.Wish);
-        }
+            second = Seat(2);
         NoteFirstCome();
         ShowWishes();
         var customer1 = Customer1 = Scene.Instantiate(AnimalPrefabs[first], Object);
@@ -335,11 +352,13 @@ public sealed class LobbySceneController : Component, IInitiable
                 StartSequence(CustomerEnter(customer2, place3), nameof(CustomerEnter));
                 break;
             case State.firstExit:
+                leaving = 1;
                 StartSequence(CustomerExit(customer1, place2), nameof(CustomerExit));
                 customer2.Transform.Position = place3;
                 SecondCloud().SetActive(true);
                 break;
             case State.secondExit:
+                leaving = 2;
                 customer1.Transform.Position = place2;
                 StartSequence(CustomerExit(customer2, place3), nameof(CustomerExit));
                 Clouds[0].SetActive(true);
@@ -383,13 +402,14 @@ public sealed class LobbySceneController : Component, IInitiable
     {
         var steps = Steps(customer);
         var door = EnterPoint1.Transform.Position;
-        SoundManager.PlaySound(steps, 2);
         FaceX(customer, 0.5f);
         customer.Transform.Position = door + Left * 4;
         Trigger(customer, "walk");
-        // The second of a new pair follows the first, so the two door animations do not overlap.
+        // The second of a new pair follows the first, so the two door animations do not overlap;
+        // its steps are heard once it walks, not over the first one's.
         if (IsAt(lastPoint, EnterPoint3) && CustomersState == State.bothEnter)
             yield return Wait.Seconds(4);
+        SoundManager.PlaySound(steps, 2);
         StartSequence(OpenDoors(), nameof(OpenDoors));
         MoveControl.Instance.Move(customer, door + Left * 0.5f + Forward * 0.2f, door + Forward * 0.2f, 0.5f);
         yield return Wait.Seconds(2);
@@ -439,6 +459,7 @@ public sealed class LobbySceneController : Component, IInitiable
         if (Customer2 == customer)
             Customer2 = null;
         yield return null;
+        leaving = 0;
         if (CustomersState == State.secondExit)
             CustomersState = State.secondEnter;
         if (CustomersState == State.firstExit)

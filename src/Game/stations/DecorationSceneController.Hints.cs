@@ -13,8 +13,22 @@ public sealed partial class DecorationSceneController
 {
     public HintHand? Hint;
 
-    /// <summary>The panel card the hand takes a decoration from.</summary>
+    /// <summary>
+    /// The picture on the panel card the hand takes a decoration from. It carries a dormant
+    /// DragAndDrop that says how a decoration is held, so the hand carries a copy of it that far
+    /// above the finger, as the real one will be.
+    /// </summary>
     public SceneObject? HintDecor;
+
+    /// <summary>
+    /// The garment's child where the hand lets a decoration go: a spot where the decoration and the
+    /// finger under it both lie well on the cloth (the garment's middle may be a gap, as between
+    /// the trouser legs). The garment itself where it has none.
+    /// </summary>
+    public const string HintSpot = "HintSpot";
+
+    private SceneObject? spotOf;
+    private SceneObject? spot;
 
     private void ResetHint() => Hint?.Clear();
 
@@ -35,7 +49,7 @@ public sealed partial class DecorationSceneController
         }
         else if (!AnyPlaced())
         {
-            Hint.ShowDrag(HintDecor, ClothObject);
+            Hint.ShowDrag(HintDecor, PlaceOnGarment());
         }
         else if (PhotosTaken == 0 && CameraButton is not null)
         {
@@ -45,6 +59,17 @@ public sealed partial class DecorationSceneController
         {
             Hint.ShowTap(NextButton);
         }
+    }
+
+    // Looked up once for each garment laid out.
+    private SceneObject PlaceOnGarment()
+    {
+        if (spotOf != ClothObject)
+        {
+            spotOf = ClothObject;
+            spot = ClothObject!.Find(HintSpot) ?? ClothObject;
+        }
+        return spot!;
     }
 
     private bool AnyPlaced()

@@ -51,7 +51,8 @@ public sealed partial class DecorationSceneController
         NeedleDAD.Init();
         yield return null;
 
-        while (!(NeedleDAD.onDrag && NeedleDAD.CheckObjectUnder().Tag == ButtonTag))
+        // The needle's tip or the finger on the button: the dimming keeps every other button out of reach.
+        while (!(NeedleDAD.onDrag && NeedleDAD.IsOver(ButtonTag)))
             yield return null;
         NeedleGO.SetActive(false);
         NeedleAnimGO.SetActive(true);

@@ -133,9 +133,9 @@ public sealed partial class DecorationSceneController : Component, IInitiable
     private void LetGo(SceneObject held)
     {
         DecorInHand = null;
-        // The piece in hand has its collider off, so the test finds what lies under it.
-        var under = Scene.HitTest(held.Transform.Position);
-        if (under is null || !IsOnGarment(under.Object))
+        // The piece in hand has its collider off, so the test finds what lies under it. It is
+        // placed where it is drawn when either it or the finger under it is over the garment.
+        if (!IsOnGarment(Scene.HitTest(held.Transform.Position)) && !IsOnGarment(Scene.HitTest(Scene.Pointer.WorldPosition)))
         {
             StartSequence(DelayDestroy(held), nameof(DelayDestroy));
             return;
@@ -150,8 +150,8 @@ public sealed partial class DecorationSceneController : Component, IInitiable
     }
 
     // The garment itself, or a decoration already placed on it: a star let go on a heart is on the garment too.
-    private bool IsOnGarment(SceneObject hit) =>
-        hit.Tag == ClothTag || (IsDecoration(hit) && ClothObject is not null && hit.Parent == ClothObject);
+    private bool IsOnGarment(Collider? hit) =>
+        hit is not null && (hit.Object.Tag == ClothTag || (IsDecoration(hit.Object) && ClothObject is not null && hit.Object.Parent == ClothObject));
 
     private static bool IsDecoration(SceneObject obj) => obj.Tag is DecorTag or ButtonTag;
 

@@ -13,8 +13,21 @@ public sealed class HeaddressHints : Component
     public HeaddressSceneController Controller = null!;
     public HintHand Hint = null!;
 
-    /// <summary>Per step, the control the hand shows first: a shape, a colour, a decoration.</summary>
+    /// <summary>
+    /// Per step, the control the hand shows first: a shape, a colour, a decoration. The
+    /// decoration's is its card's picture, whose dormant DragAndDrop says how a decoration is held,
+    /// so the hand carries a copy of it that far above the finger.
+    /// </summary>
     public SceneObject[] Choices = [];
+
+    /// <summary>
+    /// The headdress body's child where the hand lets a decoration go: the decoration and the
+    /// finger under it both on the hat. The body itself where it has none.
+    /// </summary>
+    public const string HintSpot = "HintSpot";
+
+    private SceneObject? spotOf;
+    private SceneObject? spot;
 
     /// <summary>Per step, the next-step control.</summary>
     public SceneObject[] Next = [];
@@ -30,8 +43,19 @@ public sealed class HeaddressHints : Component
         if (Controller.ChoseThisStep)
             Hint.ShowTap(Next[step]);
         else if (step == HeaddressSceneController.LastStep && Controller.ClothObject is { IsDestroyed: false } headdress)
-            Hint.ShowDrag(Choices[step], headdress);
+            Hint.ShowDrag(Choices[step], SpotOn(headdress));
         else
             Hint.ShowTap(Choices[step]);
+    }
+
+    // Looked up once for each body: a new shape is a new body.
+    private SceneObject SpotOn(SceneObject headdress)
+    {
+        if (spotOf != headdress)
+        {
+            spotOf = headdress;
+            spot = headdress.Find(HintSpot) ?? headdress;
+        }
+        return spot!;
     }
 }

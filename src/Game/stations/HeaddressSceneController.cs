@@ -176,11 +176,12 @@ public sealed class HeaddressSceneController : Component, IInitiable
         CreateDecor(sprt);
     }
 
+    // Placed where it is drawn when either it or the finger under it is over the headdress.
     private void LetGo(SceneObject decor)
     {
         var position = decor.Transform.Position;
         DecorInHand = null;
-        if (!OnHeaddress(Scene.HitTest(position)))
+        if (!OnHeaddress(Scene.HitTest(position)) && !OnHeaddress(Scene.HitTest(Scene.Pointer.WorldPosition)))
         {
             StartSequence(DelayDestroy(decor), nameof(DelayDestroy));
             return;

@@ -18,7 +18,10 @@ namespace PatchworkLane.Game.Stations;
 /// </summary>
 /// <remarks>
 /// The garment is cloned under this object, so the controller sits on the garment's holder on
-/// the board. Only movement counts: an iron held still over a wrinkle smooths nothing.
+/// the board. Only movement counts: an iron held still over a wrinkle smooths nothing. A wrinkle
+/// is ironed in a frame when the stroke of the iron's plate (or of the finger) since the last
+/// frame came within <see cref="WrinkleRadius"/> of it, so a quick rub cannot jump over it. Let
+/// go over the board, the iron stays there to be taken up again.
 /// </remarks>
 public sealed class IroningSceneController : Component, IInitiable
 {
@@ -28,6 +31,12 @@ public sealed class IroningSceneController : Component, IInitiable
 
     // A wrinkle fading below this alpha is gone.
     public const float ClearedAlpha = 0.35f;
+
+    // The hint rubs the iron to and fro over each wrinkle: this many turns, this far either side
+    // of its middle. About a second and a half over each even where its glide is quickest, so a
+    // child who copies one glide irons every wrinkle away.
+    private const int RubPoints = 8;
+    private const float RubReach = 0.1f;
 
     public SceneObject Panel = null!;
     public DragAndDrop IronDAD = null!;
@@ -42,8 +51,19 @@ public sealed class IroningSceneController : Component, IInitiable
     /// <summary>Shows a stuck child the iron's way to the next wrinkle; may be left out.</summary>
     public HintHand? Hint;
 
-    /// <summary>Where the finger goes for the iron's plate to cover a wrinkle; the hint's drag ends there.</summary>
+    /// <summary>Holds the points of the hint's glide over the wrinkles, which the controller makes and moves.</summary>
     public SceneObject? HintPlace;
+
+    /// <summary>How near its middle the iron's stroke must come for a wrinkle to be ironed (world units).</summary>
+    public float WrinkleRadius = 0.15f;
+
+    /// <summary>The board's top, where the iron let go stays; a shape only, never hit (its collider is off).</summary>
+    public Collider? Board;
+
+    private readonly List<SceneObject> hintPoints = new();
+    private readonly List<SceneObject> hintPath = new();
+    private readonly List<Collider> wrinkles = new();
+    private readonly List<Collider> wrinklesLeft = new();
 
     internal int Ironed => ActionsMade;
 
@@ -56,6 +76,10 @@ public sealed class IroningSceneController : Component, IInitiable
         ClothSetObject = ClothObject.GetComponent<ClothSet>();
         ClothSetObject!.MainCloth!.GetComponent<Sprite>()!.Color =
             new Color(prefs.GetFloat("colorR"), prefs.GetFloat("colorG"), prefs.GetFloat("colorB"), 1f);
+        wrinkles.Clear();
+        foreach (var obj in SceneTree.Below(ClothObject).Prepend(ClothObject))
+            if (obj.Tag == WrinkleTag && obj.GetComponent<Collider>() is { } collider)
+                wrinkles.Add(collider);
         StopAllSequences();
         StartSequence(MainLoop(), nameof(MainLoop));
     }
@@ -73,13 +97,13 @@ public sealed class IroningSceneController : Component, IInitiable
         MoveControl.Instance.Move(Panel, panelOut, panelIn, 2f);
         yield return Wait.Seconds(1);
 
+        IronDAD.StaysWhereLetGo = false;
         IronDAD.Init();
         lastPos = Pointer();
         yield return null;
 
         while (true)
         {
-            var under = IronDAD.CheckObjectUnder();
             var now = Pointer();
             delta = now - lastPos;
             lastPos = now;
@@ -87,14 +111,22 @@ public sealed class IroningSceneController : Component, IInitiable
             {
                 SoundManager.PlaySound("iron");
                 AnimatedSteam.SetActive(true);
+                IronDAD.StaysWhereLetGo = OverBoard();
             }
             else
             {
                 SoundManager.StopStream(0);
                 AnimatedSteam.SetActive(false);
             }
-            if (IronDAD.onDrag && delta.Length() > 1f && under.Tag == WrinkleTag)
-                Smooth(under);
+            FindWrinklesLeft();
+            if (IronDAD.onDrag && delta.Length() > 1f)
+            {
+                foreach (var wrinkle in wrinklesLeft)
+                {
+                    if (IronDAD.Passed(wrinkle.WorldCenter, WrinkleRadius))
+                        Smooth(wrinkle.Object);
+                }
+            }
             if (ActionsMade >= WrinklesToIron)
                 break;
             PointHint();
@@ -104,6 +136,7 @@ public sealed class IroningSceneController : Component, IInitiable
         SoundManager.StopStream(0);
         AnimatedSteam.SetActive(false);
         Hint?.Clear();
+        IronDAD.StaysWhereLetGo = false;
         IronDAD.ThrowAway(IronDAD.DefaultPos);
         yield return Wait.Seconds(1);
 
@@ -140,31 +173,55 @@ public sealed class IroningSceneController : Component, IInitiable
             child.GetComponent<KeyframeAnimation>()?.Play();
     }
 
-    // The hint drags the iron to the first wrinkle still there, its plate (the iron's own point,
-    // Displace above the finger) landing on the wrinkle.
+    private bool OverBoard()
+    {
+        if (Board is null)
+            return false;
+        var finger = Scene.Pointer.WorldPosition;
+        return Board.ContainsWorldPoint(Fingertip.Flat(finger)) || Board.ContainsWorldPoint(Fingertip.Flat(IronDAD.WorkPointFor(finger)));
+    }
+
+    // The hint takes the iron from where it lies and rubs it over every wrinkle still there, in
+    // one glide; the hand puts the finger so that the iron's plate goes over the points.
     private void PointHint()
     {
         if (Hint is null || HintPlace is null)
             return;
-        var wrinkle = NextWrinkle();
-        if (wrinkle is null)
+        if (wrinklesLeft.Count == 0)
         {
             Hint.Clear();
             return;
         }
-        var at = wrinkle.WorldCenter - new Vector3(0f, IronDAD.Displace, 0f);
-        HintPlace.Transform.Position = at with { Z = HintPlace.Transform.Position.Z };
-        Hint.ShowDrag(IronDAD.Object, HintPlace);
+        hintPath.Clear();
+        foreach (var wrinkle in wrinklesLeft)
+        {
+            var middle = wrinkle.WorldCenter;
+            for (var i = 0; i < RubPoints; i++)
+            {
+                var point = HintPoint(hintPath.Count);
+                var side = i % 2 == 0 ? -RubReach : RubReach;
+                point.Transform.Position = new Vector3(middle.X + side, middle.Y, HintPlace.Transform.Position.Z);
+                hintPath.Add(point);
+            }
+        }
+        Hint.ShowPath(IronDAD.Object, hintPath);
     }
 
-    private Collider? NextWrinkle()
+    // The points are made once and kept for the visits after.
+    private SceneObject HintPoint(int index)
     {
-        if (ClothObject is null)
-            return null;
-        foreach (var obj in SceneTree.Below(ClothObject).Prepend(ClothObject))
-            if (obj.Tag == WrinkleTag && obj.GetComponent<Collider>() is { Enabled: true } collider)
-                return collider;
-        return null;
+        while (hintPoints.Count <= index)
+            hintPoints.Add(Scene.CreateObject("HintPoint", HintPlace));
+        return hintPoints[index];
+    }
+
+    // In the garment's order, the ironed ones left out.
+    private void FindWrinklesLeft()
+    {
+        wrinklesLeft.Clear();
+        foreach (var wrinkle in wrinkles)
+            if (wrinkle.Enabled)
+                wrinklesLeft.Add(wrinkle);
     }
 
     private Vector3 Pointer() => new(Scene.Pointer.ScreenPosition, 0f);

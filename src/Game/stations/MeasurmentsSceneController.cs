@@ -14,13 +14,17 @@ namespace PatchworkLane.Game.Stations;
 /// after each good pull the view pans to the next place and the customer says something. After
 /// the fourth the view zooms out and the next stage opens.
 /// </summary>
+/// <remarks>
+/// The arrow beside the tape ends where the pull ends, at the tape's stop, and a release within a
+/// fingertip of there counts; the hint hand pulls the end from where it lies to the arrow's end.
+/// </remarks>
 public sealed class MeasurmentsSceneController : Component, IInitiable
 {
     public const string MeterTag = "meter";
     public const string MaleTag = "man";
 
-    // A pull counts when the tape end is let go within this of the far end.
-    public const float Reach = 0.1f;
+    // A pull counts when the tape end is let go within a fingertip of the far end, where the arrow ends.
+    public const float Reach = Fingertip.Size;
     public const float SidewaysMin = -0.65f;
     public const float SidewaysMax = 0.35f;
     public const float DownwardsMin = -0.55f;
@@ -42,6 +46,13 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
     public SceneObject MeterScroll = null!;
     public SceneObject HintMark = null!;
     public CharacterHolder character = null!;
+
+    /// <summary>Shows a stuck child the pull: from the tape end to the arrow's end; may be left out.</summary>
+    public HintHand? Hint;
+
+    /// <summary>Where the hint lets go: the pull's end, moved there by the controller.</summary>
+    public SceneObject? HintPlace;
+
     private bool OnDrag;
 
     /// <summary>Whether the tape end is held.</summary>
@@ -68,38 +79,32 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
                 OnDrag = true;
             SoundManager.PlaySound("meterIn");
         }
-        var a = horizontal ? Math.Clamp(world.X, min, max) : Math.Clamp(world.Y, min, max);
         if (!OnDrag)
-            return false;
-        var end = MeterScroll.Transform.Position;
-        if (horizontal)
         {
-            MeterScroll.Transform.Position = end with { X = a };
-            if (!pointer.Released)
-                return false;
-            OnDrag = false;
-            if (a <= max - Reach + Edge)
-                return false;
-            SoundManager.PlaySound("meterOut");
-            MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, end with { X = min });
-            HintMark.SetActive(false);
-            return true;
+            PointHint(min, max, horizontal);
+            return false;
         }
-        MeterScroll.Transform.Position = end with { Y = a };
+        var end = MeterScroll.Transform.Position;
+        var a = horizontal ? Math.Clamp(world.X, min, max) : Math.Clamp(world.Y, min, max);
+        MeterScroll.Transform.Position = horizontal ? end with { X = a } : end with { Y = a };
         if (!pointer.Released)
             return false;
         OnDrag = false;
-        if (a >= min + Reach - Edge)
+        // Sideways the tape runs out to max, downwards to min.
+        var tooShort = horizontal ? a <= max - Reach + Edge : a >= min + Reach - Edge;
+        if (tooShort)
             return false;
-        HintMark.SetActive(false);
         SoundManager.PlaySound("meterOut");
-        MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, end with { Y = max });
+        MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, horizontal ? end with { X = min } : end with { Y = max });
+        HintMark.SetActive(false);
+        Hint?.Clear();
         return true;
     }
 
     public IEnumerator MainLoop()
     {
         var tweens = MoveControl.Instance;
+        Hint?.Clear();
         Meter.SetActive(false);
         Meter.Transform.Position = Vector3.Zero;
         Meter.Transform.EulerAngles = Vector3.Zero;
@@ -108,6 +113,7 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
         yield return Wait.Seconds(1);
 
         MeterScroll.Transform.Position = MeterScroll.Transform.Position with { X = SidewaysMin };
+        PlaceArrow(SidewaysMax);
         Meter.SetActive(true);
         while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
             yield return null;
@@ -138,6 +144,8 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
 
         Meter.Transform.Position = DownwardsMeterAt;
         Meter.Transform.EulerAngles = DownwardsMeterTurn;
+        // Turned a quarter, the tape's own x runs down the view from the meter's place.
+        PlaceArrow(DownwardsMeterAt.Y - DownwardsMin);
         Meter.SetActive(true);
         Listen();
         while (!CheckSwipe(DownwardsMin, DownwardsMax, false))
@@ -151,6 +159,22 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
         Speak("happy");
         yield return Wait.Seconds(1.5);
         ScenesManager.Manager!.NextScene();
+    }
+
+    // The arrow's picture has its pivot at its tip: it ends where the tape stops, at this distance
+    // along the tape from the meter's origin.
+    private void PlaceArrow(float along) =>
+        HintMark.Transform.LocalPosition = HintMark.Transform.LocalPosition with { X = along };
+
+    // The hand pulls the tape end from where it lies now to the tape's stop.
+    private void PointHint(float min, float max, bool horizontal)
+    {
+        if (Hint is null || HintPlace is null)
+            return;
+        var end = MeterScroll.Transform.Position;
+        var place = horizontal ? end with { X = max } : end with { Y = min };
+        HintPlace.Transform.Position = place with { Z = HintPlace.Transform.Position.Z };
+        Hint.ShowDrag(MeterScroll, HintPlace);
     }
 
     /// <summary>The voice key for the customer: "man" or "woman" and a digit from 0 to 3.</summary>

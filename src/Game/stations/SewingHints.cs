@@ -7,8 +7,9 @@ namespace PatchworkLane.Game.Stations;
 /// <summary>
 /// Points the hint hand at what the sewing stage waits for: a spool of the colour panel, the
 /// thread's way onto the needle, the machine button shown, the knot. Nothing while things move
-/// into place or while the shop panel covers the stage. The hand shows only after its delay
-/// without a press, so a child who keeps tapping never sees it.
+/// into place or while the shop panel covers the stage. Until the machine has run the hand waits
+/// its usual delay; from then on it keeps the rhythm: a moment after each tap it taps the button
+/// to come, well before the machine runs out, so a child who copies it never knots the thread.
 /// </summary>
 public sealed class SewingHints : Component
 {
@@ -17,6 +18,12 @@ public sealed class SewingHints : Component
 
     /// <summary>The spool the hand taps while a colour is wanted.</summary>
     public SceneObject Spool = null!;
+
+    /// <summary>Seconds without a press before the hand taps the machine button, once the machine has run.</summary>
+    public float RhythmDelay = 0.3f;
+
+    /// <summary>Seconds without a press before the hand taps the knot.</summary>
+    public float KnotDelay = 1f;
 
     protected override void Tick()
     {
@@ -28,18 +35,15 @@ public sealed class SewingHints : Component
             case SewingPhase.ThreadNeedle:
                 Hint.ShowDrag(Stage.Thread, Stage.Needle);
                 break;
-            case SewingPhase.StartMachine or SewingPhase.Sewing when ShownButton() is { } button:
-                Hint.ShowTap(button);
+            case SewingPhase.StartMachine or SewingPhase.Sewing when Stage.ButtonToTap is { } button:
+                Hint.ShowTap(button, Stage.MachineRan ? RhythmDelay : null);
                 break;
             case SewingPhase.Knot:
-                Hint.ShowTap(Stage.UzelHolder);
+                Hint.ShowTap(Stage.UzelHolder, KnotDelay);
                 break;
             default:
                 Hint.Clear();
                 break;
         }
     }
-
-    private SceneObject? ShownButton() =>
-        Stage.LeftBtn.ActiveSelf ? Stage.LeftBtn : Stage.RightBtn.ActiveSelf ? Stage.RightBtn : null;
 }

@@ -15,7 +15,7 @@ public enum SewingPhase
     /// <summary>The thread dragged onto the needle.</summary>
     ThreadNeedle,
 
-    /// <summary>The first tap on the machine button.</summary>
+    /// <summary>The first tap on the machine button, at the start or after a knot.</summary>
     StartMachine,
 
     /// <summary>Taps on the machine button that is shown, at least one every 2 seconds.</summary>

@@ -17,7 +17,8 @@ namespace PatchworkLane.Game.Stations;
 /// the machine sews while the player keeps tapping its two buttons, which take turns: every tap
 /// gives the machine 2 more seconds of running (it does not add up). Running, the textile rises
 /// under the needle and the progress bar fills; let the time run out and a knot appears that
-/// takes three taps. At a progress of 10 the stage hands over. The shop panel pauses the machine.
+/// takes three taps. Untangled, the machine waits quietly for the next tap, and its 2 seconds
+/// count from that tap. At a progress of 10 the stage hands over. The shop panel pauses the machine.
 /// </summary>
 public sealed class ThreadScene : Component, IInitiable
 {
@@ -70,9 +71,30 @@ public sealed class ThreadScene : Component, IInitiable
     public SceneObject? CoinsCounter;
 
     private SewingPhase phase;
+    private bool machineRan;
+    private bool tapped;
+    private Sequence? swap;
 
     /// <summary>Which step of the stage is waiting for the player; what the hints point at.</summary>
     public SewingPhase Phase => phase;
+
+    /// <summary>Whether the machine has run since the stage opened: from then on the child keeps a rhythm.</summary>
+    public bool MachineRan => machineRan;
+
+    /// <summary>
+    /// The machine button to tap next: the one shown, or, while a tap's swap is on its way, the one
+    /// it brings; null while neither is shown.
+    /// </summary>
+    public SceneObject? ButtonToTap
+    {
+        get
+        {
+            var shown = LeftBtn.ActiveSelf ? LeftBtn : RightBtn.ActiveSelf ? RightBtn : null;
+            if (shown is null || swap is not { IsDone: false })
+                return shown;
+            return shown == LeftBtn ? RightBtn : LeftBtn;
+        }
+    }
 
     public void Init()
     {
@@ -118,11 +140,12 @@ public sealed class ThreadScene : Component, IInitiable
         UzelObject.Transform.LocalScale = Vector3.One * KnotScale(TapLeft);
     }
 
-    /// <summary>Keeps the machine running for another 2 seconds; bound to both machine buttons.</summary>
+    /// <summary>Keeps the machine running for another 2 seconds, or starts it again after a knot; bound to both machine buttons.</summary>
     public void btnPressed()
     {
-        StartSequence(BtnReaction(), nameof(BtnReaction));
+        swap = StartSequence(BtnReaction(), nameof(BtnReaction));
         TimeToStop = RunTime;
+        tapped = true;
     }
 
     /// <summary>The knot's size with <paramref name="tapsLeft"/> taps to go: 2 at three, 0.8 at none.</summary>
@@ -146,6 +169,7 @@ public sealed class ThreadScene : Component, IInitiable
 
         // Everything back in place, whatever the last visit left.
         phase = SewingPhase.Setup;
+        machineRan = false;
         StartPlay = false;
         ProgressBar.Transform.Position = barHidden;
         ProgressBarMask.Transform.LocalPosition = MaskEmpty;
@@ -214,6 +238,7 @@ public sealed class ThreadScene : Component, IInitiable
         PlayMachine();
         TimeToStop = RunTime;
         Progress = 0f;
+        machineRan = true;
 
         while (true)
         {
@@ -272,6 +297,12 @@ public sealed class ThreadScene : Component, IInitiable
             UzelHolder.SetActive(false);
             LeftBtn.SetActive(false);
             RightBtn.SetActive(true);
+            // Quiet until the next tap: the knot's clock starts again from that tap, not from the
+            // untangling, so a child who looks up from the knot is not caught out a second later.
+            phase = SewingPhase.StartMachine;
+            tapped = false;
+            while (!tapped)
+                yield return null;
             SoundManager.PlaySound(MachineSound, MachineStream);
             TimeToStop = RunTime;
             PlayMachine();

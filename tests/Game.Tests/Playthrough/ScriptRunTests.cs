@@ -11,7 +11,7 @@ public class ScriptRunTests
     [Fact]
     public void A_first_visit_goes_from_the_title_through_the_street_to_a_chosen_customer_who_is_measured()
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5);
+        var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 7);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var stored = run.StoredInts();
         Assert.Equal(1, stored["customerPressed"]);
@@ -34,7 +34,7 @@ public class ScriptRunTests
     [Fact]
     public void A_first_visit_goes_on_through_measuring_textile_cutting_sewing_and_ironing_and_the_store_keeps_the_work()
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 5, seconds: 150);
+        var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 7, seconds: 150);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var ints = run.StoredInts();
         Assert.Equal(1, ints["customerPressed"]);

@@ -357,7 +357,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.True(tool.GetComponent<Collider>()!.ContainsWorldPoint(finger), $"the hand pressed at {finger}, off {tool.Path}");
 
     // The tip of the copy the hand carries comes within each point's radius, in the path's order.
-    private static void AssertTipPasses(DragAndDrop tool, HintCopier.Stroke stroke, IEnumerable<SceneObject> points)
+    private static void AssertTipPasses(DragAndDrop tool, HintCopier.Gesture stroke, IEnumerable<SceneObject> points)
     {
         var tip = stroke.Path.Select(p => Fingertip.Flat(tool.WorkPointFor(new Vector3(p, 0f)))).ToList();
         var from = 0;

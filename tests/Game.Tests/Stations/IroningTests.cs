@@ -22,6 +22,12 @@ public class IroningTests
     // Enough screen pixels a frame to count as movement: 0.02 world units are 7.2 pixels.
     private const float Wiggle = 0.02f;
 
+    // Below the board, the garment and its wrinkles, plate and finger both.
+    private const float Below = -0.92f;
+
+    // Beside the dress, on the board.
+    private static readonly Vector3 Beside = new(-0.9f, 0.1f, 0);
+
     private static readonly string[] Garments = ["Dress", "Trousers", "Shirt", "Skirt"];
 
     private StageGame game = null!;
@@ -93,6 +99,18 @@ public class IroningTests
 
     private void Rub(SceneObject wrinkle, int frames) => Rub(FingerFor(wrinkle), frames);
 
+    // Carries the held iron to a point the long way round, below the board, so that on its way
+    // neither the finger nor the plate passes a wrinkle.
+    private void Around(Vector3 finger)
+    {
+        var from = game.Scene.Pointer.WorldPosition;
+        foreach (var at in new[] { new Vector3(from.X, Below, 0), new Vector3(finger.X, Below, 0), finger })
+        {
+            game.PointerAt(at);
+            game.Step();
+        }
+    }
+
     // Takes the iron, brings it over the wrinkle and rubs until it is gone (or the frames run out).
     private void IronAway(SceneObject wrinkle, int maxFrames = 120)
     {
@@ -106,6 +124,8 @@ public class IroningTests
         new[] { root }.Concat(root.Children.SelectMany(Under));
 
     private static void Near(Vector3 expected, Vector3 actual) => WidgetFixtures.AssertNear(expected, actual, 1e-3f);
+
+    private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
     public static TheoryData<int, float[]> Garment_types_and_colours() => new()
     {
@@ -191,9 +211,13 @@ public class IroningTests
         Open(type);
         UntilIronReady();
         var wrinkle = Wrinkles[index];
-        var others = Wrinkles.Where(w => w != wrinkle).ToList();
+        // The finger rubs below the iron's plate: a wrinkle that either of them passes is ironed too.
+        var rubbed = new[] { FingerFor(wrinkle), ColliderOf(wrinkle).WorldCenter };
+        var others = Wrinkles.Where(w => w != wrinkle && rubbed.All(r => Distance(r, ColliderOf(w).WorldCenter) > Controller.WrinkleRadius + Wiggle)).ToList();
         Grab();
         Rub(wrinkle, 2);
+        // The iron's way there from the panel may have crossed others; from here on they are left alone.
+        var othersBefore = others.Select(w => SpriteOf(w).Color).ToList();
         var sprite = SpriteOf(wrinkle);
         var before = sprite.Color;
         Rub(wrinkle, 30);
@@ -213,7 +237,7 @@ public class IroningTests
         Assert.Equal(Color.Clear, sprite.Color);
         Assert.Equal(1, Controller.Ironed);
         Assert.True(wrinkle.Children.Single().GetComponent<KeyframeAnimation>()!.IsPlaying);
-        Assert.All(others, w => Assert.Equal(Color.White, SpriteOf(w).Color));
+        Assert.Equal(othersBefore, others.Select(w => SpriteOf(w).Color));
         Assert.True(Iron.onDrag);
     }
 
@@ -224,7 +248,8 @@ public class IroningTests
         UntilIronReady();
         Grab();
         // Over the board beside the dress.
-        Rub(new Vector3(-0.9f, 0.1f, 0), 90);
+        Around(Beside);
+        Rub(Beside, 90);
         Assert.True(Steam.ActiveSelf);
         Assert.Equal("iron", game.Playing(0));
         Assert.All(Wrinkles, w => Assert.Equal(Color.White, SpriteOf(w).Color));
@@ -256,14 +281,17 @@ public class IroningTests
         var half = SpriteOf(wrinkle).Color.A;
         Assert.InRange(half, 0.45f, 0.6f);
         game.Release();
-        // Let go: the iron flies home, quiet and without steam, and the wrinkle keeps its colour.
+        // Let go on the garment: the iron stays there, quiet and without steam, and the wrinkle keeps its colour.
+        var left = Iron.Object.Transform.Position;
         game.RunSeconds(1);
-        Near(Iron.DefaultPos, Iron.Object.Transform.Position);
+        Near(left, Iron.Object.Transform.Position);
         Assert.False(Steam.ActiveSelf);
         Assert.Null(game.Playing(0));
         Assert.Equal(half, SpriteOf(wrinkle).Color.A);
         Assert.True(ColliderOf(wrinkle).Enabled);
+        // Taken up where it lies, it irons on from there.
         Grab();
+        Assert.True(Iron.onDrag);
         Rub(wrinkle, 2);
         var again = SpriteOf(wrinkle).Color.A;
         Rub(wrinkle, 10);
@@ -271,6 +299,63 @@ public class IroningTests
         IronAway(wrinkle, 30);
         Assert.False(ColliderOf(wrinkle).Enabled);
         Assert.Equal(1, Controller.Ironed);
+    }
+
+    public static TheoryData<string, float, float, bool> LettingGo => new()
+    {
+        // where, the finger's place, does the iron stay there?
+        { "on a wrinkle", float.NaN, float.NaN, true },
+        { "on the board beside the garment", -0.9f, 0.1f, true },
+        { "on the board's narrow end, the plate over it", 0.85f, -0.5f, true },
+        { "over the panel", 1.45f, -0.1f, false },
+        { "on the floor below the board", -0.3f, -0.85f, false },
+        { "on the wall above the board, the finger on the board's edge", 0.2f, 0.62f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LettingGo))]
+    public void The_iron_let_go_over_the_board_stays_there_and_is_taken_up_there_anywhere_else_it_flies_home(string where, float x, float y, bool stays)
+    {
+        Open();
+        UntilIronReady();
+        var finger = float.IsNaN(x) ? FingerFor(Wrinkles[0]) : new Vector3(x, y, 0);
+        Grab();
+        Around(finger);
+        game.Release();
+        var letGo = Iron.Object.Transform.Position;
+        game.RunSeconds(1.2);
+        Near(stays ? letGo : Iron.DefaultPos, Iron.Object.Transform.Position);
+        Assert.False(Steam.ActiveSelf);
+        // Either way the next press on it takes it up, where it lies.
+        Grab();
+        Assert.True(Iron.onDrag, where);
+        game.Step();
+        Assert.True(Steam.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_quick_rub_that_jumps_over_a_wrinkle_from_frame_to_frame_still_irons_it_away()
+    {
+        Open(1);
+        UntilIronReady();
+        var wrinkle = Wrinkles[0];
+        var finger = FingerFor(wrinkle);
+        // Each frame the plate lands well clear of the wrinkle on one side, then on the other:
+        // never on it, only passing over it.
+        var sides = new[] { finger - new Vector3(0.3f, 0, 0), finger + new Vector3(0.3f, 0, 0) };
+        Grab();
+        Around(sides[0]);
+        foreach (var side in sides)
+            Assert.NotEqual(IroningSceneController.WrinkleTag, game.Scene.HitTest(Iron.WorkPointFor(side))?.Object.Tag);
+        var frames = 0;
+        while (ColliderOf(wrinkle).Enabled && frames < 200)
+        {
+            game.PointerAt(sides[++frames % 2]);
+            game.Step();
+        }
+        // As many frames as a slow rub on it takes.
+        Assert.InRange(frames, 62, 66);
+        Assert.Equal(Color.Clear, SpriteOf(wrinkle).Color);
     }
 
     [Fact]
@@ -362,7 +447,7 @@ public class IroningTests
     }
 
     [Fact]
-    public void After_six_seconds_without_a_press_or_a_fading_wrinkle_a_hand_drags_the_iron_to_the_next_wrinkle()
+    public void After_six_seconds_without_a_press_or_a_fading_wrinkle_a_hand_rubs_the_iron_over_every_wrinkle_left_in_one_glide()
     {
         Open(3);
         UntilIronReady();
@@ -371,21 +456,52 @@ public class IroningTests
         Assert.False(Hint.IsShowing);
         game.RunUntil(started + 6.1);
         Assert.True(Hint.IsShowing);
-        // It lets go where the finger must be for the iron's plate to cover the first wrinkle.
-        Near(FingerFor(Wrinkles[0]) with { Z = 0 }, Controller.HintPlace!.Transform.Position with { Z = 0 });
+        AssertGlideOver(Wrinkles);
         // Ironing is progress, though the finger was pressed only once.
         Grab();
         Assert.False(Hint.IsShowing);
         IronAway(Wrinkles[0]);
-        Rub(new Vector3(-0.9f, 0.1f, 0), 300);
+        Around(Beside);
+        Rub(Beside, 300);
         Assert.False(Hint.IsShowing);
+        Around(FingerFor(Wrinkles[1]));
         Rub(Wrinkles[1], 20);
-        Rub(new Vector3(-0.9f, 0.1f, 0), 340);
+        Around(Beside);
+        Rub(Beside, 340);
         Assert.False(Hint.IsShowing);
-        Rub(new Vector3(-0.9f, 0.1f, 0), 30);
+        Rub(Beside, 30);
         Assert.True(Hint.IsShowing);
-        // Now pointing at the half-ironed second wrinkle.
-        Near(FingerFor(Wrinkles[1]) with { Z = 0 }, Controller.HintPlace!.Transform.Position with { Z = 0 });
+        game.Release();
+        // Let go on the board, the iron stays: the next glide starts from there, over the two left.
+        game.RunSeconds(6.5);
+        Assert.True(Hint.IsShowing);
+        AssertGlideOver(Wrinkles.Skip(1).ToList());
+    }
+
+    // Watches one glide of the hand: it presses on the iron where it lies, and the plate of the
+    // iron it carries rubs over each of the wrinkles, long enough to iron it away.
+    private void AssertGlideOver(List<SceneObject> wrinkles)
+    {
+        var plate = Iron.HeldOffset + Iron.WorkPoint;
+        var pressedAt = (Vector2?)null;
+        var over = new int[Wrinkles.Count];
+        for (var i = 0; i < 20 * 60 && (pressedAt is null || Hint.State.Pressing); i++)
+        {
+            game.Step();
+            if (Hint.State is not { Pressing: true } seen)
+                continue;
+            pressedAt ??= seen.Fingertip;
+            var carried = new Vector3(seen.Fingertip, 0) + plate;
+            for (var w = 0; w < Wrinkles.Count; w++)
+                over[w] += Distance(carried, ColliderOf(Wrinkles[w]).WorldCenter) <= Controller.WrinkleRadius ? 1 : 0;
+        }
+        Assert.NotNull(pressedAt);
+        Near(ColliderOf(Iron.Object).WorldCenter with { Z = 0 }, new Vector3(pressedAt!.Value, 0));
+        for (var w = 0; w < Wrinkles.Count; w++)
+        {
+            if (wrinkles.Contains(Wrinkles[w]))
+                Assert.True(over[w] >= 66, $"the plate is over wrinkle {w} for {over[w]} frames");
+        }
     }
 
     [Fact]

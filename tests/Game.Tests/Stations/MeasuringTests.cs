@@ -31,6 +31,9 @@ public class MeasuringTests
 
     private Vector3 EndAt => End.Transform.Position;
 
+    // The arrow's picture has its pivot at its tip.
+    private Vector3 ArrowTip => game.Find(Stage + "/Meter/HintMark/Arrow").Transform.Position;
+
     private void Open(int animal = 0, int pressed = 1, bool hintShown = true)
     {
         game = new StageGame(StageGame.Measuring, 7, new Dictionary<string, int>
@@ -85,15 +88,17 @@ public class MeasuringTests
     public static TheoryData<bool, float, float, bool> Releases() => new()
     {
         // sideways?, where the pointer lets go, where the tape end is held then, a good pull?
-        { true, 0.25f, 0.25f, false },
+        // The tape stops at 0.35 sideways and -0.55 downwards; a release within a fingertip
+        // (0.134) of there counts.
+        { true, 0.1f, 0.1f, false },
         { true, 0.2f, 0.2f, false },
-        { true, 0.26f, 0.26f, true },
+        { true, 0.23f, 0.23f, true },
         { true, 0.35f, 0.35f, true },
         { true, 0.9f, 0.35f, true },
         { true, -1.3f, -0.65f, false },
-        { false, -0.45f, -0.45f, false },
         { false, -0.3f, -0.3f, false },
-        { false, -0.46f, -0.46f, true },
+        { false, -0.4f, -0.4f, false },
+        { false, -0.43f, -0.43f, true },
         { false, -0.55f, -0.55f, true },
         { false, -0.95f, -0.55f, true },
         { false, 0.8f, 0.35f, false },
@@ -101,7 +106,7 @@ public class MeasuringTests
 
     [Theory]
     [MemberData(nameof(Releases))]
-    public void The_tape_end_is_held_between_the_ends_and_a_pull_counts_within_a_tenth_of_the_far_end(bool sideways, float letGoAt, float heldAt, bool good)
+    public void The_tape_end_is_held_between_the_ends_and_a_pull_counts_within_a_fingertip_of_the_far_end(bool sideways, float letGoAt, float heldAt, bool good)
     {
         Open();
         if (sideways)
@@ -139,6 +144,43 @@ public class MeasuringTests
         else
             Downwards(-0.5f);
         Assert.Contains("meterOut", game.Started(0, again));
+    }
+
+    [Fact]
+    public void Each_pull_s_arrow_ends_where_the_tape_stops_and_a_finger_let_go_on_its_tip_counts()
+    {
+        Open();
+        for (var pull = 0; pull < 4; pull++)
+        {
+            UntilMeterShown();
+            var tip = ArrowTip;
+            // Beside the tape, level with its stop.
+            if (pull < 3)
+                Assert.Equal(MeasurmentsSceneController.SidewaysMax, tip.X, 3);
+            else
+                Assert.Equal(MeasurmentsSceneController.DownwardsMin, tip.Y, 3);
+            var from = game.Time;
+            Pull(tip with { Z = 0 });
+            Assert.Contains("meterOut", game.Started(0, from));
+            game.RunSeconds(1.1);
+        }
+    }
+
+    [Fact]
+    public void After_a_pull_let_go_short_the_hand_pulls_the_end_on_from_where_it_lies_to_the_arrow_s_tip()
+    {
+        Open();
+        UntilMeterShown();
+        Sideways(-0.2f);
+        var lies = EndAt;
+        var copier = new HintCopier(game, game.Component<HintHand>(Stage + "/Hint"));
+        var seen = copier.Watch(HintHand.DefaultDelay + 4);
+        Assert.NotNull(seen);
+        Near(lies with { Z = 0 }, new Vector3(seen!.Start, 0));
+        Near(new Vector3(ArrowTip.X, TapeY, 0), new Vector3(seen.End, 0));
+        var from = game.Time;
+        copier.Copy(seen);
+        Assert.Contains("meterOut", game.Started(0, from));
     }
 
     [Fact]

@@ -234,7 +234,7 @@ public class SewingTests
     }
 
     [Fact]
-    public void Three_taps_undo_the_knot_and_the_machine_starts_again_for_2_seconds_with_the_right_button()
+    public void Three_taps_undo_the_knot_then_the_machine_waits_quietly_and_its_2_seconds_count_from_the_next_tap()
     {
         var stage = new SewingStage();
         var sewing = stage.Sewing;
@@ -251,16 +251,31 @@ public class SewingTests
             Assert.Equal(new Vector3(scale), sewing.UzelObject.Transform.LocalScale);
         }
         Assert.Equal(3, game.Sounds.Count(e => e.Key == "uzel"));
-        Assert.Equal(SewingPhase.Sewing, sewing.Phase);
+        Assert.Equal(SewingPhase.StartMachine, sewing.Phase);
         Assert.False(sewing.UzelHolder.ActiveSelf);
         Assert.Same(sewing.RightBtn, stage.ShownButton);
+        // However long the child looks up from the knot, the machine stays still and silent and
+        // no knot comes: its clock has not started.
+        var progress = sewing.Progress;
+        for (var i = 0; i < 10 * 60; i++)
+        {
+            game.Step();
+            Assert.False(sewing.UzelHolder.ActiveSelf, $"a knot {i} frames after the untangling");
+            Assert.False(stage.MachineSounds);
+            Assert.False(sewing.MashineAnim.IsPlaying);
+        }
+        Assert.Equal(progress, sewing.Progress);
+        Assert.Equal(SewingPhase.StartMachine, sewing.Phase);
+        // The next tap starts it at once, for its 2 seconds; untouched after that, it knots as usual.
+        stage.TapMachine();
+        var tapped = game.Time - Frame;
+        Assert.Equal(SewingPhase.Sewing, sewing.Phase);
         Assert.True(stage.MachineSounds);
         Assert.True(sewing.MashineAnim.IsPlaying);
         Assert.InRange(sewing.TimeToStop, 2 - 2 * Frame, 2);
-        // Untouched, it runs its 2 seconds and knots again.
-        var restarted = game.Time;
+        Assert.True(sewing.Progress > progress);
         stage.RunUntil(SewingPhase.Knot, 3);
-        Assert.Equal(2, game.Time - restarted, 1);
+        Assert.InRange(game.Time - tapped, 2, 2 + 3 * Frame);
     }
 
     [Fact]
@@ -374,6 +389,8 @@ public class SewingTests
             game.RunSeconds(0.55);
             stage.TapKnot();
         }
+        game.RunSeconds(1);
+        stage.TapMachine();
         var again = game.Time;
         game.RunSeconds(1);
         // Then let it sew to the end in one go.
@@ -384,7 +401,7 @@ public class SewingTests
         Assert.Equal(["needleMachine", null, "needleMachine", null], stream2.Select(e => e.Key));
         Near(start, stream2[0].Time);
         Near(knot, stream2[1].Time);
-        // The knot's last tap restarts it at once, in the frame of the press.
+        // Untangled it stays silent; the next tap on the machine starts it, in the frame of the press.
         Near(again - Frame, stream2[2].Time);
         Near(done, stream2[3].Time);
         Assert.True(SoundManager.Stream(2)!.Loop);
@@ -469,47 +486,81 @@ public class SewingTests
     }
 
     [Fact]
-    public void A_child_who_waits_is_shown_what_to_do_at_every_step_after_6_seconds()
+    public void A_child_who_waits_is_shown_each_step_after_6_seconds_the_knot_after_1_and_once_the_machine_runs_the_rhythm()
     {
         var stage = new SewingStage();
         var sewing = stage.Sewing;
         var game = stage.Game;
         var hint = game.Component<HintHand>(SewingStage.Root + "/Hint");
-        void ShownAfterSixSeconds(Vector3 near, Vector3? to = null)
+        var hints = game.Component<SewingHints>(SewingStage.Root);
+        void ShownAfter(double seconds, Vector3 near, Vector3? to = null)
         {
-            game.RunSeconds(5.5);
+            game.RunSeconds(seconds - 0.1);
             Assert.False(hint.IsShowing);
-            game.RunSeconds(1);
+            game.RunSeconds(0.2);
             Assert.True(hint.IsShowing, $"no hint in phase {sewing.Phase}");
             // A tap pokes at its target; a drag runs from the tool to its place.
             var at = hint.Hand.Transform.Position;
             var distance = to is { } end ? DistanceToSegment(at, near, end) : Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(near.X, near.Y));
             Assert.True(distance < 0.4f, $"the hand is at {at}, {distance} from where it should be");
         }
+        // Since the last press, when the hand first presses on the target.
+        double FirstPress(SceneObject target, double within)
+        {
+            var from = game.Time;
+            while (game.Time < from + within)
+            {
+                game.Step();
+                if (hint.State is { Pressing: true } seen && Vector2.Distance(seen.Fingertip, Flat(Centre(target))) < 1e-3f)
+                    return game.Time - from;
+            }
+            throw new Xunit.Sdk.XunitException($"the hand never pressed {target.Name} within {within} s");
+        }
         static Vector3 Centre(SceneObject o) => o.GetComponent<Engine.Physics.Collider>()!.WorldCenter;
 
         stage.RunUntil(SewingPhase.ChooseColor);
-        ShownAfterSixSeconds(Centre(stage.Find("Panel/Spool1")));
+        ShownAfter(HintHand.DefaultDelay, Centre(stage.Find("Panel/Spool1")));
         stage.ChooseColor(1);
         Assert.False(hint.IsShowing);
 
         stage.RunUntil(SewingPhase.ThreadNeedle);
-        ShownAfterSixSeconds(Centre(sewing.Thread), Centre(sewing.Needle));
+        ShownAfter(HintHand.DefaultDelay, Centre(sewing.Thread), Centre(sewing.Needle));
         stage.DragThread(sewing.Needle.Transform.Position);
 
+        // Before the machine has run there is nothing to lose by waiting.
         stage.RunUntil(SewingPhase.StartMachine);
-        ShownAfterSixSeconds(Centre(sewing.LeftBtn));
+        ShownAfter(HintHand.DefaultDelay, Centre(sewing.LeftBtn));
         stage.TapMachine();
         Assert.False(hint.IsShowing);
 
+        // From then on the hand taps the button that the tap brings, left, right, left..., as soon
+        // as it is there and well before the machine's 2 seconds run out.
+        for (var tap = 0; tap < 4; tap++)
+        {
+            var coming = stage.ShownButton == sewing.LeftBtn ? sewing.RightBtn : sewing.LeftBtn;
+            Assert.InRange(FirstPress(coming, 2), 0.5, 1.25);
+            Assert.Equal(SewingPhase.Sewing, sewing.Phase);
+            stage.TapMachine();
+        }
+
+        // Left alone the thread knots; the hand shows the knot a second later, and once it is
+        // undone, the button after the rhythm's short pause.
         stage.RunUntil(SewingPhase.Knot, 3);
-        ShownAfterSixSeconds(Centre(sewing.UzelHolder));
+        ShownAfter(hints.KnotDelay, Centre(sewing.UzelHolder));
+        for (var i = 0; i < 3; i++)
+        {
+            game.RunSeconds(0.55);
+            stage.TapKnot();
+        }
+        ShownAfter(hints.RhythmDelay, Centre(sewing.RightBtn));
 
         // Not over the shop panel, however long it stays up.
         game.Tap(SewingStage.Root + "/ShopButton");
         game.RunSeconds(8);
         Assert.False(hint.IsShowing);
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
     {
