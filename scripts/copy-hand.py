@@ -9,16 +9,20 @@ the hand's pace, up where the hand let go. Between showings it does nothing.
 
 Screenshots of the whole screen (ImageMagick's import) go to the output folder, one folder a stage
 as it was visited (v2-03-Textile/): hand-NNN.png as each showing of the hand is first seen (the
-hand in view), after-NNN.png just after each copy, and held-TOOL.png at the textile and cutting
-tables while the hand carries each tool for the first time. start.png is the stage's first hand, end.png the last picture
-before it closed (after its last copy), end-hand.png the last hand seen there.
+hand in view); marks-NNN.png, the same with the copied way drawn on it (yellow, the press a green
+ring, the let-go a red one); after-NNN.png just after each copy, after-NNN-2.png and -3.png a
+little later; held-TOOL-1.png to -3.png at the textile and cutting tables, a quarter, half and
+three quarters of the way while the hand first carries each tool. start.png is the stage's first
+hand, end.png the last picture after its last copy that still shows the stage (not yet faded
+out), end-hand.png the last hand seen there.
 
 It stops after --visits visits (a visit ends when the street opens again), at the --minutes limit,
-or when a stage has not changed for --stuck seconds, and prints per stage the seconds it took (from
-the last copy on the stage before to the last copy on this one, in the game's real time), how many
-showings it copied, and where it got stuck. The same lines go to report.txt in the output folder.
+or when nothing new has happened for --stuck seconds (the hand shows the same thing again and
+again, or no hand shows), and prints per stage the seconds it took (from the last copy on the stage
+before to the last copy on this one, in the game's real time), how many showings it copied, and
+where it got stuck. The same lines go to report.txt in the output folder.
 
-    python3 scripts/copy-hand.py [--seed N] [--visits N] [--minutes M] [--out DIR] [--no-build]
+    python3 scripts/copy-hand.py [--seed N] [--visits N] [--minutes M] [--out DIR] [--stage N] [--no-build]
 
 Needs Xvfb, xdotool and import; the standard library only.
 """
@@ -42,6 +46,9 @@ HIDDEN_GAP = 0.5
 # press there pass a let-go, a fade-out and a gap, then a fade-in and half a squeeze.
 NEXT_PRESS_AFTER_LET_GO = 0.25 + 0.3 + 0.5 + 0.3 + 0.125
 HELD_STAGES = ("Textile", "Cutting")
+HELD_PARTS = (0.25, 0.5, 0.75)
+# Pictures after each copy, seconds after its let-go.
+AFTER = (0.3, 1.5, 3.0)
 # A child takes a moment before it copies what it saw.
 THINK = 0.25
 # The finger moves at most this often along the way (seconds).
@@ -88,6 +95,26 @@ def describe(g):
 
 def same_place(g):
     return all(abs(x - g.marks[0][1]) <= 4 and abs(y - g.marks[0][2]) <= 4 for _, x, y in g.marks)
+
+
+def brightness(picture):
+    """The mean of a picture's grey, 0 to 1."""
+    done = subprocess.run(["convert", picture, "-colorspace", "Gray", "-format", "%[fx:mean]", "info:"], capture_output=True, text=True)
+    try:
+        return float(done.stdout)
+    except ValueError:
+        return 0.0
+
+
+def last_before_the_fade(pictures):
+    """The last of the pictures after a copy that still shows its stage: the stages hand over through a fade to black."""
+    first = brightness(pictures[0])
+    kept = pictures[0]
+    for picture in pictures[1:]:
+        if brightness(picture) < first * 0.6:
+            break
+        kept = picture
+    return kept
 
 
 def file_name(text):
@@ -184,7 +211,7 @@ class StageVisit:
     copies: int = 0
     last_copy: float | None = None
     hand_shots: list = field(default_factory=list)
-    after_shots: list = field(default_factory=list)
+    after_shots: list = field(default_factory=list)  # for each copy, its pictures after it, oldest first
     held: dict = field(default_factory=dict)  # tool name: what its picture showed
     seconds: float | None = None
     closed: bool = False
@@ -202,7 +229,8 @@ class Player:
         self.visit = 0
         self.report = []
         self.stuck = None
-        self.held_check = None  # (game seconds of the capture, StageVisit, tool)
+        self.later = []  # (monotonic seconds, file, the list it joins): pictures still to take
+        self.held_checks = []  # (game seconds of a capture, StageVisit, tool), oldest first
 
     # ---- the display and the game
 
@@ -282,6 +310,7 @@ class Player:
             if self.game.poll() is not None:
                 self.say(f"the game ended with {self.game.returncode}")
                 break
+            self.take_later()
             lines = trace.read()
             if not lines:
                 time.sleep(0.02)
@@ -312,13 +341,19 @@ class Player:
                     self.capture_held(trace, current, gesture)
                 self.copy(gesture)
                 current.copies += 1
+                if current.hand_shots:
+                    self.mark(current.hand_shots[-1], os.path.join(current.folder, f"marks-{current.copies:03d}.png"), gesture)
                 current.last_copy = trace.game_now()
                 ignore_before = current.last_copy
                 seen_showing = None
                 watch.reset()
-                # Soon, before a stage that has just been finished fades out.
-                time.sleep(0.3)
-                current.after_shots.append(self.capture(os.path.join(current.folder, f"after-{current.copies:03d}.png")))
+                # Soon, before a stage that has just been finished fades out, and again while what the
+                # last step set off plays out (the bill, a hop, a photo).
+                time.sleep(AFTER[0])
+                name = os.path.join(current.folder, f"after-{current.copies:03d}")
+                current.after_shots.append([self.capture(name + ".png")])
+                for n, later in enumerate(AFTER[1:], 2):
+                    self.later.append((time.monotonic() + later - AFTER[0], f"{name}-{n}.png", current.after_shots[-1]))
                 break
 
     def open_stage(self, previous, line):
@@ -342,38 +377,63 @@ class Player:
         begun = before[-1].last_copy if before else 0.0
         if stage.last_copy is not None:
             stage.seconds = stage.last_copy - begun
+        self.take_later(everything=True)
         for shot in self.shots:
             shot.wait()
         if stage.hand_shots:
             shutil.copy(stage.hand_shots[0], os.path.join(stage.folder, "start.png"))
             shutil.copy(stage.hand_shots[-1], os.path.join(stage.folder, "end-hand.png"))
         if stage.after_shots:
-            shutil.copy(stage.after_shots[-1], os.path.join(stage.folder, "end.png"))
+            shutil.copy(last_before_the_fade(stage.after_shots[-1]), os.path.join(stage.folder, "end.png"))
         seconds = "-" if stage.seconds is None else f"{stage.seconds:.1f}"
-        held = "".join(f", {tool} held: {seen}" for tool, seen in stage.held.items())
+        held = "".join(f", {tool} held: {'/'.join(seen) or 'not checked'}" for tool, seen in stage.held.items())
         self.say(f"visit {stage.visit}: {stage.stage} done: {seconds} s, {stage.copies} copies{held}")
 
+    def take_later(self, everything=False):
+        """The pictures whose time has come (or all of them, as a stage closes)."""
+        now = time.monotonic()
+        for due in [d for d in self.later if everything or d[0] <= now]:
+            self.later.remove(due)
+            if due[0] > now:
+                time.sleep(due[0] - now)
+                now = time.monotonic()
+            due[2].append(self.capture(due[1]))
+
     def capture_held(self, trace, stage, gesture):
-        """The next showing, halfway through its glide: the hand and the tool it carries in view."""
+        """The next showing, a quarter, half and three quarters through its glide: the hand and the tool it carries in view."""
         offset = trace.offset()
         if offset is None:
             return
-        at = gesture.marks[-1][0] + NEXT_PRESS_AFTER_LET_GO + gesture.seconds / 2
-        wait = at + offset - time.monotonic()
-        if wait > 0:
-            time.sleep(wait)
-        self.capture(os.path.join(stage.folder, f"held-{file_name(gesture.tool)}.png"), wait=True)
-        stage.held[gesture.tool] = "not checked"
-        self.held_check = (at, stage, gesture.tool)
+        press = gesture.marks[-1][0] + NEXT_PRESS_AFTER_LET_GO
+        stage.held[gesture.tool] = []
+        for n, part in enumerate(HELD_PARTS, 1):
+            at = press + gesture.seconds * part
+            wait = at + offset - time.monotonic()
+            if wait > 0:
+                time.sleep(wait)
+            self.capture(os.path.join(stage.folder, f"held-{file_name(gesture.tool)}-{n}.png"), wait=True)
+            self.held_checks.append((trace.game_now(), stage, gesture.tool))
 
     def check_held(self, line):
-        """Whether the trace shows the hand carrying the tool when the held picture was taken."""
-        if self.held_check is None:
-            return
-        at, stage, tool = self.held_check
-        if line.t >= at - 0.02:
-            stage.held[tool] = "in the picture" if line.press and line.tool == tool else "NOT in the picture (the hand had let go)"
-            self.held_check = None
+        """Whether the trace shows the hand carrying the tool when each held picture was taken."""
+        while self.held_checks and line.t >= self.held_checks[0][0] - 0.02:
+            _, stage, tool = self.held_checks.pop(0)
+            stage.held[tool].append("carried" if line.press and line.tool == tool else "NOT carried")
+
+    def mark(self, shot, path, gesture):
+        """The hand's picture with what was copied drawn on it: its way in yellow, the press in green, the let-go in red."""
+        # The window lies at the screen's corner (no window manager moves it), so its pixels are the screen's.
+        for earlier in self.shots:
+            earlier.wait()
+        points = " ".join(f"{x:.0f},{y:.0f}" for _, x, y in gesture.marks)
+        (_, x0, y0), (_, x1, y1) = gesture.marks[0], gesture.marks[-1]
+        draw = [f"stroke yellow stroke-width 2 fill none polyline {points}",
+                f"stroke lime stroke-width 3 fill none circle {x0:.0f},{y0:.0f} {x0 + 10:.0f},{y0:.0f}",
+                f"stroke red stroke-width 3 fill none circle {x1:.0f},{y1:.0f} {x1 + 6:.0f},{y1:.0f}"]
+        command = ["convert", shot]
+        for d in draw:
+            command += ["-draw", d]
+        self.shots.append(subprocess.Popen(command + [path], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL))
 
     def copy(self, gesture):
         """The finger does what the hand did: to its press, down, along its way at its pace, up at its let-go."""
