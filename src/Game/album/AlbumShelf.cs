@@ -26,8 +26,9 @@ public static class AlbumShelf
     public static bool IsPhotoName(string fileName) => PhotoName.IsMatch(fileName);
 
     /// <summary>
-    /// Every photo that can be shown, newest first (ties by name, the later first). A file under a
-    /// photo's name that is no whole PNG is left out with one line in the log.
+    /// Every photo that can be shown, newest first (ties by name, the later first: "Photo 5 (2)"
+    /// before "Photo 5"). A file under a photo's name that is no whole PNG is left out with one
+    /// line in the log.
     /// </summary>
     public static List<AlbumPhoto> List(IEnumerable<string> folders, DebugLog log)
     {
@@ -41,10 +42,24 @@ public static class AlbumShelf
             }
             photos.Add(new AlbumPhoto(file.FullName, file.LastWriteTimeUtc, width, height));
         }
-        photos.Sort(static (a, b) => b.TakenUtc.CompareTo(a.TakenUtc) is not 0 and var byTime
-            ? byTime
-            : string.CompareOrdinal(b.Path, a.Path));
+        photos.Sort(static (a, b) => b.TakenUtc.CompareTo(a.TakenUtc) is not 0 and var byTime ? byTime : Later(a.Path, b.Path));
         return photos;
+    }
+
+    // Which of two names of one time comes first: the later taken, by the name, then by its number.
+    private static int Later(string a, string b)
+    {
+        var (stemA, numberA) = NameAndNumber(a);
+        var (stemB, numberB) = NameAndNumber(b);
+        return string.CompareOrdinal(stemB, stemA) is not 0 and var byName ? byName : numberB.CompareTo(numberA);
+    }
+
+    // "…/Photo 5 (2).png" is ("…/Photo 5", 2); "…/Photo 5.png" is ("…/Photo 5", 1).
+    private static (string Stem, int Number) NameAndNumber(string path)
+    {
+        var stem = path[..^".png".Length];
+        var open = stem.LastIndexOf(" (", StringComparison.Ordinal);
+        return stem.EndsWith(')') && open > 0 && int.TryParse(stem[(open + 2)..^1], out var n) ? (stem[..open], n) : (stem, 1);
     }
 
     /// <summary>How many files the folders hold under a photo's name (whole or not): what emptying would delete.</summary>
