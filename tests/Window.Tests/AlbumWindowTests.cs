@@ -79,10 +79,11 @@ public sealed class AlbumWindowTests : IClassFixture<AlbumWindowTests.Runs>
             Directory.CreateDirectory(Many.Album);
             for (var i = 1; i <= 200; i++)
                 Write(Many.Album, $"Photo {i * 3.25:0.##}.png", Photo(i), minute: i);
-            // First with nothing in the art cache and no screenshot (taking one holds its frame up):
-            // how the frames go is written down. Then again on what the first left in the cache.
+            // First with nothing in the art cache, no screenshot (taking one holds its frame up) and no
+            // adverts (a banner's arrival does too): how the frames go is written down. Then again
+            // on what the first left in the cache.
             var times = Path.Combine(folder.Path, "frame-times.txt");
-            Many.Game = await Play(name, Many, ManyCache, ["wait 3", "tap /Album/BtnNext", "wait 3"], ["--frame-times", times]);
+            Many.Game = await Play(name, Many, ManyCache, ["wait 3", "tap /Album/BtnNext", "wait 3"], ["--frame-times", times, "--no-ads"]);
             FrameTimes = File.Exists(times) ? File.ReadAllLines(times) : [];
             CopiesAfterFirst = Copies(ManyCache);
             Many.Again = await Play(name, Many, ManyCache, "wait 3", "screenshot " + Many.Shot("first"), "tap /Album/BtnNext", "wait 3",
@@ -200,7 +201,7 @@ public sealed class AlbumWindowTests : IClassFixture<AlbumWindowTests.Runs>
         Finished(runs.Many.Game);
         Finished(runs.Many.Again);
         Assert.Contains("INFO album: opened, 200 photos on 34 pages", runs.Many.Game!.Log);
-        Assert.Contains("INFO album: the first page's 6 photos shown", runs.Many.Game.Log);
+        Assert.Contains(runs.Many.Game.Log, l => l.StartsWith("INFO album: the first page's 6 photos shown", StringComparison.Ordinal));
 
         foreach (var (shot, newest) in new[] { ("first", 200), ("second", 194) })
         {

@@ -75,6 +75,7 @@ public sealed class AlbumScreen : Component
     private bool listing;
     private bool turning;
     private bool firstPageLogged;
+    private double openedAt;
     private float? dragFrom;
     private AlbumPrint? large;
     private Vector3? largeRest;
@@ -112,6 +113,7 @@ public sealed class AlbumScreen : Component
         Clear();
         listing = true;
         firstPageLogged = false;
+        openedAt = Scene.Time.RealTimeSinceStartup;
         var opening = ++openings;
         var folders = PhotoAlbum.Folders(Environment, Scene.Prefs.Folder);
         OffTheFrame.Run(Scene, lines => AlbumShelf.List(folders, lines), found =>
@@ -296,13 +298,14 @@ public sealed class AlbumScreen : Component
         ShowPage(pageIndex);
     }
 
-    // Once a run: how long the first page's photos took, for whoever measures the album.
+    // Once an opening: how long the first page's photos took to come, for whoever measures the album.
     private void LogFirstPageShown()
     {
         if (firstPageLogged || shown.Count == 0 || !shown.TrueForAll(p => p.Picture?.File is { Shown: true }))
             return;
         firstPageLogged = true;
-        Scene.Log.Info($"album: the first page's {shown.Count} photos shown");
+        var seconds = Scene.Time.RealTimeSinceStartup - openedAt;
+        Scene.Log.Info($"album: the first page's {shown.Count} photos shown {seconds:0.00} s after the album opened");
     }
 
     private void PutLargeAway()
