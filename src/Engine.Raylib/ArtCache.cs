@@ -2,7 +2,8 @@ namespace PatchworkLane.Engine.Raylib;
 
 /// <summary>
 /// Rasterised pictures on disk, keyed by the SVG's bytes, the pixel size and the rasteriser, so
-/// an edited file or a new window size is drawn anew. Each is kept cut to its painted bounds,
+/// an edited file or a new window size is drawn anew; beside them the copies of photos made at the
+/// size they are shown (<see cref="FileForCopy"/>). Each is kept cut to its painted bounds,
 /// the cut written into the file (<see cref="ArtCrop"/>); a file from before pictures were cut
 /// is rasterised again. Files are written whole or not at all
 /// (temp file, then rename); a damaged one is rasterised again and replaced. Safe to call from
@@ -55,7 +56,21 @@ public sealed class ArtCache
         return Path.Combine(folder, $"{key}-{width}x{height}.png");
     }
 
-    private static byte[]? TryRead(string file)
+    /// <summary>
+    /// Where the copy of a picture file outside the assets (a photo) at that size is kept: keyed by
+    /// the file's full path, its length and the time it last changed, so a photo changed or put in
+    /// another's place is made anew.
+    /// </summary>
+    public string FileForCopy(string path, long length, DateTime changedUtc, int width, int height)
+    {
+        var hash = new Sha256();
+        hash.Append(System.Text.Encoding.UTF8.GetBytes($"{path}\n{length}\n{changedUtc.Ticks}\n{width}x{height}"));
+        var key = Convert.ToHexStringLower(hash.Finish())[..32];
+        return Path.Combine(folder, $"photo-{key}-{width}x{height}.png");
+    }
+
+    /// <summary>The file's bytes, or null where it is not there or cannot be read.</summary>
+    internal static byte[]? TryRead(string file)
     {
         try
         {

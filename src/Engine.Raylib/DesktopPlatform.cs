@@ -6,7 +6,7 @@ using PatchworkLane.Engine.Hosting;
 
 namespace PatchworkLane.Engine.Raylib;
 
-/// <summary>The desktop side of the game: links to the browser, quitting, capturing the view, fullscreen.</summary>
+/// <summary>The desktop side of the game: links to the browser, folders to the file manager, quitting, capturing the view, fullscreen.</summary>
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly DebugLog log;
@@ -44,21 +44,25 @@ public sealed class DesktopPlatform : IPlatform
 
     public DateTime LocalNow => DateTime.Now;
 
-    public void OpenLink(string url)
+    public void OpenLink(string url) => Open("link", url, LinkPolicy.IsAllowed(url), () => LinkCommand.For(url, system));
+
+    public void OpenFolder(string path) => Open("folder", path, LinkPolicy.IsAllowedFolder(path), () => LinkCommand.ForFolder(path, system));
+
+    private void Open(string kind, string target, bool allowed, Func<ProcessStartInfo> command)
     {
-        if (!LinkPolicy.IsAllowed(url))
+        if (!allowed)
         {
-            log.Error($"open link refused: {Printable(url)}");
+            log.Error($"open {kind} refused: {Printable(target)}");
             return;
         }
-        log.Info($"open link {url}");
+        log.Info($"open {kind} {target}");
         try
         {
-            launch(LinkCommand.For(url, system));
+            launch(command());
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"cannot open link {url}: {e.Message}");
+            log.Error($"cannot open {kind} {target}: {e.Message}");
         }
     }
 

@@ -10,8 +10,9 @@ public enum DesktopSystem
 }
 
 /// <summary>
-/// How an allowed address is handed to the desktop's browser: the opener program with the
-/// address as its one argument, never through a shell and never spliced into a command line.
+/// How an allowed address is handed to the desktop's browser, and an allowed folder to its file
+/// manager: the opener program with the address or path as its one argument, never through a
+/// shell and never spliced into a command line.
 /// </summary>
 public static class LinkCommand
 {
@@ -29,6 +30,19 @@ public static class LinkCommand
         }
         var info = new ProcessStartInfo(system == DesktopSystem.MacOS ? "open" : "xdg-open") { UseShellExecute = false };
         info.ArgumentList.Add(url);
+        return info;
+    }
+
+    public static ProcessStartInfo ForFolder(string path, DesktopSystem system)
+    {
+        // Windows' own file manager; the path is its one argument, quoted by the runtime.
+        var info = new ProcessStartInfo(system switch
+        {
+            DesktopSystem.Windows => "explorer.exe",
+            DesktopSystem.MacOS => "open",
+            _ => "xdg-open",
+        }) { UseShellExecute = false };
+        info.ArgumentList.Add(path);
         return info;
     }
 }

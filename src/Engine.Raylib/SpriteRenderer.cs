@@ -58,6 +58,7 @@ public sealed class SpriteRenderer : IDisposable
         {
             textures.UploadWaiting(BackgroundUploadBudget);
         }
+        textures.UploadFiles(BackgroundUploadBudget);
         // Masks that are all upright solid rectangles (a scrolling grid's window, a seam's strip)
         // clip by scissor, one rectangle of their union at a time; any other shape, or sprites
         // shown outside a mask, take the mask texture.

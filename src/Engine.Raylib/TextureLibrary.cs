@@ -11,7 +11,9 @@ namespace PatchworkLane.Engine.Raylib;
 /// cache (rasterising where needed) on worker threads; only the upload runs on the window's thread.
 /// What the first frame shows is loaded at once; the scene's other pictures (the stages that
 /// may come next, say) are prepared in the background, in the order asked, and uploaded a few
-/// per frame. Pictures of far stages can be dropped and come back from the art cache.
+/// per frame. Pictures of far stages can be dropped and come back from the art cache. Picture
+/// files outside the assets (photos) take a way of their own, <see cref="FilePictures"/>: never
+/// loaded on the frame, never planned with the stages.
 /// </summary>
 public sealed partial class TextureLibrary : IDisposable
 {
@@ -34,6 +36,7 @@ public sealed partial class TextureLibrary : IDisposable
     private readonly float pixelsPerUnit;
     private readonly CancellationTokenSource stopping = new();
     private readonly Atlas atlas = new();
+    private readonly FilePictures files;
     private BlockingCollection<(Key Key, Prepared Picture)>? waiting;
     private Task? worker;
     private Stopwatch? backgroundClock;
@@ -46,12 +49,13 @@ public sealed partial class TextureLibrary : IDisposable
         this.cache = cache;
         this.log = log;
         this.pixelsPerUnit = pixelsPerUnit;
+        files = new FilePictures(cache, log, pixelsPerUnit);
     }
 
     public int Count => textures.Count;
 
     /// <summary>Bytes of pixels the textures hold now, mipmaps and atlas pages included (a software GL keeps them in RAM).</summary>
-    public long Bytes => ownBytes + atlas.Bytes;
+    public long Bytes => ownBytes + atlas.Bytes + files.Bytes;
 
     /// <summary>The log line of <see cref="Bytes"/>, which the bench reads.</summary>
     public string MemoryLine =>
@@ -67,6 +71,8 @@ public sealed partial class TextureLibrary : IDisposable
     /// </summary>
     public bool TryGet(SpriteImage image, float drawScale, out ArtTexture picture)
     {
+        if (image.File is not null)
+            return files.TryGet(image, out picture);
         var key = KeyOf(image, drawScale);
         if (!textures.TryGetValue(key, out var found))
         {
@@ -178,9 +184,13 @@ public sealed partial class TextureLibrary : IDisposable
         }
     }
 
+    /// <summary>Once a frame: the picture files' copies made since are uploaded, for about the time given, and those not drawn lately freed.</summary>
+    public void UploadFiles(TimeSpan budget) => files.EndFrame(budget);
+
     public void Dispose()
     {
         stopping.Cancel();
+        files.Dispose();
         StopWarming();
         if (waiting is not null)
         {
@@ -213,6 +223,8 @@ public sealed partial class TextureLibrary : IDisposable
         var at = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (image, scale) in requests)
         {
+            if (image.File is not null)
+                continue;
             var key = KeyOf(image, scale);
             if (!at.TryGetValue(key.Path, out var i))
             {

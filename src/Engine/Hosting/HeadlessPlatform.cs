@@ -3,15 +3,18 @@ using PatchworkLane.Engine.Diagnostics;
 namespace PatchworkLane.Engine.Hosting;
 
 /// <summary>
-/// The platform without a window: links are logged and remembered, there is no screen to capture
+/// The platform without a window: links and folders are logged and remembered, there is no screen to capture
 /// (unless a test gives it a stand-in), fullscreen is a flag, and the clock can be set (a test or
 /// a replay picks its day).
 /// </summary>
 public sealed class HeadlessPlatform(DebugLog log) : IPlatform
 {
     private readonly List<string> openedLinks = new();
+    private readonly List<string> openedFolders = new();
 
     public IReadOnlyList<string> OpenedLinks => openedLinks;
+
+    public IReadOnlyList<string> OpenedFolders => openedFolders;
 
     public bool QuitRequested { get; private set; }
 
@@ -22,15 +25,19 @@ public sealed class HeadlessPlatform(DebugLog log) : IPlatform
 
     public DateTime LocalNow => Clock();
 
-    public void OpenLink(string url)
+    public void OpenLink(string url) => Open("link", url, LinkPolicy.IsAllowed(url), openedLinks);
+
+    public void OpenFolder(string path) => Open("folder", path, LinkPolicy.IsAllowedFolder(path), openedFolders);
+
+    private void Open(string kind, string target, bool allowed, List<string> opened)
     {
-        if (!LinkPolicy.IsAllowed(url))
+        if (!allowed)
         {
-            log.Error($"open link refused: {url}");
+            log.Error($"open {kind} refused: {target}");
             return;
         }
-        openedLinks.Add(url);
-        log.Info($"open link {url}");
+        opened.Add(target);
+        log.Info($"open {kind} {target}");
     }
 
     public void Quit() => QuitRequested = true;

@@ -1,10 +1,19 @@
 namespace PatchworkLane.Engine.Hosting;
 
-/// <summary>What the host machine does for the game beyond the scene: links, quitting, screen capture, the window, the clock.</summary>
+/// <summary>What the host machine does for the game beyond the scene: links and folders, quitting, screen capture, the window, the clock.</summary>
 public interface IPlatform
 {
     /// <summary>Opens an https address in the desktop's browser, never through a shell.</summary>
     void OpenLink(string url);
+
+    /// <summary>
+    /// Opens a folder of the machine's in the desktop's file manager, the path handed over as it is,
+    /// never through a shell; only a full path to a folder that is there (<see cref="LinkPolicy.IsAllowedFolder"/>).
+    /// A platform without a desktop opens nothing.
+    /// </summary>
+    void OpenFolder(string path)
+    {
+    }
 
     /// <summary>Asks the program to end after this frame (the store is flushed first).</summary>
     void Quit();

@@ -1,4 +1,8 @@
+using System.Collections;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Album;
+using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.GrownUps;
@@ -6,7 +10,9 @@ namespace PatchworkLane.Game.GrownUps;
 /// <summary>
 /// The grown-ups' corner, behind the gate: music and effects volume in five steps, mute,
 /// fullscreen, and the daily play limit (none, 15, 30 or 60 minutes), with today's minutes
-/// played. Every choice is kept in the settings at once.
+/// played. Every choice is kept in the settings at once. Below them the album's photos: how many
+/// there are, the folder they are in opened in the desktop's file manager, and the album emptied
+/// (a second button, shown for a few seconds after the first, does it).
 /// </summary>
 public sealed class GrownUpsCorner : Component
 {
@@ -22,6 +28,15 @@ public sealed class GrownUpsCorner : Component
     public VolumeMixer? Mixer;
     public FullscreenSetting? Screen;
 
+    /// <summary>How many photos the album holds.</summary>
+    public SpriteNumber? PhotoCount;
+
+    /// <summary>The second step of emptying the album, shown after the first tap: it does it.</summary>
+    public SceneObject? EmptyConfirm;
+
+    /// <summary>How long the second step waits for its tap.</summary>
+    public float ConfirmSeconds = 6f;
+
     /// <summary>Played after an effects change, so the new level is heard.</summary>
     public string sampleSound = "coin";
 
@@ -30,6 +45,11 @@ public sealed class GrownUpsCorner : Component
     public bool IsOpen => Panel is { ActiveSelf: true };
 
     private GameSettings Settings => settings ??= new GameSettings(Scene.Settings);
+
+    /// <summary>Where the machine's folders are looked up; tests give their own.</summary>
+    internal Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+
+    private IReadOnlyList<string> PhotoFolders => PhotoAlbum.Folders(Environment, Scene.Prefs.Folder);
 
     /// <summary>The quiet button on the title: the gate first.</summary>
     public void OpenPressed()
@@ -42,6 +62,8 @@ public sealed class GrownUpsCorner : Component
     {
         Panel?.SetActive(true);
         Refresh();
+        Unconfirm();
+        CountPhotos();
         Scene.Log.Info(OpenedLine);
     }
 
@@ -50,7 +72,64 @@ public sealed class GrownUpsCorner : Component
         if (!IsOpen)
             return;
         SoundManager.PlaySound("close");
+        Unconfirm();
         Panel?.SetActive(false);
+    }
+
+    /// <summary>Shows the folder of the album's photos in the desktop's file manager (made first when there is none yet).</summary>
+    public void PhotosFolderPressed()
+    {
+        var folders = PhotoFolders;
+        OffTheFrame.Run(Scene, lines => AlbumShelf.FolderToOpen(folders, lines), folder =>
+        {
+            if (folder is not null)
+                Scene.Platform.OpenFolder(folder);
+        });
+    }
+
+    /// <summary>The first step of emptying the album: its second step shows for a while; a tap again puts it away.</summary>
+    public void EmptyAlbumPressed()
+    {
+        if (EmptyConfirm is null)
+            return;
+        if (EmptyConfirm.ActiveSelf)
+        {
+            Unconfirm();
+            return;
+        }
+        EmptyConfirm.SetActive(true);
+        StartSequence(ConfirmTimer(), nameof(ConfirmTimer));
+    }
+
+    /// <summary>The second step: the game's photos deleted from their folders, nothing else there.</summary>
+    public void EmptyAlbumConfirmed()
+    {
+        if (EmptyConfirm is not { ActiveSelf: true })
+            return;
+        Unconfirm();
+        SoundManager.PlaySound("close");
+        var folders = PhotoFolders;
+        OffTheFrame.Run(Scene, lines => AlbumShelf.Empty(folders, lines), _ => CountPhotos());
+    }
+
+    private IEnumerator ConfirmTimer()
+    {
+        yield return Wait.Seconds(ConfirmSeconds);
+        EmptyConfirm?.SetActive(false);
+    }
+
+    private void Unconfirm()
+    {
+        StopSequence(nameof(ConfirmTimer));
+        EmptyConfirm?.SetActive(false);
+    }
+
+    private void CountPhotos()
+    {
+        if (PhotoCount is null)
+            return;
+        var folders = PhotoFolders;
+        OffTheFrame.Run(Scene, lines => AlbumShelf.Count(folders, lines), count => PhotoCount.Set(count));
     }
 
     public void MusicPressed(int step)
