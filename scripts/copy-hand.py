@@ -20,11 +20,12 @@ It stops after --visits visits (a visit ends when the street opens again), at th
 or when nothing new has happened for --stuck seconds (the hand shows the same thing again and
 again, or no hand shows), and prints per stage the seconds it took (from the last copy on the stage
 before to the last copy on this one, in the game's real time), how many showings it copied, and
-where it got stuck. The same lines go to report.txt in the output folder.
+where it got stuck. The same lines go to report.txt in the output folder, beside the game's log
+(game-log.txt) and its trace (hint-trace.txt).
 
     python3 scripts/copy-hand.py [--seed N] [--visits N] [--minutes M] [--out DIR] [--stage N] [--no-build]
 
-Needs Xvfb, xdotool and import; the standard library only.
+Needs Xvfb, xdotool and ImageMagick (import, convert); Python's standard library only.
 """
 
 import argparse
@@ -72,10 +73,6 @@ class Gesture:
     tool: str = "-"
 
     @property
-    def press(self):
-        return self.marks[0][0]
-
-    @property
     def seconds(self):
         return self.marks[-1][0] - self.marks[0][0]
 
@@ -88,7 +85,7 @@ def same(a, b):
 
 
 def describe(g):
-    what = "a tap" if g.tool == "-" and len(g.marks) > 0 and same_place(g) else f"a drag of {g.tool}" if g.tool != "-" else "a drag"
+    what = f"a drag of {g.tool}" if g.tool != "-" else "a tap" if same_place(g) else "a stroke"
     (_, x0, y0), (_, x1, y1) = g.marks[0], g.marks[-1]
     return f"{what} from ({x0:.0f}, {y0:.0f}) to ({x1:.0f}, {y1:.0f})"
 
@@ -106,15 +103,19 @@ def brightness(picture):
         return 0.0
 
 
-def last_before_the_fade(pictures):
-    """The last of the pictures after a copy that still shows its stage: the stages hand over through a fade to black."""
-    first = brightness(pictures[0])
-    kept = pictures[0]
-    for picture in pictures[1:]:
-        if brightness(picture) < first * 0.6:
-            break
-        kept = picture
-    return kept
+def end_picture(hand, afters):
+    """The last picture after the last copies that still shows the stage whole: the stages hand over
+    through a fade to black, so the first one darker than the hand's own picture ends them."""
+    whole = brightness(hand) * 0.85
+    for pictures in reversed(afters):
+        kept = None
+        for picture in pictures:
+            if brightness(picture) < whole:
+                break
+            kept = picture
+        if kept is not None:
+            return kept
+    return hand
 
 
 def file_name(text):
@@ -215,6 +216,7 @@ class StageVisit:
     held: dict = field(default_factory=dict)  # tool name: what its picture showed
     seconds: float | None = None
     closed: bool = False
+    finished: bool = False
 
 
 class Player:
@@ -223,7 +225,10 @@ class Player:
         self.work = tempfile.mkdtemp(prefix="copy-hand-")
         self.out = os.path.abspath(args.out)
         os.makedirs(self.out, exist_ok=True)
-        self.env = dict(os.environ)
+        # The decoration table's photos go to the output folder, not the player's pictures.
+        self.env = dict(os.environ, XDG_PICTURES_DIR=os.path.join(self.out, "photos"))
+        self.trace_path = os.path.join(self.work, "trace.txt")
+        self.game = self.xvfb = None
         self.shots = []
         self.stages = []
         self.visit = 0
@@ -247,7 +252,6 @@ class Player:
             number += got
         os.close(read)
         self.env["DISPLAY"] = ":" + number.decode().strip()
-        self.trace_path = os.path.join(self.work, "trace.txt")
         self.log_path = os.path.join(self.out, "game-log.txt")
         command = ["dotnet", GAME, "--data-dir", os.path.join(self.work, "data"), "--config-dir", os.path.join(self.work, "config"),
                    "--no-ads", "--seed", str(self.args.seed), "--hint-trace", self.trace_path, "--log-file", self.log_path]
@@ -262,12 +266,14 @@ class Player:
 
     def stop(self):
         for process in (self.game, self.xvfb):
-            if process.poll() is None:
+            if process is not None and process.poll() is None:
                 process.send_signal(signal.SIGTERM)
                 try:
                     process.wait(timeout=10)
                 except subprocess.TimeoutExpired:
                     process.kill()
+        if os.path.exists(self.trace_path):
+            shutil.copy(self.trace_path, os.path.join(self.out, "hint-trace.txt"))
         shutil.rmtree(self.work, ignore_errors=True)
 
     def xdotool(self, *args):
@@ -369,7 +375,7 @@ class Player:
             self.say(f"visit {self.visit}: {line.stage} (its hand first at {line.t:.1f} s)")
         return stage
 
-    def close_stage(self, stage):
+    def close_stage(self, stage, finished=True):
         if stage.closed:
             return
         stage.closed = True
@@ -383,11 +389,13 @@ class Player:
         if stage.hand_shots:
             shutil.copy(stage.hand_shots[0], os.path.join(stage.folder, "start.png"))
             shutil.copy(stage.hand_shots[-1], os.path.join(stage.folder, "end-hand.png"))
-        if stage.after_shots:
-            shutil.copy(last_before_the_fade(stage.after_shots[-1]), os.path.join(stage.folder, "end.png"))
+        if stage.after_shots and stage.hand_shots:
+            shutil.copy(end_picture(stage.hand_shots[-1], stage.after_shots), os.path.join(stage.folder, "end.png"))
         seconds = "-" if stage.seconds is None else f"{stage.seconds:.1f}"
         held = "".join(f", {tool} held: {'/'.join(seen) or 'not checked'}" for tool, seen in stage.held.items())
-        self.say(f"visit {stage.visit}: {stage.stage} done: {seconds} s, {stage.copies} copies{held}")
+        stage.finished = finished
+        how = "done" if finished else "still open when the run ended"
+        self.say(f"visit {stage.visit}: {stage.stage} {how}: {seconds} s, {stage.copies} copies{held}")
 
     def take_later(self, everything=False):
         """The pictures whose time has come (or all of them, as a stage closes)."""
@@ -454,13 +462,14 @@ class Player:
 
     def summary(self):
         if self.stages and self.stages[-1].visit <= self.args.visits:
-            self.close_stage(self.stages[-1])
+            # The run ended there: by the time limit, stuck, or the game's own end.
+            self.close_stage(self.stages[-1], finished=False)
         self.say("per stage (seconds from the last copy on the stage before to the last copy on this one):")
         for s in self.stages:
             if s.stage == "Title" or s.visit > self.args.visits:
                 continue
             seconds = "-" if s.seconds is None else f"{s.seconds:6.1f}"
-            note = " STUCK" if s is self.stuck else ""
+            note = " STUCK" if s is self.stuck else "" if s.finished else " (still open at the end)"
             self.say(f"  visit {s.visit} {s.stage:<11} {seconds} s  {s.copies:3d} copies  {os.path.relpath(s.folder, self.out)}{note}")
         for shot in self.shots:
             shot.wait()
@@ -473,12 +482,12 @@ def main():
     parser.add_argument("--seed", type=int, default=1)
     parser.add_argument("--visits", type=int, default=2, help="stop once this many visits are done")
     parser.add_argument("--minutes", type=float, default=60, help="stop after this many minutes")
-    parser.add_argument("--stuck", type=float, default=180, help="seconds without a new stage that count as stuck")
+    parser.add_argument("--stuck", type=float, default=180, help="seconds with nothing new (the same showing again and again, or no hand) that count as stuck")
     parser.add_argument("--out", default="copy-hand-shots", help="the folder for the screenshots and the report")
     parser.add_argument("--stage", type=int, help="open this stage first (the game's --stage), to try one stage")
     parser.add_argument("--no-build", action="store_true", help="use the game as last built")
     args = parser.parse_args()
-    for tool in ("Xvfb", "xdotool", "import", "dotnet"):
+    for tool in ("Xvfb", "xdotool", "import", "convert", "dotnet"):
         if shutil.which(tool) is None:
             sys.exit(f"copy-hand: needs {tool}")
     if not args.no_build:
