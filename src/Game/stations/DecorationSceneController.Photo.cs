@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stations;
@@ -43,6 +44,8 @@ public sealed partial class DecorationSceneController
     public void Leave()
     {
         leaving = true;
+        // What the garment wears now is what the customer wears out of the shop.
+        Scene.Prefs.SetString(Outfit.GarmentDecorKey, Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs)));
         SetControls(false);
         Hint?.Clear();
     }
