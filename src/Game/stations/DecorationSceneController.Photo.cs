@@ -67,35 +67,7 @@ public sealed partial class DecorationSceneController
         Print?.Show();
     }
 
-    private void Save(string name)
-    {
-        var platform = Scene.Platform;
-        if (!platform.CanCapture)
-        {
-            Scene.Log.Info($"photo: {name} (no screen in a headless run, nothing written)");
-            return;
-        }
-        var folders = PhotoAlbum.Folders(Environment, Scene.Prefs.Folder);
-        if (platform.GrabScreen() is not { } grab)
-        {
-            // A capture that must be written at once (a test's stand-in reads the scene as it is).
-            PhotoAlbum.Write(folders, name, platform.CaptureScreen, Scene.Log);
-            return;
-        }
-        // The view is read now; encoding the PNG takes several frames' time, so it and the file are
-        // done off the frame. The log is the frame thread's: the lines come back once the file is whole.
-        var log = Scene.Log;
-        var lines = new DebugLog();
-        Scene.Services.Background.Run(() =>
-        {
-            using (grab)
-                return PhotoAlbum.Write(folders, name, path => grab.Write(path, lines), lines);
-        }, _ =>
-        {
-            foreach (var line in lines.Recent)
-                log.Write(line.Level, line.Text);
-        });
-    }
+    private void Save(string name) => PhotoAlbum.Save(Scene, name, Environment);
 
     private void ResetPhoto()
     {
