@@ -8,6 +8,7 @@ using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Service;
@@ -80,6 +81,9 @@ public sealed class LobbySceneController : Component, IInitiable
 
     /// <summary>Where the customers' wishes are drawn and kept.</summary>
     public WishBook Wishes = null!;
+
+    /// <summary>Dresses the paid customer walking out in what it tried on.</summary>
+    public Wardrobe? Wardrobe;
 
     /// <summary>Points at a cloud to tap when the player has not pressed anything for a while.</summary>
     public HintHand? Hint;
@@ -432,6 +436,9 @@ public sealed class LobbySceneController : Component, IInitiable
 
     private IEnumerator CustomerExit(SceneObject customer, Vector3 lastPoint)
     {
+        // The paid customer leaves wearing what it tried on at the cash desk.
+        if (Wardrobe is not null && Outfit.Worn(Scene.Prefs) is { } worn)
+            Wardrobe.Dress(customer, worn);
         var steps = Steps(customer);
         var door = EnterPoint1.Transform.Position;
         FaceX(customer, -0.5f);
