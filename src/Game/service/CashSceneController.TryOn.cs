@@ -45,6 +45,9 @@ public sealed partial class CashSceneController
 
     internal int PhotosTaken { get; private set; }
 
+    /// <summary>Whether the try-on is over (or there was none) and the payment under way.</summary>
+    internal bool TriedOn { get; private set; }
+
     /// <summary>Takes a photo of the customer trying it on; bound to the camera beside it.</summary>
     public void Photo()
     {
@@ -56,6 +59,7 @@ public sealed partial class CashSceneController
     private void ResetTryOn()
     {
         tryingOn = false;
+        TriedOn = false;
         Worn = null;
         PhotosTaken = 0;
         Print?.Clear();
@@ -71,7 +75,10 @@ public sealed partial class CashSceneController
     private IEnumerator TryOn(int voice)
     {
         if (Wardrobe is null || Customer?.character is not { IsDestroyed: false } animal || customerHome is not { } home)
+        {
+            TriedOn = true;
             yield break;
+        }
         var outfit = Wardrobe.Made();
         Worn = outfit;
         Scene.Prefs.SetString(Outfit.WornKey, outfit.Write());
@@ -99,6 +106,7 @@ public sealed partial class CashSceneController
         animal.GetComponent<Animator>()?.SetTrigger("idle");
         holder.Transform.LocalPosition = home.Position;
         holder.Transform.LocalScale = home.Scale;
+        TriedOn = true;
     }
 
     private IEnumerator TakePhoto()
