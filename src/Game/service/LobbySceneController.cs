@@ -182,6 +182,17 @@ public sealed class LobbySceneController : Component, IInitiable
         return newcomer;
     }
 
+    // A paid customer cut short on its way out by the child leaving the shop floor stands on,
+    // undressed, until the next opening takes it away: what it wore was for its walk out.
+    protected override void OnDisabled()
+    {
+        foreach (var customer in new[] { Customer1, Customer2 })
+        {
+            if (customer is { IsDestroyed: false })
+                Wardrobe.Undress(customer);
+        }
+    }
+
     protected override void Tick()
     {
         PointHint();

@@ -106,6 +106,13 @@ public sealed class Wardrobe : Component
     /// <summary>The hat worn on <paramref name="animal"/>, or null.</summary>
     public static SceneObject? WornHat(SceneObject animal) => animal.GetComponent<WearAnchors>()?.Head.FindChild(HatName);
 
+    /// <summary>Takes off whatever <paramref name="animal"/> wears.</summary>
+    public static void Undress(SceneObject animal)
+    {
+        if (animal.GetComponent<WearAnchors>() is { } anchors)
+            Undress(anchors);
+    }
+
     private static void Undress(WearAnchors anchors)
     {
         anchors.Body.FindChild(GarmentName)?.Destroy();
