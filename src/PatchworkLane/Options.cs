@@ -11,7 +11,7 @@ public sealed class Options
         usage: PatchworkLane [options]
           --headless               run without a window or sound, at a fixed 1/60 s frame, as fast as possible
           --assets DIR             the designer data (default: the assets/ shipped beside the program)
-          --scene NAME             the scene to start (default: main; kit shows the art kit)
+          --scene NAME             the scene to start (default: main; kit: the art kit; wearing: the outfits)
           --stage N                open stage N of the scene's stage list directly, instead of the one left active
           --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane);
                                    one running copy of the game a folder

@@ -16,7 +16,7 @@ namespace PatchworkLane.Game.Service;
 /// price is credited with coins flying to the counter, the customer is marked paid for the shop
 /// floor, its bag is carried off and the next visit begins on the street (stage 1).
 /// </summary>
-public sealed class CashSceneController : Component, IInitiable
+public sealed partial class CashSceneController : Component, IInitiable
 {
     public const string CoinsKey = "coins";
     public const string CustomerPressedKey = "customerPressed";
@@ -71,6 +71,7 @@ public sealed class CashSceneController : Component, IInitiable
             MoneyHolder.Destroy();
         MoneyHolder = Scene.CreateObject("MoneyHolder", Object);
         StopAllSequences();
+        ResetTryOn();
         counterCoinRest ??= CounterCoin.Transform.LocalScale;
         CounterCoin.Transform.LocalScale = counterCoinRest.Value;
         // The balance is the point of the stage: the counter shows whichever stage came before.
@@ -116,6 +117,10 @@ public sealed class CashSceneController : Component, IInitiable
         Cashbox.Transform.LocalScale = Vector3.Zero;
         var step = 0f;
         Hint?.Clear();
+        foreach (var money in MoneyOnTable)
+            money.Transform.LocalScale = Vector3.Zero;
+        // The price picks the happy voice: no extra draw, so a seed still sets the same prices.
+        yield return TryOn(moneyGet % 4);
         yield return null;
 
         // The money pops onto the counter, about two seconds.

@@ -8,6 +8,7 @@ using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Service;
@@ -80,6 +81,9 @@ public sealed class LobbySceneController : Component, IInitiable
 
     /// <summary>Where the customers' wishes are drawn and kept.</summary>
     public WishBook Wishes = null!;
+
+    /// <summary>Dresses the paid customer walking out in what it tried on.</summary>
+    public Wardrobe? Wardrobe;
 
     /// <summary>Points at a cloud to tap when the player has not pressed anything for a while.</summary>
     public HintHand? Hint;
@@ -176,6 +180,17 @@ public sealed class LobbySceneController : Component, IInitiable
         prefs.SetInt(NewcomerCloudKey, newcomer.Cloud);
         Wishes.Keep(WishBook.Newcomer, newcomer.Wish);
         return newcomer;
+    }
+
+    // A paid customer cut short on its way out by the child leaving the shop floor stands on,
+    // undressed, until the next opening takes it away: what it wore was for its walk out.
+    protected override void OnDisabled()
+    {
+        foreach (var customer in new[] { Customer1, Customer2 })
+        {
+            if (customer is { IsDestroyed: false })
+                Wardrobe.Undress(customer);
+        }
     }
 
     protected override void Tick()
@@ -432,6 +447,9 @@ public sealed class LobbySceneController : Component, IInitiable
 
     private IEnumerator CustomerExit(SceneObject customer, Vector3 lastPoint)
     {
+        // The paid customer leaves wearing what it tried on at the cash desk.
+        if (Wardrobe is not null && Outfit.Worn(Scene.Prefs) is { } worn)
+            Wardrobe.Dress(customer, worn);
         var steps = Steps(customer);
         var door = EnterPoint1.Transform.Position;
         FaceX(customer, -0.5f);

@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stations;
@@ -43,6 +44,8 @@ public sealed partial class DecorationSceneController
     public void Leave()
     {
         leaving = true;
+        // What the garment wears now is what the customer wears out of the shop.
+        Scene.Prefs.SetString(Outfit.GarmentDecorKey, Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs)));
         SetControls(false);
         Hint?.Clear();
     }
@@ -64,35 +67,7 @@ public sealed partial class DecorationSceneController
         Print?.Show();
     }
 
-    private void Save(string name)
-    {
-        var platform = Scene.Platform;
-        if (!platform.CanCapture)
-        {
-            Scene.Log.Info($"photo: {name} (no screen in a headless run, nothing written)");
-            return;
-        }
-        var folders = PhotoAlbum.Folders(Environment, Scene.Prefs.Folder);
-        if (platform.GrabScreen() is not { } grab)
-        {
-            // A capture that must be written at once (a test's stand-in reads the scene as it is).
-            PhotoAlbum.Write(folders, name, platform.CaptureScreen, Scene.Log);
-            return;
-        }
-        // The view is read now; encoding the PNG takes several frames' time, so it and the file are
-        // done off the frame. The log is the frame thread's: the lines come back once the file is whole.
-        var log = Scene.Log;
-        var lines = new DebugLog();
-        Scene.Services.Background.Run(() =>
-        {
-            using (grab)
-                return PhotoAlbum.Write(folders, name, path => grab.Write(path, lines), lines);
-        }, _ =>
-        {
-            foreach (var line in lines.Recent)
-                log.Write(line.Level, line.Text);
-        });
-    }
+    private void Save(string name) => PhotoAlbum.Save(Scene, name, Environment);
 
     private void ResetPhoto()
     {

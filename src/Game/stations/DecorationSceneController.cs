@@ -6,6 +6,7 @@ using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stations;
@@ -64,6 +65,7 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         BlackScreen.SetActive(false);
         ActionInProgress = false;
         Panels.ShowFrameHolder(0);
+        Scene.Prefs.SetString(Outfit.GarmentDecorKey, "");
 
         ClothObject?.Destroy();
         var (garment, textile) = OwnGarment();

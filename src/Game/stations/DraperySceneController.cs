@@ -4,6 +4,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -106,6 +107,7 @@ public sealed partial class DraperySceneController : Component, IInitiable
         prefs.SetFloat(ColorRKey, color.R);
         prefs.SetFloat(ColorGKey, color.G);
         prefs.SetFloat(ColorBKey, color.B);
+        prefs.SetInt(Outfit.TextileKey, i);
         start = true;
         HideDecol();
         if (i >= FirstPatterned)

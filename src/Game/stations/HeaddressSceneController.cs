@@ -4,6 +4,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -82,6 +83,7 @@ public sealed class HeaddressSceneController : Component, IInitiable
         ObjectsToReplace[0].Color = Colors[StartColor];
         Scene.Prefs.SetInt(HatShapeKey, 0);
         Scene.Prefs.SetInt(HatColorKey, StartColor);
+        Scene.Prefs.SetString(Outfit.HatDecorKey, "");
     }
 
     public void ReplaceObject0(int sprt)
@@ -141,6 +143,8 @@ public sealed class HeaddressSceneController : Component, IInitiable
             return;
         }
         Panels.HideAll();
+        // The hat as it is now is what the customer tries on at the cash desk.
+        Scene.Prefs.SetString(Outfit.HatDecorKey, Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs)));
         ScenesManager.Manager!.SwitchScene(CashDeskStage);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 
 namespace PatchworkLane.Game.Stations;
@@ -89,6 +90,37 @@ public static class PhotoAlbum
         }
         log.Error($"photo: {fileName} was not kept, no folder could take it");
         return null;
+    }
+
+    /// <summary>Writes the view as it is drawn now to photo <paramref name="name"/> in the album's folders (nothing in a headless run).</summary>
+    public static void Save(Scene scene, string name, Func<string, string?> environment)
+    {
+        var platform = scene.Platform;
+        if (!platform.CanCapture)
+        {
+            scene.Log.Info($"photo: {name} (no screen in a headless run, nothing written)");
+            return;
+        }
+        var folders = PhotoAlbum.Folders(environment, scene.Prefs.Folder);
+        if (platform.GrabScreen() is not { } grab)
+        {
+            // A capture that must be written at once (a test's stand-in reads the scene as it is).
+            PhotoAlbum.Write(folders, name, platform.CaptureScreen, scene.Log);
+            return;
+        }
+        // The view is read now; encoding the PNG takes several frames' time, so it and the file are
+        // done off the frame. The log is the frame thread's: the lines come back once the file is whole.
+        var log = scene.Log;
+        var lines = new DebugLog();
+        scene.Services.Background.Run(() =>
+        {
+            using (grab)
+                return PhotoAlbum.Write(folders, name, path => grab.Write(path, lines), lines);
+        }, _ =>
+        {
+            foreach (var line in lines.Recent)
+                log.Write(line.Level, line.Text);
+        });
     }
 
     // user-dirs.dirs holds lines such as XDG_PICTURES_DIR="$HOME/Bilder" (or an absolute path).

@@ -103,6 +103,26 @@ public sealed class ShopLayoutTests
         Assert.True(Bounds(w.Get("/Shop/Board")).Contains(parts.Values.Aggregate((a, b) => a.Union(b))), "a part hangs off the board");
     }
 
+    // At rest, before any scroll, a slot shows whole in the grid's window or not at all: a sliver
+    // of the next row (its tick, which stands over its top edge) below the window looks astray.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_slot_at_rest_lies_wholly_inside_the_grid_window_or_wholly_outside_it(int tab)
+    {
+        var w = new EconomyWorld(prefs => prefs.SetInt("coins", 999));
+        w.Open(tab);
+        var window = Bounds(w.Get("/Shop/Grid/Window"));
+        var slots = w.Get("/Shop/Grid/Slots").Children.Where(s => s.ActiveSelf).ToList();
+        Assert.NotEmpty(slots);
+        foreach (var slot in slots)
+        {
+            var box = Bounds(slot);
+            Assert.True(window.Contains(box) || !window.Overlaps(box), $"{slot.Name} ({box}) is cut by the window ({window})");
+        }
+    }
+
     [Fact]
     public void The_coins_frame_lies_where_the_panel_did_and_keeps_its_parts_apart()
     {

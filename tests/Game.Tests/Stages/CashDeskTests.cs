@@ -49,6 +49,8 @@ public class CashDeskTests
             game.Scene.Random.Reseed(seed);
             Controller.Init();
         }
+        // The customer tries on what was made before the money comes.
+        RunUntil(() => Controller.TriedOn, 6, "the try-on");
         opened = game.Time;
     }
 

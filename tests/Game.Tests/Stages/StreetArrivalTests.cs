@@ -28,6 +28,22 @@ public class StreetArrivalTests
 
     private SceneObject Glow => game.Find("/Stages/Street/Glow");
 
+    // Its place in the corner is the shop's sign on the street; the shop floor needs it again.
+    [Fact]
+    public void The_coin_counter_is_hidden_on_the_street_and_back_on_the_shop_floor()
+    {
+        var counter = game.Find("/Hud/CoinsCounter");
+        game.Step();
+        Assert.False(counter.ActiveSelf);
+        while (!Reception.ActiveSelf && game.Time < 15)
+            game.Step();
+        game.Tap(Reception.Path);
+        while (!game.IsOpen(StageGame.Lobby) && game.Time < 25)
+            game.Step();
+        Assert.True(game.IsOpen(StageGame.Lobby));
+        Assert.True(counter.ActiveSelf);
+    }
+
     [Fact]
     public void The_taxi_brings_the_customer_who_fades_in_steps_on_and_then_the_reception_opens()
     {

@@ -87,6 +87,25 @@ public class HeaddressTests
 
     private IEnumerable<SceneObject> Placed => Body.Children.Where(IsDecoration);
 
+    // The "more" tab's cards lie on the board's cream face, clear of its rim (the face lies 0.065
+    // inside the board's picture): a card reaching onto the rim looks cut off.
+    [Fact]
+    public void Every_card_of_the_more_tab_lies_on_the_tab_boards_face()
+    {
+        Open();
+        var tab = game.Find(Stage + "Panel/MoreTab");
+        var (boardMin, boardMax) = SewingStage.Bounds(tab.Find("Board")!);
+        const float rim = 0.065f;
+        var cards = tab.Children.Where(c => c.Name.StartsWith("Decor")).ToList();
+        Assert.Equal(5, cards.Count);
+        foreach (var card in cards)
+        {
+            var (min, max) = SewingStage.Bounds(card.Find("Frame")!);
+            Assert.True(min.X >= boardMin.X + rim && max.X <= boardMax.X - rim && min.Y >= boardMin.Y + rim && max.Y <= boardMax.Y - rim,
+                $"{card.Name} covers {min} to {max}, the face {boardMin + new Vector2(rim)} to {boardMax - new Vector2(rim)}");
+        }
+    }
+
     [Fact]
     public void The_stage_opens_on_the_first_page_with_a_blank_sunhat_and_no_pattern()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Stations;
@@ -145,6 +146,31 @@ public class SewingTests
         WidgetFixtures.AssertNear(new Vector3(-0.75f, 0, 0), sewing.ProgressBarMask.Transform.LocalPosition);
         Assert.Same(sewing.LeftBtn, stage.ShownButton);
         Assert.False(sewing.RightBtn.ActiveSelf);
+    }
+
+    // Picked up anywhere on it (its collider's corners, edges and middle), the thread is carried
+    // wholly inside the view: it lies near the left edge, and held by its tip it would leap off it.
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(-0.5f, -0.5f)]
+    [InlineData(-0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void The_thread_picked_up_anywhere_on_it_stays_in_the_view(float across, float up)
+    {
+        var stage = new SewingStage();
+        var sewing = stage.Sewing;
+        stage.ChooseColor(0);
+        stage.RunUntil(SewingPhase.ThreadNeedle);
+        var box = sewing.Thread.GetComponent<BoxCollider>()!;
+        var press = box.WorldCenter + new Vector3(across * box.Size.X * 0.98f, up * box.Size.Y * 0.98f, 0f);
+        stage.Game.Press(press);
+        stage.Game.Step();
+        Assert.True(sewing.ThreadDAD.onDrag);
+        var (min, max) = SewingStage.Bounds(sewing.Thread);
+        Assert.True(min.X >= -Right && max.X <= Right && min.Y >= -1f && max.Y <= 1f, $"held at {press}, the thread covers {min} to {max}");
+        stage.Game.Release();
     }
 
     [Fact]

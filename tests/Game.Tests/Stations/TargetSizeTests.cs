@@ -17,13 +17,13 @@ public class TargetSizeTests
 {
     public static TheoryData<string, double> Stages => new()
     {
-        // the stage, how long it takes to settle (the cash box opens after the money has popped in)
+        // the stage, how long it takes to settle (the cash box opens after the try-on and the money's pop)
         { "Measuring", 1.2 },
         { "Sewing", 1.2 },
         { "Ironing", 1.2 },
         { "Decoration", 1.2 },
         { "Headdress", 1.2 },
-        { "CashDesk", 3.5 },
+        { "CashDesk", 7.0 },
     };
 
     [Theory]

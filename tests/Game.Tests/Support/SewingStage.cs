@@ -64,12 +64,12 @@ public sealed class SewingStage
         Game.Tap($"{Root}/Panel/Spool{index}");
     }
 
-    /// <summary>Picks the thread up and lets go with its tip (carried 0.2 above the finger) over <paramref name="tip"/>.</summary>
+    /// <summary>Picks the thread up and lets go with its tip (carried off the finger) over <paramref name="tip"/>.</summary>
     public void DragThread(Vector3 tip)
     {
         var thread = Sewing.ThreadDAD;
         Game.Press(thread.Object.GetComponent<Engine.Physics.Collider>()!.WorldCenter);
-        Game.PointerAt(tip - new Vector3(0f, thread.Displace, 0f));
+        Game.PointerAt(tip - thread.HeldOffset);
         Game.Step();
         Game.Release();
     }
