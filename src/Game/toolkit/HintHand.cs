@@ -34,9 +34,10 @@ public sealed class HintHand : Component
     /// <summary>What a child sees of the hand: whether it shows, where its fingertip is, whether it presses, the tool it holds.</summary>
     public readonly record struct Seen(bool Showing, Vector2 Fingertip, bool Pressing, SceneObject? Holding);
 
-    // The copy of a tool is drawn just behind the hand.
+    // The copy of a tool is drawn just behind the hand, see-through, so that it reads as the
+    // hand's showing and not as one more note or tool lying on the stage.
     private const float HeldBehind = 0.05f;
-    private const float HeldAlpha = 0.9f;
+    private const float HeldAlpha = 0.6f;
 
     // Mirror units a second: a turn from one side to the other takes 0.15 s.
     private const float TurnRate = 2f / 0.15f;

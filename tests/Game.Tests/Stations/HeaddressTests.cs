@@ -563,11 +563,11 @@ public class HeaddressTests
             }
         }
 
-        AssertHintAt("Page0/Shape1");
+        AssertHintAt("Page0/Shape0");
         game.Tap(Stage + "Panel/Page0/Shape3");
         AssertHintAt("Page0/BtnNext");
         game.Tap(Stage + "Panel/Page0/BtnNext");
-        AssertHintAt("Page1/Color0");
+        AssertHintAt("Page1/Color8");
         game.Tap(Stage + "Panel/Page1/Color9");
         AssertHintAt("Page1/BtnNext");
         game.Tap(Stage + "Panel/Page1/BtnNext");

@@ -221,14 +221,14 @@ public class HintCopyTests(ITestOutputHelper output)
         var hats = game.Component<HeaddressSceneController>(root);
         var page = root + "/Panel/Page";
         if (shape < 0)
-            yield return new Step("a shape", g => AssertOn(game.Find(page + "0/Shape1"), g.End), () => hats.ChoseThisStep);
+            yield return new Step("a shape", g => AssertOn(game.Find(page + "0/Shape0"), g.End), () => hats.ChoseThisStep);
         yield return new Step("the arrow to the colours", g => AssertOn(game.Find(page + "0/BtnNext"), g.End), () => hats.Step == 1,
             shape < 0 ? null : () =>
             {
                 game.RunSeconds(1);
                 game.Tap(page + "0/Shape" + shape);
             });
-        yield return new Step("a colour", g => AssertOn(game.Find(page + "1/Color0"), g.End), () => hats.ChoseThisStep);
+        yield return new Step("a colour", g => AssertOn(game.Find(page + "1/Color8"), g.End), () => hats.ChoseThisStep);
         yield return new Step("the arrow to the decorations", g => AssertOn(game.Find(page + "1/BtnNext"), g.End), () => hats.Step == 2);
         yield return new Step("the flower onto the hat", g =>
         {
