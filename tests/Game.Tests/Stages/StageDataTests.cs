@@ -204,8 +204,11 @@ public class StageDataTests
         }
         var sprites = new List<Sprite>();
         Collect(root, sprites);
-        Assert.Equal(9, sprites.Count);
-        Assert.All(sprites, s => Assert.StartsWith($"art/animals/{name.ToLowerInvariant()}/", s.Image!.Path));
+        // Nine pictures and a cap of its own, drawn on the elephant alone (off under a hat).
+        Assert.Equal(10, sprites.Count);
+        var drawn = sprites.Where(s => s.Image is not null).ToList();
+        Assert.Equal(name == "Elephant" ? 10 : 9, drawn.Count);
+        Assert.All(drawn, s => Assert.StartsWith($"art/animals/{name.ToLowerInvariant()}/", s.Image!.Path));
     }
 
     [Fact]

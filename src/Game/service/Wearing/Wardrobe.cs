@@ -95,7 +95,11 @@ public sealed class Wardrobe : Component
         if (outfit.Garment >= 0 && outfit.Garment < Fits.Length)
             WearGarment(anchors, outfit);
         if (outfit.HasHat && outfit.HatShape < Hats.Length)
+        {
             WearHat(anchors, outfit);
+            foreach (var part in anchors.UnderHat)
+                part.SetActive(false);
+        }
         foreach (var part in anchors.InFront)
             part.Transform.LocalPosition = part.Transform.LocalPosition with { Z = -InFrontDepth };
     }
@@ -117,6 +121,8 @@ public sealed class Wardrobe : Component
     {
         anchors.Body.FindChild(GarmentName)?.Destroy();
         anchors.Head.FindChild(HatName)?.Destroy();
+        foreach (var part in anchors.UnderHat)
+            part.SetActive(true);
     }
 
     private void WearGarment(WearAnchors anchors, Outfit outfit)
@@ -148,7 +154,7 @@ public sealed class Wardrobe : Component
         var scale = hat.Width > 0f ? anchors.HeadSize / hat.Width : 1f;
         var turn = anchors.HeadTurn * MathF.PI / 180f;
         var seat = Vector2.Transform(hat.Seat * scale, Matrix3x2.CreateRotation(turn));
-        holder.Transform.LocalPosition = new Vector3(anchors.HeadAt - seat, -HatDepth);
+        holder.Transform.LocalPosition = new Vector3(anchors.HeadAt - seat, anchors.HatBehind ? HatDepth : -HatDepth);
         holder.Transform.LocalEulerAngles = new Vector3(0f, 0f, anchors.HeadTurn);
         holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
 

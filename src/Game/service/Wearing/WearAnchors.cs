@@ -9,6 +9,8 @@ namespace PatchworkLane.Game.Service.Wearing;
 /// that garments are fitted to and a turn, the head anchor (in the face's frame: the middle of the
 /// top of the head, where a hat's brim sits) with the head's width and a turn, and the parts of the
 /// animal drawn over the garment (the head, and with it ears, a trunk or a chin over a collar).
+/// A head with long ears wears its hat behind its pictures, so the ears stand up in front of it;
+/// what the animal has on its own head (the elephant's cap) comes off while a hat is worn.
 /// </summary>
 public sealed class WearAnchors : Component
 {
@@ -30,6 +32,12 @@ public sealed class WearAnchors : Component
     public float HeadSize = 0.3f;
 
     public float HeadTurn;
+
+    /// <summary>Whether a hat goes behind the head's pictures (long ears in front of it) rather than over them.</summary>
+    public bool HatBehind;
+
+    /// <summary>The parts hidden while a hat is worn.</summary>
+    public SceneObject[] UnderHat = [];
 
     /// <summary>The parts drawn nearer than anything worn on the body.</summary>
     public SceneObject[] InFront = [];
