@@ -35,11 +35,7 @@ public class StreetArrivalTests
         var counter = game.Find("/Hud/CoinsCounter");
         game.Step();
         Assert.False(counter.ActiveSelf);
-        while (!Reception.ActiveSelf && game.Time < 15)
-            game.Step();
-        game.Tap(Reception.Path);
-        while (!game.IsOpen(StageGame.Lobby) && game.Time < 25)
-            game.Step();
+        game.GoInFromTheStreet();
         Assert.True(game.IsOpen(StageGame.Lobby));
         Assert.True(counter.ActiveSelf);
     }

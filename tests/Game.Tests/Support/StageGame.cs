@@ -186,6 +186,18 @@ public sealed class StageGame : HeadlessWorld
     }
 
     public bool IsOpen(int stage) => Find(StagePaths[stage]).ActiveSelf;
+
+    /// <summary>Waits for the street's door to light, taps it and runs until the shop floor is open (or time runs out).</summary>
+    public void GoInFromTheStreet(double seconds = 25)
+    {
+        var reception = Find("/Stages/Street/ZoomPivot/SceneTransform/Reception");
+        var end = Time + seconds;
+        while (!reception.ActiveSelf && Time < end)
+            Step();
+        Tap(reception.Path);
+        while (!IsOpen(Lobby) && Time < end)
+            Step();
+    }
 }
 
 /// <summary>A clip started on a stream at a game time; a null key is a stop.</summary>
