@@ -6,6 +6,7 @@ using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Stations;
 
 namespace PatchworkLane.Program.Tests;
@@ -56,6 +57,16 @@ public sealed class DemoInvariantsTests : IDisposable
                     t.scene.CreateObject("Stitches", t.scene.CreateObject("Button", t.piece));
                     t.scene.CreateObject("Button", print);
                 }
+            }, [] },
+        // The customer at the cash desk wearing the hat the child decorated, more decorations each time.
+        { "a worn hat's decorations", (t, visit) =>
+            {
+                var head = t.scene.Find("/Stages/CashDesk/Rabbit/Head") ?? t.scene.CreateObject("Head", t.scene.CreateObject("Rabbit", t.scene.CreateObject("CashDesk", t.scene.Find("/Stages"))));
+                foreach (var old in head.Children.ToList())
+                    old.Destroy();
+                var hat = t.scene.CreateObject(Wardrobe.HatName, head);
+                for (var i = 0; i < visit; i++)
+                    t.scene.CreateObject("Flower", hat);
             }, [] },
         // Advert retry timers at the top, as many as units wait for the network: each goes by itself.
         { "retry timers waiting", (t, visit) =>

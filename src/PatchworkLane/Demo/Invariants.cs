@@ -3,6 +3,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Service.Wearing;
 using PatchworkLane.Game.Stations;
 
 namespace PatchworkLane.Demo;
@@ -157,8 +158,8 @@ public sealed class Invariants
     // How many children each object has, by its path ("/" for the scene's roots). A leak shows
     // where it happens: something gains children visit after visit. Which garment or hat was
     // made last changes which objects there are, not how many each holder has. What lies on a
-    // piece the child decorated (below an object tagged "cloth") and what a photo's print shows
-    // of it are left out: the child decides how much that is, and it stays until the table's
+    // piece the child decorated (below an object tagged "cloth"), on what a customer wears of it,
+    // and what a photo's print shows of it are left out: the child decides how much that is, and it stays until the table's
     // next opening; the pieces and the prints themselves are counted. Nor are the advert units'
     // retry timers: how many wait at a moment is the ad network's doing, and each goes by itself.
     private Dictionary<string, int> Counted()
@@ -169,7 +170,7 @@ public sealed class Invariants
         while (open.Count > 0)
         {
             var (obj, path) = open.Pop();
-            if (obj.Tag == Decorating.ClothTag || (obj.Parent is { } p && corners.Contains(p)))
+            if (obj.Tag == Decorating.ClothTag || obj.Name is Wardrobe.GarmentName or Wardrobe.HatName || (obj.Parent is { } p && corners.Contains(p)))
                 continue;
             // Two holders of one name are counted together, so a second one left behind still shows.
             counts[path] = counts.GetValueOrDefault(path) + obj.Children.Count(Kept);
