@@ -60,20 +60,24 @@ public class AdPolicyTests
         return provider;
     }
 
+    private static void CashDeskHandsOver(AdMobAdsProvider provider)
+    {
+        provider.VisitPaid();
+        provider.ShowInterstitialAd();
+    }
+
     [Fact]
     public void A_request_between_visits_that_finds_none_loaded_shows_nothing_then_or_inside_the_next_visit_and_starts_no_cap()
     {
         var provider = Started();
-        provider.VisitPaid();
-        provider.ShowInterstitialAd();
+        CashDeskHandsOver(provider);
         // The load comes in during the next visit; its hand-overs still ask.
         network.Interstitial("i2").Raise("loaded");
         provider.ShowInterstitialAd();
         provider.ShowInterstitialAd();
         Assert.All(network.Interstitials, i => Assert.Equal(0, i.Shows));
 
-        provider.VisitPaid();
-        provider.ShowInterstitialAd();
+        CashDeskHandsOver(provider);
         Assert.Equal(1, network.Interstitial("i2").Shows);
     }
 
@@ -83,20 +87,17 @@ public class AdPolicyTests
         var provider = Started();
         var unit = network.Interstitial("i2");
         unit.Raise("loaded");
-        provider.VisitPaid();
-        provider.ShowInterstitialAd();
+        CashDeskHandsOver(provider);
         unit.Raise("opening");
         unit.Raise("closed");
         network.Interstitial("i2").Raise("loaded");
         world.RunSeconds(299);
 
-        provider.VisitPaid();
-        provider.ShowInterstitialAd();
+        CashDeskHandsOver(provider);
         Assert.Equal(0, network.Interstitial("i2").Shows);
         Assert.True(world.Log.Contains("house ads: interstitial held back, 1 s left of the cap"));
         world.RunSeconds(2);
-        provider.VisitPaid();
-        provider.ShowInterstitialAd();
+        CashDeskHandsOver(provider);
         Assert.Equal(1, network.Interstitial("i2").Shows);
     }
 
@@ -137,8 +138,7 @@ public class AdPolicyTests
 
         network.Banner("b2").RaiseLoaded();
         network.Interstitial("i1").Raise("loaded");
-        provider.VisitPaid();
-        provider.ShowInterstitialAd();
+        CashDeskHandsOver(provider);
         provider.ShowRewardedAd(() => Assert.Fail("no reward without a rewarded unit"));
 
         Assert.True(network.Banner("b2").Visible);
