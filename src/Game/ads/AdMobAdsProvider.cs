@@ -9,7 +9,8 @@ namespace PatchworkLane.Game.Ads;
 /// adverts). It keeps several units per format, the unit at index p with priority p, a higher number
 /// preferred: the best loaded banner is always the one on screen, a request takes the best loaded
 /// interstitial or rewarded unit, a unit that fails to load is tried again after 30 s of real time,
-/// and one shown and closed is reloaded at once.
+/// and one shown and closed is reloaded at once. An interstitial request shows one only when the
+/// <see cref="InterstitialPolicy"/> lets it.
 /// </summary>
 public sealed class AdMobAdsProvider : IAdsProvider
 {
@@ -24,12 +25,14 @@ public sealed class AdMobAdsProvider : IAdsProvider
     private readonly Scene scene;
     private readonly IAdNetwork network;
     private readonly AdMobAdsProviderSettings settings;
+    private readonly InterstitialPolicy policy;
 
     public AdMobAdsProvider(Scene scene, IAdNetwork network, AdMobAdsProviderSettings settings)
     {
         this.scene = scene;
         this.network = network;
         this.settings = settings;
+        policy = new InterstitialPolicy(settings.InterstitialGraceSeconds, settings.InterstitialCapSeconds);
     }
 
     public void Initialize() => network.Start(OnNetworkStarted);
@@ -82,8 +85,16 @@ public sealed class AdMobAdsProvider : IAdsProvider
 
     public bool BannerAdReady() => bannerAdViews?.Any(v => v.Status == BannerAdView.BannerStatus.Loaded) ?? false;
 
+    public void VisitPaid() => policy.VisitPaid();
+
     public void ShowInterstitialAd()
     {
+        if (policy.Ask(scene.Time.RealTimeSinceStartup) is { } why)
+        {
+            // Kept loaded for a later request; the player sees nothing this time.
+            scene.Log.Info($"house ads: interstitial held back, {why}");
+            return;
+        }
         foreach (var view in HighestFirst(interstitialAdViews))
         {
             if (view.Status == InterstitialAdView.InterStatus.Loading)
@@ -118,8 +129,7 @@ public sealed class AdMobAdsProvider : IAdsProvider
 
     public void LoadRewardedAds(string[] ids)
     {
-        if (ids.Length == 0)
-            throw new InvalidOperationException("Rewarded ads ids array is empty.");
+        // None is allowed: the rewarded goods then cannot be earned, and the other formats go on.
         rewardedAdViews = new RewardedAdView[ids.Length];
         for (var p = 0; p < ids.Length; p++)
             rewardedAdViews[p] = new RewardedAdView(network, scene.Log, ids[p], p, OnRewardedAdViewStatusChanged);
@@ -194,6 +204,9 @@ public sealed class AdMobAdsProvider : IAdsProvider
         {
             case InterstitialAdView.InterStatus.FailedToLoad:
                 InterstitialRecreate(view);
+                break;
+            case InterstitialAdView.InterStatus.Opening:
+                policy.Shown(scene.Time.RealTimeSinceStartup);
                 break;
             case InterstitialAdView.InterStatus.Closed:
                 view.Recreate();

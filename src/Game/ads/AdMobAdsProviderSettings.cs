@@ -18,6 +18,10 @@ public sealed class AdMobAdsProviderSettings
     /// <summary>Lowest priority first, like the others.</summary>
     public required string[] REWARDED_AD_IDS { get; init; }
 
+    /// <summary>Real seconds from start before the first interstitial, and at least between two.</summary>
+    public float InterstitialGraceSeconds { get; init; }
+    public float InterstitialCapSeconds { get; init; }
+
     /// <summary>The banner ids set, lowest priority first; a configuration without banners gives none.</summary>
     public string[] BannerIds => Set(LOW_BANNER_AD_ID, MEDIUM_BANNER_AD_ID, HIGH_BANNER_AD_ID);
 
@@ -37,6 +41,8 @@ public sealed class AdMobAdsProviderSettings
             MEDIUM_INTERSTITIAL_AD_ID = At(config.Interstitial, 1),
             HIGH_INTERSTITIAL_AD_ID = At(config.Interstitial, 2),
             REWARDED_AD_IDS = config.Rewarded.Select(u => u.Id).ToArray(),
+            InterstitialGraceSeconds = config.InterstitialGraceSeconds,
+            InterstitialCapSeconds = config.InterstitialCapSeconds,
         };
     }
 }

@@ -61,6 +61,9 @@ public sealed class AdsPlugin : Component
             adsProvider!.ShowInterstitialAd();
     }
 
+    /// <summary>The cash desk has taken a visit's pay: the hand-over that follows may bring an interstitial.</summary>
+    public void VisitPaid() => adsProvider?.VisitPaid();
+
     public void ShowBannerAd()
     {
         if (Initialized())

@@ -20,7 +20,11 @@ public interface IAdsProvider
 
     bool BannerAdReady();
 
+    /// <summary>Shows an interstitial if one is loaded and the moment is right for one (between two visits).</summary>
     void ShowInterstitialAd();
+
+    /// <summary>The cash desk has taken a visit's pay.</summary>
+    void VisitPaid();
 
     bool InterstitialAdReady();
 

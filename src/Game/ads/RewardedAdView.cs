@@ -27,6 +27,7 @@ public sealed class RewardedAdView
     private readonly IAdNetwork network;
     private readonly DebugLog log;
     private IRewardedAd? rewardedAd;
+    private Action? onUserWatched;
 
     public RewardedAdView(IAdNetwork network, DebugLog log, string id, int priority, Action<RewardedAdView>? listener)
     {
@@ -62,21 +63,16 @@ public sealed class RewardedAdView
             return;
         }
         earned = false;
-        ad.UserEarnedReward += () =>
-        {
-            log.Info("The user earned the reward from rewardedAd id: " + id + " .");
-            earned = true;
-        };
-        ad.UserEarnedReward += () =>
-        {
-            log.Info("Close Rewarded Ad: " + id + " .");
-            onUserWatchedRewardedAdListener?.Invoke();
-        };
+        onUserWatched = onUserWatchedRewardedAdListener;
         ad.Show();
     }
 
-    /// <summary>Lets go of the network's advert (the network is not told).</summary>
-    public void Destroy() => rewardedAd = null;
+    public void Destroy()
+    {
+        rewardedAd?.Destroy();
+        rewardedAd = null;
+        onUserWatched = null;
+    }
 
     public void Recreate()
     {
@@ -93,6 +89,21 @@ public sealed class RewardedAdView
         var ad = rewardedAd = network.CreateRewarded(id);
         FullScreenEvents.Subscribe(ad, () => rewardedAd, log, "RewardAdView id: " + id, ChangeStatus,
             (RewardStatus.FailedToLoad, RewardStatus.Opening, RewardStatus.Closed, RewardStatus.Loaded, RewardStatus.RecordImpression, RewardStatus.FailedToShow));
+        // Once per advert, not per show: a show the network refused and a second try would
+        // otherwise hear the reward twice.
+        ad.UserEarnedReward += () => OnEarned(ad);
         ad.Load();
+    }
+
+    private void OnEarned(IRewardedAd ad)
+    {
+        if (ad != rewardedAd || earned)
+            return;
+        log.Info("The user earned the reward from rewardedAd id: " + id + " .");
+        earned = true;
+        log.Info("Close Rewarded Ad: " + id + " .");
+        var reward = onUserWatched;
+        onUserWatched = null;
+        reward?.Invoke();
     }
 }

@@ -4,6 +4,7 @@ using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
@@ -160,6 +161,7 @@ public sealed partial class CashSceneController : Component, IInitiable
         // Written at once: the store keeps it by the end of this frame, so quitting now keeps the pay.
         var coins = (int)Math.Min((long)prefs.GetInt(CoinsKey) + moneyGet, int.MaxValue);
         prefs.SetInt(CoinsKey, coins);
+        AdsPlugin.Instance?.VisitPaid();
         moneyCounterNumber.Set(coins);
         Customer?.character?.GetComponent<Animator>()?.SetTrigger("happy");
         StartSequence(CoinFly(), nameof(CoinFly));

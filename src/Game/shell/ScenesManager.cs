@@ -137,6 +137,9 @@ public sealed class ScenesManager : Component
         PlanHandOver(sceneNumb);
         StartSequence(FadeOut(), nameof(FadeOut));
         yield return Wait.Seconds(HandOverWait);
+        // The cash desk leaves this way once a visit is paid: the advertising layer tells whether
+        // this is the moment between two visits.
+        InterstitialShow();
         CloseOpenStage();
         if (RestInstead())
             yield break;

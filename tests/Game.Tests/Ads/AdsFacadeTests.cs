@@ -89,6 +89,10 @@ public class AdsFacadeTests
 
         public void ShowInterstitialAd() => Interstitials++;
 
+        public void VisitPaid()
+        {
+        }
+
         public bool InterstitialAdReady() => true;
 
         public void ShowRewardedAd(Action onUserWatchedRewardedAdListener)

@@ -52,16 +52,13 @@ public class AdsProviderTests
     [Theory]
     [InlineData("banner", "Banner ids array is empty.")]
     [InlineData("interstitial", "Interstitial ids array is empty.")]
-    [InlineData("rewarded", "Rewarded ads ids array is empty.")]
     public void A_format_without_ids_leaves_the_provider_uninitialised_for_the_run(string format, string message)
     {
         var config = new AdsConfig { Banner = Units("b", 3), Interstitial = Units("i", 3), Rewarded = Units("r", 1) };
-        switch (format)
-        {
-            case "banner": config.Banner = []; break;
-            case "interstitial": config.Interstitial = []; break;
-            default: config.Rewarded = []; break;
-        }
+        if (format == "banner")
+            config.Banner = [];
+        else
+            config.Interstitial = [];
         var provider = Started(AdMobAdsProviderSettings.From(config));
 
         Assert.False(provider.Initialized());
@@ -121,6 +118,7 @@ public class AdsProviderTests
         network.Interstitial("i0").Raise("loaded");
         network.Interstitial("i2").Raise("loaded");
 
+        provider.VisitPaid();
         provider.ShowInterstitialAd();
 
         Assert.Equal([0, 0, 1], network.Interstitials.Select(i => i.Shows));
@@ -134,6 +132,7 @@ public class AdsProviderTests
         network.Interstitial("i2").Raise("loaded");
         network.Interstitial("i2").Raise("failedToShow");
 
+        provider.VisitPaid();
         provider.ShowInterstitialAd();
 
         var i2 = network.Interstitials.Where(i => i.Id == "i2").ToList();
@@ -151,6 +150,7 @@ public class AdsProviderTests
         var provider = Started();
         var first = network.Interstitial("i1");
         first.Raise("loaded");
+        provider.VisitPaid();
         provider.ShowInterstitialAd();
         first.Raise("opening");
         first.Raise("impression");
@@ -188,6 +188,7 @@ public class AdsProviderTests
             default: network.Rewarded.Last().Raise("failedToLoad"); break;
         }
         // Waiting, it counts as loading: a request passes it by.
+        provider.VisitPaid();
         provider.ShowInterstitialAd();
         provider.ShowBannerAd();
         provider.ShowRewardedAd(() => { });

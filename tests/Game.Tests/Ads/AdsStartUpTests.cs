@@ -49,8 +49,13 @@ public class AdsStartUpTests
     [InlineData("lane-house-4817203956102938/1000000001", "lane-house-481720395610293/10000000011", 7, "Banner[0].Id: a unit id is lane-house-")]
     [InlineData("FillRate: 0.95 }\n  - { Id: lane-house-4817203956102938/1000000002", "FillRate: 1.5 }\n  - { Id: lane-house-4817203956102938/1000000002", 7, "Banner[0].FillRate: a share from 0 to 1, not 1.5")]
     [InlineData("LoadSeconds: 4.0", "LoadSeconds: -1", 9, "Banner[2].LoadSeconds: seconds of 0 or more")]
-    [InlineData("CloseAfterSeconds: 5", "CloseAfterSeconds: 6", 19, "CloseAfterSeconds: seconds from 0 to 5, not 6")]
-    [InlineData("InterstitialCapSeconds: 120", "InterstitialCapSeconds: -3", 17, "InterstitialCapSeconds: seconds of 0 or more")]
+    [InlineData("CloseAfterSeconds: 5", "CloseAfterSeconds: 6", 23, "CloseAfterSeconds: seconds from 0 to 5, not 6")]
+    [InlineData("InterstitialCapSeconds: 300", "InterstitialCapSeconds: -3", 21, "InterstitialCapSeconds: seconds of 0 or more")]
+    [InlineData("InterstitialGraceSeconds: 300", "InterstitialGraceSeconds: -0.5", 19, "InterstitialGraceSeconds: seconds of 0 or more, not -0.5")]
+    [InlineData("FillRate: 0.9 }", "FillRate: -0.1 }", 15, "Rewarded[0].FillRate: a share from 0 to 1, not -0.1")]
+    [InlineData("{ Id: lane-house-4817203956102938/2000000002,", "{ Id: \"\",", 12, "Interstitial[1].Id: a unit id is lane-house-")]
+    [InlineData("CloseAfterSeconds: 5", "CloseAfterSeconds: 5\nInterstitialCapSecond: 60", 24, "InterstitialCapSecond")]
+    [InlineData("LoadSeconds: 2.0,", "LoadSecs: 2.0,", 15, "LoadSecs")]
     [InlineData("  - { Id: lane-house-4817203956102938/1000000003, LoadSeconds: 4.0, FillRate: 0.5 }\n", "", 7, "Banner: 3 banner units, lowest priority first, not 2")]
     [InlineData("3000000001", "2000000002", 15, "Rewarded: the unit id lane-house-4817203956102938/2000000002 is given twice")]
     public void A_mistake_in_the_advert_configuration_stops_with_its_file_line_and_field(string find, string replace, int line, string message)
@@ -75,6 +80,7 @@ public class AdsStartUpTests
         var six = ids.BannerIds.Concat(ids.InterstitialIds).ToArray();
         Assert.Equal(6, six.Distinct().Count());
         Assert.All(six, id => Assert.Equal(38, id.Length));
-        Assert.Equal(120, config.InterstitialCapSeconds);
+        Assert.Equal(300, config.InterstitialCapSeconds);
+        Assert.Equal(300, config.InterstitialGraceSeconds);
     }
 }

@@ -41,11 +41,12 @@ public class HouseAdNetworkTests
         network.CloseRing = ring;
     }
 
-    private static AdsConfig Config(float fill, float cap = 120) => new()
+    private static AdsConfig Config(float fill, float cap = 120, bool rewarded = true) => new()
     {
         Banner = [Unit("1", 1, fill), Unit("2", 2, fill), Unit("3", 3, fill)],
         Interstitial = [Unit("4", 0.5f, fill), Unit("5", 0.5f, fill), Unit("6", 0.5f, fill)],
-        Rewarded = [Unit("7", 0.5f, fill)],
+        Rewarded = rewarded ? [Unit("7", 0.5f, fill)] : [],
+        InterstitialGraceSeconds = 0,
         InterstitialCapSeconds = cap,
         CloseAfterSeconds = 5,
     };
@@ -60,6 +61,13 @@ public class HouseAdNetworkTests
         world.Step(2);
         Assert.True(provider.Initialized());
         return provider;
+    }
+
+    // What the cash desk's hand-over does: the pay, then the request.
+    private static void BetweenVisits(AdMobAdsProvider provider)
+    {
+        provider.VisitPaid();
+        provider.ShowInterstitialAd();
     }
 
     private bool CardUp => network.Card!.ActiveSelf;
@@ -107,7 +115,7 @@ public class HouseAdNetworkTests
         world.RunSeconds(0.6);
         var before = world.Time;
 
-        provider.ShowInterstitialAd();
+        BetweenVisits(provider);
         world.Step();
         Assert.True(CardUp);
         Assert.Equal(0f, world.Scene.Time.TimeScale);
@@ -146,12 +154,12 @@ public class HouseAdNetworkTests
         network.Config = Config(fill: 1, cap);
         var provider = Provider();
         world.RunSeconds(0.6);
-        provider.ShowInterstitialAd();
+        BetweenVisits(provider);
         world.RunSeconds(5.1);
         TapClose();
         world.RunSeconds(secondsLater - 5.1);
 
-        provider.ShowInterstitialAd();
+        BetweenVisits(provider);
         world.Step();
 
         Assert.Equal(shownAgain, CardUp);
@@ -165,7 +173,7 @@ public class HouseAdNetworkTests
     {
         var provider = Provider();
         world.RunSeconds(0.6);
-        provider.ShowInterstitialAd();
+        BetweenVisits(provider);
         world.RunSeconds(5.1);
         TapClose();
         var rewards = 0;
@@ -201,7 +209,7 @@ public class HouseAdNetworkTests
         var beneath = world.CreateTappable("Furnishing", network.CloseButton!.Object.Transform.Position with { Z = 0 }, size: 1f);
         var probe = world.Create("Probe").AddComponent<PressProbe>();
         world.RunSeconds(0.6);
-        provider.ShowInterstitialAd();
+        BetweenVisits(provider);
         world.Step();
         world.RunSeconds(5.1);
 

@@ -40,6 +40,10 @@ public sealed class EconomyAdsProvider : IAdsProvider
 
     public void ShowInterstitialAd() => Interstitials++;
 
+    public void VisitPaid()
+    {
+    }
+
     public bool InterstitialAdReady() => true;
 
     public void ShowRewardedAd(Action onUserWatchedRewardedAdListener)

@@ -20,7 +20,7 @@ public sealed class AdUnitConfig : ICheckedData
     public string? Check(string field) => field switch
     {
         nameof(Id) when !IsUnitId(Id) => $"a unit id is {IdPrefix}, 16 digits, a slash and 10 digits ({IdLength} characters), not \"{Id}\"",
-        nameof(LoadSeconds) when !(LoadSeconds >= 0 && float.IsFinite(LoadSeconds)) => $"seconds of 0 or more, not {LoadSeconds}",
+        nameof(LoadSeconds) when !AdsConfig.IsSeconds(LoadSeconds) => $"seconds of 0 or more, not {LoadSeconds}",
         nameof(FillRate) when !(FillRate is >= 0 and <= 1) => $"a share from 0 to 1, not {FillRate}",
         _ => null,
     };

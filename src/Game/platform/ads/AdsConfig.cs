@@ -4,7 +4,8 @@ namespace PatchworkLane.Game.Platform.Ads;
 
 /// <summary>
 /// The advert units and the local network's rules (config/ads.yaml). Each format's units go
-/// lowest priority first; the provider prefers the last.
+/// lowest priority first; the provider prefers the last. A configuration may have no rewarded
+/// unit: the game then has banners and interstitials only.
 /// </summary>
 public sealed class AdsConfig : ICheckedData
 {
@@ -18,8 +19,11 @@ public sealed class AdsConfig : ICheckedData
     public AdUnitConfig[] Interstitial = [];
     public AdUnitConfig[] Rewarded = [];
 
+    /// <summary>Real seconds from the start of the game before the first interstitial may show.</summary>
+    public float InterstitialGraceSeconds = 300;
+
     /// <summary>At most one interstitial in this many seconds of real time.</summary>
-    public float InterstitialCapSeconds = 120;
+    public float InterstitialCapSeconds = 300;
 
     /// <summary>Seconds before a full-window advert's close button works (a ring shows the wait).</summary>
     public float CloseAfterSeconds = LongestCloseWait;
@@ -32,12 +36,14 @@ public sealed class AdsConfig : ICheckedData
     {
         nameof(Banner) when Banner.Length != UnitsPerFormat => $"{UnitsPerFormat} banner units, lowest priority first, not {Banner.Length}",
         nameof(Interstitial) when Interstitial.Length != UnitsPerFormat => $"{UnitsPerFormat} interstitial units, lowest priority first, not {Interstitial.Length}",
-        nameof(Rewarded) when Rewarded.Length == 0 => "at least one rewarded unit",
         nameof(Banner) or nameof(Interstitial) or nameof(Rewarded) when Repeated(field) is { } id => $"the unit id {id} is given twice",
-        nameof(InterstitialCapSeconds) when !(InterstitialCapSeconds >= 0 && float.IsFinite(InterstitialCapSeconds)) => $"seconds of 0 or more, not {InterstitialCapSeconds}",
+        nameof(InterstitialGraceSeconds) when !IsSeconds(InterstitialGraceSeconds) => $"seconds of 0 or more, not {InterstitialGraceSeconds}",
+        nameof(InterstitialCapSeconds) when !IsSeconds(InterstitialCapSeconds) => $"seconds of 0 or more, not {InterstitialCapSeconds}",
         nameof(CloseAfterSeconds) when !(CloseAfterSeconds is >= 0 and <= LongestCloseWait) => $"seconds from 0 to {LongestCloseWait}, not {CloseAfterSeconds}",
         _ => null,
     };
+
+    internal static bool IsSeconds(float seconds) => seconds >= 0 && float.IsFinite(seconds);
 
     // Reported at the first list that holds a repeat, so the message points at one place.
     private string? Repeated(string field)

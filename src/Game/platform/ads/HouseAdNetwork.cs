@@ -1,7 +1,9 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Album;
 using PatchworkLane.Game.GrownUps;
 
 namespace PatchworkLane.Game.Platform.Ads;
@@ -12,9 +14,11 @@ namespace PatchworkLane.Game.Platform.Ads;
 /// delay in real time and fill at their configured rate, so failures and retries happen for real.
 /// A shown banner fills the strip below the view; a full-window advert is a card over everything,
 /// with game time and sound paused beneath it, that only its close button ends, once the ring
-/// around it has run out. While the run has no adverts (--no-ads) it never starts.
+/// around it has run out. While the run has no adverts (--no-ads) it never starts. The banner
+/// stays off the strip while a screen for grown-ups or for rest lies over the game. Its
+/// configuration is read with the scene, so a mistake in it stops the load like any designer data.
 /// </summary>
-public sealed class HouseAdNetwork : Component, IAdNetwork
+public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
 {
     public const string StartedLine = "house ads: network started";
 
@@ -40,7 +44,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     private Action? onStarted;
     private double startAt = double.PositiveInfinity;
     private int nextAdvert;
-    private double lastInterstitialAt = double.NegativeInfinity;
+    private Func<bool>[]? overlays;
     private HouseBanner? bannerShown;
     private HouseFullScreenAd? cardShown;
     private bool closePressed;
@@ -63,6 +67,8 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     }
 
     private double Now => Scene.Time.RealTimeSinceStartup;
+
+    public void CheckData(DataCheck check) => config = check.Config<AdsConfig>(AdsConfig.ConfigName);
 
     public void Start(Action onStarted)
     {
@@ -92,6 +98,25 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     public IRewardedAd CreateRewarded(string unitId) => Add(new HouseFullScreenAd(this, unitId, rewarded: true));
 
     protected override void OnCreated() => Instance = this;
+
+    // Every card picture lies ready on a hidden copy of the card's picture, of its size, from the
+    // start: put on the card only when it shows, the first would be drawn then, a long frame
+    // (or a black second) at the opening of the first advert.
+    protected override void OnFirstFrame()
+    {
+        if (CardPicture is not { Object: var picture })
+            return;
+        foreach (var advert in Adverts)
+        {
+            if (advert.Card is null)
+                continue;
+            var ready = Scene.CreateObject("Ready " + advert.Name, picture.Parent);
+            ready.SetActive(false);
+            ready.Transform.LocalPosition = picture.Transform.LocalPosition;
+            ready.Transform.LocalScale = picture.Transform.LocalScale;
+            ready.AddComponent<Sprite>().Image = advert.Card;
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -125,7 +150,27 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
             TickCard(cardShown);
         // The strip is kept while any banner unit lives, shown or not, so the view does not jump.
         Scene.Strip.Height = FirstLiveBanner()?.Size.Y ?? 0;
-        Scene.Strip.Image = bannerShown?.Advert?.Banner;
+        Scene.Strip.Image = OverlayUp() ? null : bannerShown?.Advert?.Banner;
+    }
+
+    // The rest screen, the grown-up gate, the grown-ups' corner and the album: each is for a
+    // grown-up or a pause, and none is a place for a banner. Looked up once; they live for the scene.
+    private bool OverlayUp()
+    {
+        overlays ??= Scene.AllObjects().SelectMany(o => o.Components).Select<Component, Func<bool>?>(c => c switch
+        {
+            RestScreen rest => () => rest.IsShowing,
+            GrownUpGate gate => () => gate.IsOpen,
+            GrownUpsCorner corner => () => corner.IsOpen && corner.Object.ActiveInHierarchy,
+            AlbumScreen album => () => album.Object.ActiveInHierarchy,
+            _ => null,
+        }).OfType<Func<bool>>().ToArray();
+        foreach (var up in overlays)
+        {
+            if (up())
+                return true;
+        }
+        return false;
     }
 
     private bool IsLoadDue(HouseUnit unit) => unit.IsLoading && Now >= unit.ReadyAt;
@@ -178,7 +223,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         units.Remove(unit);
     }
 
-    /// <summary>Puts the advert on the card; false when it is not shown (another is up, or the cap holds it back).</summary>
+    /// <summary>Puts the advert on the card; false when it is not shown (another is up). When an interstitial may show is the provider's to decide.</summary>
     internal bool ShowCard(HouseFullScreenAd ad)
     {
         if (ad.Advert is null || cardShown is not null)
@@ -187,14 +232,6 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
             ad.RaiseFailedToShow();
             return false;
         }
-        if (!ad.Rewarded && Now - lastInterstitialAt < Config.InterstitialCapSeconds)
-        {
-            // Kept loaded for a later request; the player sees nothing this time.
-            Scene.Log.Info($"house ads: interstitial held back, {Config.InterstitialCapSeconds - (Now - lastInterstitialAt):0} s left of the cap");
-            return false;
-        }
-        if (!ad.Rewarded)
-            lastInterstitialAt = Now;
         cardShown = ad;
         cardSince = Now;
         impressionSent = false;
