@@ -23,8 +23,15 @@ source scripts/private-xvfb.sh
 start_private_xvfb ads-screenshots
 
 sed "s#@WORK@#$work#g" scripts/ads-screenshots.txt >"$work/script.txt"
-dotnet src/PatchworkLane/bin/Release/net10.0/PatchworkLane.dll --data-dir "$work/data" --config-dir "$work/config" \
-  --seed 5 --script "$work/script.txt" --seconds 120 --log-file "$work/log.txt" &
+# The shipped grace keeps adverts away for the first five minutes; the copy shows one at once.
+cp -r assets "$work/assets"
+sed -i 's/^InterstitialGraceSeconds: .*/InterstitialGraceSeconds: 0/' "$work/assets/config/ads.yaml"
+mkdir -p "$work/data"
+echo '{"int":{"customer1":3,"customer2":2,"customerPressed":1},"float":{},"string":{}}' >"$work/data/prefs.json"
+stage=$(grep -o 'Scenes: \[.*\]' assets/scenes/main.yaml | tr -d '[]' | tr ',' '\n' | grep -n CashDesk | cut -d: -f1)
+dotnet src/PatchworkLane/bin/Release/net10.0/PatchworkLane.dll --assets "$work/assets" --data-dir "$work/data" \
+  --config-dir "$work/config" --stage $((stage - 1)) --seed 24 --script "$work/script.txt" --seconds 150 \
+  --log-file "$work/log.txt" --frame-times "$work/frames.txt" &
 game=$!
 
 # Each mark is written by the script, which then holds for two seconds of real time.
@@ -42,4 +49,8 @@ grab mark-card ads-interstitial
 grab mark-reward ads-rewarded-cloth7
 wait "$game" || { cat "$work/log.txt" >&2; exit 1; }
 game=""
-echo "ads-screenshots: wrote docs/ads-{banner,interstitial,rewarded-cloth7}.png"
+echo "ads-screenshots: wrote docs/ads-{first-frame,banner,interstitial,rewarded-cloth7}.png"
+# The frames around the first advert's opening: its card's pictures must be ready before it shows.
+# (the script's own screenshots hold up their frames too).
+echo "ads-screenshots: frames over 33 ms (seconds since start, milliseconds):"
+awk '$2 > 33 { print "  " $0 }' "$work/frames.txt"
