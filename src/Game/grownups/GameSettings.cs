@@ -17,6 +17,7 @@ public sealed class GameSettings(PreferenceStore store)
     public const string PlayDateKey = "playDate";
     public const string PlaySecondsKey = "playSeconds";
     public const string LiftedOnKey = "restLiftedOn";
+    public const string GateLockedUntilKey = "gateLockedUntil";
 
     /// <summary>The daily limits a grown-up can choose, in minutes; 0 is no limit.</summary>
     public static readonly int[] PlayLimits = [0, 15, 30, 60];
@@ -80,6 +81,23 @@ public sealed class GameSettings(PreferenceStore store)
     public void Lift(DateOnly today) => Store.SetString(LiftedOnKey, Day(today));
 
     public void ClearLift() => Store.DeleteKey(LiftedOnKey);
+
+    /// <summary>
+    /// Seconds of the gate's lock still to run at <paramref name="utcNow"/>, kept as the lock's end
+    /// in real (UTC) time so a restart does not lift it. Never more than <paramref name="longest"/>:
+    /// a clock set back (or an end written by hand far ahead) locks for one whole lock at most,
+    /// never for good. A value that does not read as a time is no lock.
+    /// </summary>
+    public double GateLockLeft(DateTime utcNow, double longest)
+    {
+        if (!DateTime.TryParseExact(Store.GetString(GateLockedUntilKey), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var until)
+            || until.Kind != DateTimeKind.Utc)
+            return 0;
+        return Math.Clamp((until - utcNow).TotalSeconds, 0, longest);
+    }
+
+    public void SetGateLockedUntil(DateTime utcUntil) =>
+        Store.SetString(GateLockedUntilKey, utcUntil.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
 
     /// <summary>The picker step (0..<see cref="VolumeSteps"/>) nearest to a volume.</summary>
     public static int StepOf(float volume) => (int)MathF.Round(Clamp(volume) * VolumeSteps);

@@ -6,11 +6,12 @@ namespace PatchworkLane.Game.GrownUps;
 
 /// <summary>
 /// The grown-up gate, asked before anything that leads out of the game or into the grown-ups'
-/// corner. It shows two factors in digit pictures and a keypad; the product's two digits and OK
+/// corner. It shows two factors in digit pictures and a keypad; the product's three digits and OK
 /// pass, anything else refuses and closes it, and three wrong answers in a row lock it for a
-/// minute, shown as a lock with a ring of dots running out. The keyboard's digits type too;
-/// Backspace clears, Enter is OK, Escape closes. A child tapping the thirteen controls at random
-/// passes about once in 1,800 tries.
+/// minute, shown as a lock with a ring of dots running out. The lock's end is kept in the
+/// settings, so closing the game does not lift it. The keyboard's digits type too; Backspace
+/// clears, Enter is OK, Escape closes (locked or not). A child tapping the thirteen controls at
+/// random passes about once in 22,000 tries.
 /// </summary>
 public sealed class GrownUpGate : Component
 {
@@ -42,9 +43,13 @@ public sealed class GrownUpGate : Component
 
     public bool IsLocked => Lock.IsLocked(Now);
 
-    private GateLock Lock => gateLock ??= new GateLock(LockSeconds);
+    private GateLock Lock => gateLock ??= KeptLock();
 
     private double Now => Scene.Time.RealTimeSinceStartup;
+
+    private DateTime UtcNow => Scene.Platform.LocalNow.ToUniversalTime();
+
+    private GameSettings Settings => new(Scene.Settings);
 
     /// <summary>
     /// Runs <paramref name="passed"/> once a grown-up has answered; nothing runs at all without an
@@ -128,7 +133,10 @@ public sealed class GrownUpGate : Component
             return;
         if (question is null)
         {
-            if (IsLocked)
+            // Locked: only Escape means anything, and it closes as the close button does.
+            if (Scene.Keyboard.WasTyped(KeyboardKey.Escape))
+                ClosePressed();
+            else if (IsLocked)
                 Timer?.Show(Lock.SecondsLeft(Now), Lock.Seconds);
             else
                 ShowQuestion();
@@ -198,7 +206,8 @@ public sealed class GrownUpGate : Component
 
     private void Wrong()
     {
-        Lock.RecordWrong(Now);
+        if (Lock.RecordWrong(Now))
+            Settings.SetGateLockedUntil(UtcNow.AddSeconds(Lock.Seconds));
         SoundManager.PlaySound("error");
         Refuse();
     }
@@ -209,6 +218,16 @@ public sealed class GrownUpGate : Component
         Close();
         Scene.Log.Info(RefusedLine);
         refused?.Invoke();
+    }
+
+    /// <summary>The lock as an earlier run left it: whatever of it is still to run goes on now.</summary>
+    private GateLock KeptLock()
+    {
+        var kept = new GateLock(LockSeconds);
+        var left = Settings.GateLockLeft(UtcNow, kept.Seconds);
+        if (left > 0)
+            kept.LockFor(Now, left);
+        return kept;
     }
 
     private void Close()

@@ -13,7 +13,7 @@ namespace PatchworkLane.Game.Shell;
 /// The title screen: the shop front with its doors. The buttons slide in one after another; play
 /// slides them all out, opens and closes the doors and hands over to the next stage. Rate, the
 /// developer page and exit are bound to their buttons; the two links lead out of the game, so
-/// they wait for the grown-up gate.
+/// they wait for the grown-up gate, and exit closes the game only when held for a second.
 /// </summary>
 public sealed class StartSceneController : Component, IInitiable, IDataChecked
 {
@@ -68,7 +68,8 @@ public sealed class StartSceneController : Component, IInitiable, IDataChecked
         Scene.Platform.OpenLink(Links().DeveloperPage);
     });
 
-    public void btnExitPressed()
+    /// <summary>The exit held for its second (see <see cref="ExitHold"/>); a tap alone never gets here.</summary>
+    public void btnExitHeld()
     {
         SoundManager.PlaySound("btnExit");
         // Progress is on disk before the program goes.

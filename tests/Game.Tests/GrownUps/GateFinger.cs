@@ -36,11 +36,11 @@ public static class GateFinger
         world.TapGate("KeyOk");
     }
 
-    /// <summary>Taps a two-digit number that is not the product, and OK.</summary>
+    /// <summary>Taps a three-digit number that is not the product, and OK.</summary>
     public static void AnswerGateWrongly(this HeadlessWorld world)
     {
         var question = world.Gate().Current ?? throw new Xunit.Sdk.XunitException("the gate shows no question");
-        world.TypeOnGate(question.Product == 99 ? 98 : question.Product + 1);
+        world.TypeOnGate(question.Product + 1);
         world.TapGate("KeyOk");
     }
 

@@ -19,6 +19,8 @@ public class GrownUpGateTests
         w.Step();
     }
 
+    private static int[] Digits(int number) => [.. number.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(c => c - '0')];
+
     private bool Shows(string path) => w.Find("/GrownUpGate/Panel/" + path).ActiveInHierarchy;
 
     [Fact]
@@ -28,15 +30,17 @@ public class GrownUpGateTests
         Assert.True(Shows("Question"));
         Assert.False(Shows("Locked"));
         var q = Gate.Current!;
-        Assert.True(Shows($"Question/First/Units/D{q.First}"));
         Assert.True(Shows($"Question/Second/Units/D{q.Second}"));
 
-        w.TapGate("Key" + q.Product / 10);
-        Assert.True(Shows($"Question/Answer1/Digits/Units/D{q.Product / 10}"));
-        Assert.Equal(0, passed);
-        w.TapGate("Key" + q.Product % 10);
-        Assert.True(Shows($"Question/Answer2/Digits/Units/D{q.Product % 10}"));
-        Assert.Equal(0, passed); // not before OK
+        Assert.True(Shows($"Question/First/Tens/D{q.First / 10}"));
+        Assert.True(Shows($"Question/First/Units/D{q.First % 10}"));
+        var digits = Digits(q.Product);
+        for (var i = 0; i < digits.Length; i++)
+        {
+            w.TapGate("Key" + digits[i]);
+            Assert.True(Shows($"Question/Answer{i + 1}/Digits/Units/D{digits[i]}"));
+            Assert.Equal(0, passed); // not before OK
+        }
         w.TapGate("KeyOk");
 
         Assert.Equal((1, 0), (passed, refused));
@@ -47,11 +51,11 @@ public class GrownUpGateTests
 
     public static TheoryData<string, Action<HeadlessWorld, GateQuestion>> Refusals() => new()
     {
-        { "a wrong product", (world, q) => { world.TypeOnGate(q.Product == 99 ? 98 : q.Product + 1); world.TapGate("KeyOk"); } },
-        { "the digits the other way round", (world, q) => { world.TapGate("Key" + q.Product % 10); world.TapGate("Key" + q.Product / 10); world.TapGate("KeyOk"); } },
-        { "OK after one digit", (world, q) => { world.TapGate("Key" + q.Product / 10); world.TapGate("KeyOk"); } },
+        { "a wrong product", (world, q) => { world.TypeOnGate(q.Product + 1); world.TapGate("KeyOk"); } },
+        { "the digits the other way round", (world, q) => { foreach (var d in Digits(q.Product).Reverse()) world.TapGate("Key" + d); world.TapGate("KeyOk"); } },
+        { "OK after two digits", (world, q) => { world.TypeOnGate(q.Product / 10); world.TapGate("KeyOk"); } },
         { "OK on nothing", (world, _) => world.TapGate("KeyOk") },
-        { "a third digit", (world, q) => { world.TypeOnGate(q.Product); world.TapGate("Key" + (q.Product % 10 + 1) % 10); } },
+        { "a fourth digit", (world, q) => { world.TypeOnGate(q.Product); world.TapGate("Key" + (q.Product % 10 + 1) % 10); } },
     };
 
     [Theory]
@@ -71,10 +75,10 @@ public class GrownUpGateTests
     {
         Ask();
         var q = Gate.Current!;
-        w.TypeOnGate(q.Product == 99 ? 98 : q.Product + 1);
+        w.TypeOnGate(q.Product + 1);
         w.TapGate("KeyClear");
         Assert.Empty(q.Typed);
-        Assert.DoesNotContain(Enumerable.Range(0, 10), d => Shows($"Question/Answer1/Digits/Units/D{d}") || Shows($"Question/Answer2/Digits/Units/D{d}"));
+        Assert.DoesNotContain(Enumerable.Range(0, 10), d => Enumerable.Range(1, 3).Any(place => Shows($"Question/Answer{place}/Digits/Units/D{d}")));
         w.AnswerGate();
         Assert.Equal(1, passed);
     }
@@ -129,6 +133,35 @@ public class GrownUpGateTests
         Assert.Equal(1, passed);
     }
 
+    public static TheoryData<string, Action<HeadlessWorld>> WaysToCloseALockedGate() => new()
+    {
+        { "Escape", world => { world.Keys.Type(KeyboardKey.Escape); world.Step(); } },
+        { "the close button", world => world.CloseGate() },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToCloseALockedGate))]
+    public void A_locked_gate_closes_as_a_refusal_and_stays_locked(string what, Action<HeadlessWorld> close)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            Ask();
+            w.AnswerGateWrongly();
+        }
+        Ask();
+        Assert.True(Shows("Locked"), what);
+        close(w);
+        Assert.False(Gate.IsOpen, what);
+        Assert.False(w.Find("/GrownUpGate/Panel").ActiveSelf);
+        Assert.Equal((0, 4), (passed, refused));
+        Assert.True(Gate.IsLocked);
+        // Closing is no wrong answer: once the minute is out the next question is a fresh start.
+        w.RunSeconds(61);
+        Ask();
+        w.AnswerGateWrongly();
+        Assert.False(Gate.IsLocked);
+    }
+
     [Fact]
     public void A_right_answer_in_between_starts_the_count_of_wrong_answers_again()
     {
@@ -154,7 +187,7 @@ public class GrownUpGateTests
         w.Keys.Type(KeyboardKey.D1, KeyboardKey.Backspace);
         w.Step();
         Assert.Empty(q.Typed);
-        w.Keys.Type(KeyboardKey.D0 + q.Product / 10, KeyboardKey.D0 + q.Product % 10, KeyboardKey.Enter);
+        w.Keys.Type([.. Digits(q.Product).Select(d => KeyboardKey.D0 + d), KeyboardKey.Enter]);
         w.Step();
         Assert.Equal(1, passed);
 

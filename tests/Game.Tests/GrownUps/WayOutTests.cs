@@ -97,7 +97,7 @@ public class WayOutTests
             return folder.File(name);
         }
 
-        // 10 is no product of the gate: 3 × 4 = 12 is the smallest.
+        // 10 is no product of the gate: 12 × 9 = 108 is the smallest.
         Assert.Null(game.RunScript(Script("wrong.txt", """
             tap /Stages/Title/BtnRate
             wait 0.6
@@ -115,7 +115,8 @@ public class WayOutTests
         game.Tap("/Stages/Title/BtnRate");
         var product = game.Gate().Current!.Product;
         Assert.Null(game.RunScript(Script("right.txt", $"""
-            tap /GrownUpGate/Panel/Question/Key{product / 10}
+            tap /GrownUpGate/Panel/Question/Key{product / 100}
+            tap /GrownUpGate/Panel/Question/Key{product / 10 % 10}
             tap /GrownUpGate/Panel/Question/Key{product % 10}
             tap /GrownUpGate/Panel/Question/KeyOk
             wait 0.6

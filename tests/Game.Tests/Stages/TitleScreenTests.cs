@@ -188,12 +188,13 @@ public class TitleScreenTests
     }
 
     [Fact]
-    public void Exit_saves_progress_and_quits()
+    public void Exit_held_saves_progress_and_quits()
     {
         var game = new StageGame();
         game.RunSeconds(3);
         game.Prefs.SetInt("coins", 12);
-        game.Tap(Stage + "BtnExit");
+        game.Press(game.Find(Stage + "BtnExit").Transform.Position);
+        game.RunSeconds(1);
         Assert.True(game.Platform.QuitRequested);
         Assert.False(game.Prefs.HasUnsavedChanges);
         Assert.Equal("btnExit", game.Started(0).Last());
