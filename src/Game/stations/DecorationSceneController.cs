@@ -127,8 +127,8 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         var piece = hit.Object;
         if (piece.Tag == ButtonTag)
             Stitches(piece).SetActive(false);
+        // The offset is not taken back: let go again, the piece goes on top of every one placed so far.
         DecorInHand = piece;
-        displace -= DisplaceStep;
         hit.Enabled = false;
     }
 

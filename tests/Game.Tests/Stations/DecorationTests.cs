@@ -168,7 +168,7 @@ public class DecorationTests
     }
 
     [Fact]
-    public void Each_decoration_placed_lies_nearer_than_the_last_and_one_placed_again_lies_level_with_the_newest()
+    public void Each_decoration_placed_lies_nearer_than_the_last_and_one_placed_again_goes_on_top_of_all()
     {
         Open();
         var first = Place(Heart, Bodice);
@@ -181,16 +181,23 @@ public class DecorationTests
         Assert.Equal([0f, -0.02f, -0.04f], new[] { first, second, third }.Select(d => MathF.Round(d.Transform.WorldZ, 4)));
         Assert.All(new[] { first, second, third }, d => Assert.True(d.GetComponent<Collider>()!.Enabled));
 
-        game.Press(Centre(first));
-        Assert.Same(first, Table.InHand);
-        Assert.False(first.GetComponent<Collider>()!.Enabled);
-        Assert.Equal(0.04f, Table.Displace, 4);
-        game.PointerAt(new Vector3(-0.6f, -0.4f, 0));
-        game.Step();
-        Assert.Equal(-1f, first.Transform.WorldZ, 4);
-        game.Release();
-        Assert.Equal(third.Transform.WorldZ, first.Transform.WorldZ, 4);
-        Assert.Equal(0.06f, Table.Displace, 4);
+        // The bottom one and then the middle one moved again: each lands in front of every other.
+        foreach (var (piece, z) in new[] { (first, -0.06f), (second, -0.08f) })
+        {
+            game.Press(Centre(piece));
+            Assert.Same(piece, Table.InHand);
+            Assert.False(piece.GetComponent<Collider>()!.Enabled);
+            game.PointerAt(new Vector3(-0.6f, -0.4f, 0));
+            game.Step();
+            Assert.Equal(-1f, piece.Transform.WorldZ, 4);
+            game.Release();
+            Assert.Equal(z, piece.Transform.WorldZ, 4);
+            Assert.All(new[] { first, second, third }.Where(d => d != piece), d => Assert.True(piece.Transform.WorldZ < d.Transform.WorldZ));
+            PutHandleAway();
+        }
+        Assert.Equal(0.1f, Table.Displace, 4);
+        // The one on top is what a press there picks up.
+        Assert.Same(second, game.Scene.HitTest(Centre(second))!.Object);
     }
 
     public static TheoryData<string, float, float> OffTheGarment => new()
