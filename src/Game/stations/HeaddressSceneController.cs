@@ -203,8 +203,8 @@ public sealed class HeaddressSceneController : Component, IInitiable
         // A button loses its stitches once moved; nothing here sews them on again.
         if (decor.Tag == DecorButtonTag && decor.Children.Count > 0)
             decor.Children[0].SetActive(false);
+        // The offset is not taken back: let go again, the piece goes on top of every one placed so far.
         DecorInHand = decor;
-        displace -= DepthStep;
         collider.Enabled = false;
     }
 

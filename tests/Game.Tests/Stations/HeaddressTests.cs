@@ -330,11 +330,13 @@ public class HeaddressTests
         Assert.Equal([0f, -0.02f, -0.04f], new[] { flower, heart, star }.Select(d => MathF.Round(d.Transform.WorldZ, 4)));
         Assert.Equal(0.06f, Hd.Displace, 4);
 
-        // Picked up again, the first lowers the offset; placed again, it lies level with the third.
+        // Picked up again, the first and then the second go on top of every other one.
         Move(flower, OnHat(-0.2f, -0.2f));
-        Assert.Equal(-0.04f, flower.Transform.WorldZ, 4);
-        Assert.Equal(0.06f, Hd.Displace, 4);
-        WidgetFixtures.AssertNear(OnHat(-0.2f, -0.2f) with { Z = -0.04f }, flower.Transform.Position, 1e-3f);
+        WidgetFixtures.AssertNear(OnHat(-0.2f, -0.2f) with { Z = -0.06f }, flower.Transform.Position, 1e-3f);
+        Move(heart, OnHat(0.2f, -0.2f));
+        Assert.Equal(-0.08f, heart.Transform.WorldZ, 4);
+        Assert.Equal(0.1f, Hd.Displace, 4);
+        Assert.True(heart.Transform.WorldZ < flower.Transform.WorldZ && flower.Transform.WorldZ < star.Transform.WorldZ);
         Assert.Equal(3, Placed.Count());
         Assert.DoesNotContain("wrongTool", game.Started(0));
     }
