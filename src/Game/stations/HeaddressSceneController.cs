@@ -135,6 +135,9 @@ public sealed class HeaddressSceneController : Component, IInitiable
 
     public void NextStage()
     {
+        // Finished: the cash desk is already on its way, and a tap before the fade ends must not send it again.
+        if (currentState > LastStep)
+            return;
         currentState++;
         choicesThisStep = 0;
         if (currentState <= LastStep)

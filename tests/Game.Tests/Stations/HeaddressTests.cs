@@ -502,6 +502,37 @@ public class HeaddressTests
         Assert.Equal(0, game.Log.Count("INTER SHOW"));
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.3)]
+    [InlineData(1.0)]
+    public void A_further_tap_on_done_after_the_last_step_opens_the_cash_desk_only_once(double later)
+    {
+        Open();
+        ToStep(2);
+        var stage8 = game.Manager.Scenes[8].Object;
+        var done = game.Time;
+        game.Tap(Stage + "Panel/Page2/BtnDone");
+        game.RunUntil(done + later);
+        var again = game.Time;
+        game.Tap(Stage + "Panel/Page2/BtnDone");
+        Assert.Equal(3, Hd.Step);
+        Assert.Null(game.StartedAt("sidePanelOut", from: again + Frame / 2));
+        // Every frame for four seconds: the cash desk comes in once and stays.
+        var openings = 0;
+        var was = stage8.ActiveSelf;
+        for (var i = 0; i < 240; i++)
+        {
+            game.Step();
+            if (stage8.ActiveSelf && !was)
+                openings++;
+            was = stage8.ActiveSelf;
+        }
+        Assert.Equal(1, openings);
+        Assert.True(stage8.ActiveSelf);
+        Assert.Equal(8, game.Manager.CurrScene);
+    }
+
     [Fact]
     public void Opening_again_brings_back_the_blank_sunhat_on_the_first_page_with_the_tape_on_the_form()
     {
