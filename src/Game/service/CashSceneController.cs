@@ -173,9 +173,10 @@ public sealed partial class CashSceneController : Component, IInitiable
         yield return Wait.Seconds(0.5);
         yield return Wait.Seconds(2);
 
-        // 1 becomes 4 and 2 becomes 8: the shop floor then lets the paid customer walk out.
+        // 1 becomes 4 and 2 becomes 8: the shop floor then lets the paid customer walk out. Any
+        // other value (one already marked paid among them) is left as it is.
         var pressed = prefs.GetInt(CustomerPressedKey);
-        if (pressed > 0)
+        if (pressed is 1 or 2)
             prefs.SetInt(CustomerPressedKey, pressed * 4);
         step = 0f;
         yield return null;

@@ -322,6 +322,30 @@ public class CashDeskTests
         Assert.False(game.Log.Contains("INTER SHOW"));
     }
 
+    // Only the two places' numbers are marked paid; a value already marked, or any other the
+    // store may hold, is left as it is rather than multiplied on.
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(2, 8)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(8, 8)]
+    [InlineData(-1, -1)]
+    public void Paying_marks_only_a_served_place_as_paid(int pressed, int marked)
+    {
+        Open();
+        WaitForSorting();
+        game.Prefs.SetInt("customerPressed", pressed);
+        PayEverything();
+        var bare = game.Time;
+        while (!game.IsOpen(StageGame.Street))
+        {
+            Assert.True(game.Time < bare + 12, "the visit did not end");
+            game.Step();
+        }
+        Assert.Equal(marked, game.Prefs.GetInt("customerPressed"));
+    }
+
     [Fact]
     public void Pay_past_999_is_stored_whole_and_the_counter_shows_999()
     {
