@@ -92,6 +92,26 @@ public sealed partial class DemoRunTests : IDisposable
         }
     }
 
+    // Opened at a later stage, the run starts part-way through a visit: that part is visit 0, and
+    // what its customer pays is counted in the coins like any visit's.
+    [Theory]
+    [InlineData("7", "Ironing CashDesk")]
+    [InlineData("10", "Headdress CashDesk")]
+    [InlineData("10", "Headdress CashDesk", "hints")]
+    public async Task A_run_opened_at_a_later_stage_counts_the_payment_of_the_visit_it_joined(string stage, string stages, string? mode = null)
+    {
+        string[] demo = mode is null ? [] : [mode];
+        var run = await Run($"stage{stage}{mode}", [.. demo, "--stage", stage, "--seed", "3", "--visits", "1", "--seconds", "900", "--no-ads"]);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(run.Log, l => l.StartsWith("ERROR invariant", StringComparison.Ordinal));
+        var first = run.Log.Select(l => VisitLine().Match(l)).First(m => m.Success);
+        Assert.Equal("0", first.Groups["n"].Value);
+        Assert.Equal(stages, first.Groups["stages"].Value);
+        var paid = int.Parse(first.Groups["paid"].Value);
+        Assert.InRange(paid, 16, 23);
+        Assert.True(Store(Path.Combine(root.Path, $"stage{stage}{mode}", "data"))["coins"] >= paid);
+    }
+
     [Fact]
     public async Task A_broken_invariant_is_logged_and_ends_the_run_with_exit_5()
     {

@@ -158,6 +158,10 @@ public sealed class DemoPlayer
                 return;
             visit = new Visit(++visits, scene.Time.Time);
         }
+        // A run opened at a later stage starts part-way through a visit: that part is visit 0, not
+        // counted among the visits, but what its customer pays is counted like any other.
+        else if (visit is null && stage != "Title")
+            visit = new Visit(0, now);
         if (visit is not null && stage != "Title")
         {
             visit.Stages.Add(stage);
