@@ -53,12 +53,21 @@ public sealed class GameSettings(PreferenceStore store)
         set => Store.SetInt(FullscreenKey, value ? 1 : 0);
     }
 
-    /// <summary>Minutes a day, one of <see cref="PlayLimits"/>; anything else read from the file is no limit.</summary>
+    /// <summary>
+    /// Minutes a day, one of <see cref="PlayLimits"/>; none stored is no limit. Any other value
+    /// (a hand-edited file) is the strictest limit offered: a grown-up who meant a limit gets one.
+    /// </summary>
     public int PlayLimitMinutes
     {
-        get => Store.GetInt(PlayLimitKey) is var minutes && PlayLimits.Contains(minutes) ? minutes : 0;
-        set => Store.SetInt(PlayLimitKey, PlayLimits.Contains(value) ? value : 0);
+        get => !Store.HasKey(PlayLimitKey) ? 0 : Offered(StoredAsWhole() ? Store.GetInt(PlayLimitKey) : -1);
+        set => Store.SetInt(PlayLimitKey, Offered(value));
     }
+
+    // A limit written as a fraction or as text reads as 0 as a whole number: it is no whole number at all.
+    private bool StoredAsWhole() =>
+        Store.GetInt(PlayLimitKey) != 0 || (Store.GetFloat(PlayLimitKey) == 0f && Store.GetString(PlayLimitKey).Length == 0);
+
+    private static int Offered(int minutes) => PlayLimits.Contains(minutes) ? minutes : PlayLimits.Where(m => m > 0).Min();
 
     /// <summary>Seconds played on <paramref name="today"/>; a count kept for another day is none for this one.</summary>
     public float PlaySecondsOn(DateOnly today)

@@ -166,7 +166,8 @@ public class PlayLimitTests
     [InlineData(15, 900, true)]
     [InlineData(30, 1799, false)]
     [InlineData(60, 3600, true)]
-    [InlineData(17, 5000, false)]    // not a limit the corner offers: read as none
+    [InlineData(17, 899, false)]     // not a limit the corner offers: read as its strictest, 15
+    [InlineData(17, 900, true)]
     public void The_limit_is_reached_at_its_minutes(int limit, float seconds, bool reached)
     {
         var world = new GrownUpsWorld(settings: Played(seconds, limit));

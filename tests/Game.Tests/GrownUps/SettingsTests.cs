@@ -34,18 +34,27 @@ public class SettingsTests
         Assert.Equal(read, settings.EffectsVolume);
     }
 
+    // Any value the corner does not offer is its strictest limit, whether read from the file or set;
+    // only none stored at all is no limit.
     [Theory]
+    [InlineData(null, 0)]
     [InlineData(0, 0)]
     [InlineData(15, 15)]
     [InlineData(30, 30)]
     [InlineData(60, 60)]
-    [InlineData(45, 0)]
-    [InlineData(-15, 0)]
-    public void Only_the_limits_the_corner_offers_are_limits(int stored, int read)
+    [InlineData(45, 15)]
+    [InlineData(1, 15)]
+    [InlineData(-15, 15)]
+    [InlineData(int.MaxValue, 15)]
+    [InlineData(int.MinValue, 15)]
+    public void Only_the_limits_the_corner_offers_are_limits_and_any_other_is_the_strictest(int? stored, int read)
     {
         var store = PreferenceStore.InMemory(new DebugLog());
-        store.SetInt(GameSettings.PlayLimitKey, stored);
+        if (stored is { } minutes)
+            store.SetInt(GameSettings.PlayLimitKey, minutes);
         Assert.Equal(read, new GameSettings(store).PlayLimitMinutes);
+        var set = new GameSettings(PreferenceStore.InMemory(new DebugLog())) { PlayLimitMinutes = stored ?? 0 };
+        Assert.Equal(read, set.PlayLimitMinutes);
     }
 
     [Theory]
@@ -87,6 +96,23 @@ public class SettingsTests
         Assert.Equal(1, second.Corner.MusicRow!.Selected);
         Assert.Equal(3, second.Corner.EffectsRow!.Selected);
         Assert.Equal(3, second.Corner.LimitRow!.Selected);
+    }
+
+    // As a grown-up might write it by hand in settings.json.
+    [Theory]
+    [InlineData("\"int\":{\"playLimitMinutes\":30}", 30)]
+    [InlineData("\"int\":{\"playLimitMinutes\":0}", 0)]
+    [InlineData("\"int\":{\"playLimitMinutes\":20}", 15)]
+    [InlineData("\"float\":{\"playLimitMinutes\":30.5}", 15)]
+    [InlineData("\"string\":{\"playLimitMinutes\":\"30\"}", 15)]
+    [InlineData("\"int\":{\"muted\":1}", 0)]
+    public void A_limit_in_the_settings_file_that_the_corner_does_not_offer_is_its_strictest(string entry, int minutes)
+    {
+        using var folder = new TempFolder("grownups");
+        File.WriteAllText(folder.File("settings.json"), "{" + entry + "}");
+        var world = new GrownUpsWorld(makeSettings: log => new PreferenceStore(folder.Path, log, "settings.json"));
+        world.Step();
+        Assert.Equal(minutes, new GameSettings(world.Settings).PlayLimitMinutes);
     }
 
     [Fact]
