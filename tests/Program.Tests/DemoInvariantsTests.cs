@@ -142,5 +142,32 @@ public sealed class DemoInvariantsTests : IDisposable
         Assert.True(stuck == stuckAt, $"{what}: stuck at {stuck}");
     }
 
+    // Visit by visit: what the customer paid and the coins the store holds after it. The cash desk
+    // holds the coins at int.MaxValue; anything else that does not add up still breaks the check.
+    public static TheoryData<string, int, (int Paid, int Coins)[], int?> Payments => new()
+    {
+        { "an ordinary pay", 40, [(20, 60), (17, 77)], null },
+        { "from the largest value", int.MaxValue, [(20, int.MaxValue), (17, int.MaxValue)], null },
+        { "up to past the largest value", int.MaxValue - 5, [(3, int.MaxValue - 2), (20, int.MaxValue)], null },
+        { "a pay not credited at the largest value", int.MaxValue - 5, [(20, int.MaxValue - 5)], 1 },
+        { "a pay that wrapped round", int.MaxValue - 5, [(20, int.MinValue + 14)], 1 },
+        { "a pay credited twice", 40, [(20, 80), (17, 97)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Payments))]
+    public void The_coins_add_up_visit_after_visit_held_at_the_largest_value(string what, int start, (int Paid, int Coins)[] visits, int? brokenAfter)
+    {
+        scene.Prefs.SetInt("coins", start);
+        var invariants = new Invariants(scene);
+        for (var i = 0; i < visits.Length; i++)
+        {
+            invariants.Paid += visits[i].Paid;
+            scene.Prefs.SetInt("coins", visits[i].Coins);
+            Assert.True(invariants.AfterVisit(i + 1, "garments", GarmentStages) == (i + 1 < brokenAfter || brokenAfter is null), $"{what}: visit {i + 1}");
+        }
+        Assert.Equal(brokenAfter is null, invariants.OnExit() && !invariants.Broken);
+    }
+
     public void Dispose() => assets.Dispose();
 }

@@ -44,6 +44,7 @@ public sealed class Invariants
     private HashSet<string> ownedBefore;
     private string? stageOpen;
     private double stageSince;
+    private long balance, spentBefore, paidBefore;
 
     public Invariants(Scene scene)
     {
@@ -57,6 +58,7 @@ public sealed class Invariants
         catalogue = scene.AllObjects().Select(o => o.GetComponent<Shop>()).OfType<Shop>()
             .SelectMany(s => s.ClothGoods.Concat(s.DecorGoods).Concat(s.CoinsGoods)).OfType<Goods>().Distinct().ToList();
         startCoins = scene.Prefs.GetInt(Shop.CoinsKey);
+        balance = startCoins;
         ownedAtStart = Owned();
         ownedBefore = ownedAtStart;
     }
@@ -113,11 +115,16 @@ public sealed class Invariants
         var coins = prefs.GetInt(Shop.CoinsKey);
         var owned = Owned();
         var spent = catalogue.Where(g => owned.Contains(g.Name) && !ownedAtStart.Contains(g.Name) && g.Type == GoodsType.Regular && g.Functional != GoodsFunction.FullApp).Sum(g => (long)g.Cost);
-        var expected = startCoins + Paid - spent;
+        // The cash desk stores at most int.MaxValue coins, what is paid past it is lost: the balance
+        // is followed from check to check, goods bought in a visit before its customer pays.
+        var expected = Math.Min(balance - (spent - spentBefore) + (Paid - paidBefore), int.MaxValue);
         if (coins < 0)
             failures.Add($"coins {coins} below zero");
         if (coins != expected)
-            failures.Add($"coins {coins}, but the start {startCoins} plus {Paid} paid minus {spent} spent is {expected}");
+            failures.Add(expected == startCoins + Paid - spent
+                ? $"coins {coins}, but the start {startCoins} plus {Paid} paid minus {spent} spent is {expected}"
+                : $"coins {coins}, but the start {startCoins} plus {Paid} paid minus {spent} spent, held at most {int.MaxValue}, is {expected}");
+        (balance, spentBefore, paidBefore) = (expected, spent, Paid);
 
         // A store that has never seen the shop floor has no customers yet.
         int first = prefs.GetInt("customer1"), second = prefs.GetInt("customer2");
