@@ -110,10 +110,17 @@ public static class ScriptParser
 
     private static void Validate(string file, int line, string verb, string[] args)
     {
-        void Number(int index)
+        // float.TryParse takes "NaN" and "Infinity" too: a wait of either never ends, a point at either is nowhere.
+        void Number(int index, bool seconds = false)
         {
-            if (index < args.Length && !float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            if (index >= args.Length)
+                return;
+            if (!float.TryParse(args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || float.IsNaN(value))
                 throw new ScriptException($"{file}:{line}: '{args[index]}' is not a number");
+            if (!float.IsFinite(value))
+                throw new ScriptException($"{file}:{line}: '{args[index]}' is not a finite number");
+            if (seconds && value < 0)
+                throw new ScriptException($"{file}:{line}: '{args[index]}' seconds is less than none");
         }
 
         void OneOf(int index, params string[] allowed)
@@ -125,33 +132,33 @@ public static class ScriptParser
         switch (verb)
         {
             case "wait" or "wait-real":
-                Number(0);
+                Number(0, seconds: true);
                 break;
             case "wait-until":
                 OneOf(1, "active", "inactive", "shown");
-                Number(2);
+                Number(2, seconds: true);
                 break;
             case "press-at":
                 Number(0);
                 Number(1);
                 break;
             case "move":
-                Number(1);
+                Number(1, seconds: true);
                 break;
             case "move-at":
                 Number(0);
                 Number(1);
-                Number(2);
+                Number(2, seconds: true);
                 break;
             case "drag":
-                Number(2);
+                Number(2, seconds: true);
                 break;
             case "expect-active":
                 OneOf(1, "true", "false");
                 break;
             case "while":
                 OneOf(1, "active", "inactive", "shown");
-                Number(2);
+                Number(2, seconds: true);
                 break;
         }
     }
