@@ -102,9 +102,14 @@ public sealed class Options
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // Only --screenshot is repeatable: a second of any other would quietly override the first.
+            var name = arg == "-h" ? "--help" : arg;
+            if (name != "--screenshot" && name.StartsWith('-') && !given.Add(name))
+                throw new OptionsException($"{name} is given twice; give it once");
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))

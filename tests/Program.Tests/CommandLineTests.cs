@@ -30,6 +30,27 @@ public class CommandLineTests
         Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    // An option given twice would quietly take one of the two: refused, whichever it is (only
+    // --screenshot is repeatable), before anything starts.
+    [Theory]
+    [InlineData("--seed", "--seed", "1", "--seed", "2")]
+    [InlineData("--seed", "--seed", "1", "--frames", "3", "--seed", "1")]
+    [InlineData("--headless", "--headless", "--frames", "3")]
+    [InlineData("--help", "--help", "-h")]
+    [InlineData("--demo", "--demo", "--demo", "hints")]
+    [InlineData("--data-dir", "--data-dir", "{root}/a", "--data-dir", "{root}/b")]
+    [InlineData("--assets", "--assets", "{root}")]
+    public async Task An_option_given_twice_exits_2_naming_it(string option, params string[] args)
+    {
+        using var assets = new MiniAssets();
+        // The run's own --headless and --assets come first.
+        var run = await assets.RunAsync(args.Select(a => a.Replace("{root}", assets.Root)).ToArray());
+        Assert.True(run.ExitCode == 2, run.Describe());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"PatchworkLane: {option} is given twice; give it once", line);
+        Assert.False(Directory.Exists(Path.Combine(assets.Root, "a")) || Directory.Exists(Path.Combine(assets.Root, "b")), "a data folder was made");
+    }
+
     // {root} is the test's own folder, {file} a file in it, {folder} a folder in it; /proc takes no new files, even from root.
     [Theory]
     [InlineData("--headless", "--log-file", "{root}/no such folder/log.txt")]
