@@ -23,7 +23,8 @@ public sealed class Options
           --log-file FILE          write the debug log, one "INFO text" or "ERROR text" a line (FILE's folder must exist)
           --no-frame-cap           draw as fast as the machine allows, not at the 60 Hz pace (window only)
           --frame-times FILE       write one line per drawn frame after the first 60: seconds since start and
-                                   that frame's interval in milliseconds, separated by a space (window only)
+                                   that frame's interval in milliseconds, separated by a space (window only;
+                                   FILE's folder must exist)
           --hint-trace FILE        write one line per drawn frame while a hint hand shows: real seconds, the open
                                    stage, the fingertip in window pixels, 1 if it presses (else 0), the tool it
                                    holds (or -); for copying the hand with a real pointer (window only)

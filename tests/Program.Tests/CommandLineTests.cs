@@ -68,6 +68,9 @@ public class CommandLineTests
     [InlineData("--frame-times", "{root}/no such folder/times.txt")]
     [InlineData("--frame-times", "{folder}")]
     [InlineData("--hint-trace", "{root}/no such folder/trace.txt")]
+    [InlineData("--frame-times", "{root}/no such folder/deeper/times.txt")]
+    [InlineData("--frame-times", "{root}/no such folder/times.txt", "--screenshot", "{root}/no such folder/shot.png@1")]
+    [InlineData("--screenshot", "{root}/no such folder/shot.png@1", "--frame-times", "{root}/no such folder/times.txt")]
     public async Task A_place_that_cannot_be_used_exits_2_with_one_line_before_anything_starts(params string[] args)
     {
         using var assets = new MiniAssets();
@@ -85,7 +88,8 @@ public class CommandLineTests
         Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
         // Nothing started: no progress folder taken, no log begun.
         Assert.False(File.Exists(Path.Combine(data, "in-use.lock")), "the data folder was taken");
-        Assert.False(File.Exists(Path.Combine(assets.Root, "no such folder", "log.txt")));
+        // A missing folder is refused, never made.
+        Assert.False(Directory.Exists(Path.Combine(assets.Root, "no such folder")), "the missing folder was made");
     }
 
     [Fact]
