@@ -31,6 +31,7 @@ try
     catch (Exception e) when (e is OptionsException or DataException or ScriptException)
     {
         // Refused: the folders this start made go again, the lock file while still held.
+        folderLock.StopKeeping();
         created.Remove();
         throw;
     }
