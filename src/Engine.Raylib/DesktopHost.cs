@@ -39,6 +39,8 @@ public sealed class DesktopHost : IDisposable
     private readonly MousePointerSource mouse;
     private AudioMirror? audio;
     private long pausedPolls;
+    private bool hadFocus;
+    private double pausedSeconds;
     private Scene? shown;
     // Whether the window's back buffer holds the frame being drawn (between its drawing and Present).
     private bool drawn;
@@ -166,8 +168,20 @@ public sealed class DesktopHost : IDisposable
             }
             // The first frame is always drawn, so a window opened behind another is not left black.
             // A paused run asks nothing of its limits or script: they count game time, which stands.
-            if (frames > 0 && Held(loop, settings))
-                continue;
+            if (frames > 0)
+            {
+                var heldFrom = clock.Elapsed.TotalSeconds;
+                if (Held(loop, settings))
+                {
+                    pausedSeconds += clock.Elapsed.TotalSeconds - heldFrom;
+                    if (options.WhilePaused is { } whilePaused && !whilePaused(pausedSeconds))
+                    {
+                        end = RunEnd.Stopped;
+                        break;
+                    }
+                    continue;
+                }
+            }
             if (Limit(options, frames, time.Time) is { } limit)
             {
                 end = limit;
@@ -207,7 +221,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private bool Held(GameLoop loop, Storage.PreferenceStore settings)
     {
-        var why = Window.IsMinimized ? "minimised" : Window.IsFocused ? null : "focus lost";
+        // A window never given the focus (an X server with no window manager) has not lost it.
+        hadFocus |= Window.IsFocused;
+        var why = Window.IsMinimized ? "minimised" : Window.IsFocused || !hadFocus ? null : "focus lost";
         if (why is null)
         {
             if (loop.IsPaused)

@@ -22,6 +22,12 @@ public sealed record RunOptions
 
     /// <summary>Asked before every frame (a script, the program's own limits); false ends the run.</summary>
     public Func<bool>? BeforeFrame { get; init; }
+
+    /// <summary>
+    /// Asked a few times a second while the game is paused, with the real seconds it has been
+    /// paused in all; false ends the run. A limit is kept by it even when nobody comes back.
+    /// </summary>
+    public Func<double, bool>? WhilePaused { get; init; }
 }
 
 /// <summary>Capture the view to a PNG file after the first frame whose game time reaches these seconds.</summary>

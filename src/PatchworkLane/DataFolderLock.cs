@@ -11,9 +11,50 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "in-use.lock";
 
-    private readonly FileStream? file;
+    // How often the lock file is looked for: a folder deleted under a running copy is made and
+    // locked again within this, before a second copy is likely to be started on it.
+    private static readonly TimeSpan Watch = TimeSpan.FromMilliseconds(100);
 
-    private DataFolderLock(FileStream? file) => this.file = file;
+    private readonly object gate = new();
+    private readonly string? path;
+    private readonly Timer? watcher;
+    private FileStream? file;
+    private bool disposed;
+
+    private DataFolderLock(FileStream? file, string? path = null)
+    {
+        this.file = file;
+        this.path = path;
+        if (file is not null)
+            watcher = new Timer(_ => KeepHeld(), null, Watch, Watch);
+    }
+
+    /// <summary>
+    /// Takes the folder again when it was deleted while the game runs (a grown-up tidying up, a
+    /// cleaning tool): the folder is made again and the new lock file locked, so the next save
+    /// goes there and a second copy is still refused. False when it could not be taken again.
+    /// </summary>
+    public bool KeepHeld()
+    {
+        lock (gate)
+        {
+            if (disposed || path is null || File.Exists(path))
+                return true;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var again = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                file?.Dispose();
+                file = again;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Taken by a copy started in between, or a folder that cannot be made: tried again later.
+                return false;
+            }
+        }
+    }
 
     /// <summary>
     /// Takes the folder for this copy, creating it if needed. Throws
@@ -26,7 +67,7 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // OpenOrCreate, not Create: opening the other copy's lock file must not change it either.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), path);
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
@@ -40,7 +81,22 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    /// <summary>Holds on to the lock but no longer makes the folder again: a refused run is taking away what it made.</summary>
+    public void StopKeeping()
+    {
+        lock (gate)
+            disposed = true;
+    }
+
+    public void Dispose()
+    {
+        watcher?.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            file?.Dispose();
+        }
+    }
 
     // The lock is refused with EWOULDBLOCK on Linux (EAGAIN, 35, on macOS) and as a sharing or
     // lock violation on Windows; every other failure is a folder that cannot be written.

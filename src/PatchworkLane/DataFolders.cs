@@ -17,6 +17,14 @@ public static class DataFolders
     /// <summary>The settings store's file in <see cref="Config"/>.</summary>
     public const string SettingsFile = "settings.json";
 
+    /// <summary>
+    /// The runs' own logs (<see cref="RunLogs"/>): the state folder on Linux, with the rest of the
+    /// game's folder in the local application data on Windows.
+    /// </summary>
+    public static string Logs => OperatingSystem.IsWindows()
+        ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder, "logs")
+        : Path.Combine(Base("XDG_STATE_HOME", Environment.SpecialFolder.LocalApplicationData, ".local/state"), AppFolder);
+
     /// <summary>Rasterised art, safe to delete.</summary>
     public static string Cache => Path.Combine(Base("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), AppFolder);
 
@@ -26,7 +34,7 @@ public static class DataFolders
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
             return xdg;
         if (OperatingSystem.IsLinux())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeRelative);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), homeRelative);
         return Environment.GetFolderPath(fallback);
     }
 }

@@ -22,8 +22,19 @@ try
     OptionPlaces.Check(options);
     // First of all, before a window opens or a log file is started: a second copy on the same
     // folder must leave everything there as it is.
+    var created = CreatedByRun.Before(DataFolders.For(options), options.ConfigDir ?? DataFolders.Config);
     using var folderLock = DataFolderLock.Take(DataFolders.For(options));
-    return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    try
+    {
+        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    }
+    catch (Exception e) when (e is OptionsException or DataException or ScriptException)
+    {
+        // Refused: the folders this start made go again, the lock file while still held.
+        folderLock.StopKeeping();
+        created.Remove();
+        throw;
+    }
 }
 catch (OptionsException e)
 {

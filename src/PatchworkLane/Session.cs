@@ -30,7 +30,7 @@ public sealed class Session : IDisposable
     {
         Options = options;
         Log = log;
-        if (options.LogFile is { } path)
+        if ((options.LogFile ?? RunLogs.Begin(DataFolders.Logs, DateTime.UtcNow)) is { } path)
         {
             logFile = new StreamWriter(path, append: false) { AutoFlush = true };
             // One debug line per file line: a text with line breaks in it (a stack trace) stays on one.

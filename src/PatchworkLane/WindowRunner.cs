@@ -37,6 +37,7 @@ public static class WindowRunner
                     trace.Drawn(drawn);
                 return control.BeforeFrame();
             },
+            WhilePaused = control.WhilePaused,
             FrameCap = !options.NoFrameCap,
             FrameTimesFile = options.FrameTimes,
         });

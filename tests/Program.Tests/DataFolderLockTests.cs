@@ -74,6 +74,21 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(first.HasExited, "the first copy stopped");
     }
 
+    [Fact]
+    public async Task A_data_folder_deleted_while_the_game_runs_is_made_and_locked_again()
+    {
+        using var first = assets.StartEndless(assets.Work);
+        await first.WaitForLogAsync(Started, StartLimit);
+
+        Directory.Delete(assets.DataDir, recursive: true);
+        await Poll.UntilAsync(() => Task.FromResult(File.Exists(Path.Combine(assets.DataDir, "in-use.lock"))), StartLimit,
+            "the lock file to be made again");
+        var second = await assets.RunAsync("--frames", "3");
+
+        Assert.True(second.ExitCode == 5, second.Describe());
+        Assert.False(first.HasExited, "the first copy stopped");
+    }
+
     /// <summary>
     /// Every entry of the folder: its name, size and time of last change. (The lock file cannot be
     /// read while a copy holds it: .NET asks for a shared lock to read.)

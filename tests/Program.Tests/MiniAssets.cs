@@ -55,16 +55,32 @@ public sealed class MiniAssets : IDisposable
 
     /// <summary>
     /// A run given only these options beside --assets, none of the folders and log the other runs
-    /// get; the machine's own folders are kept out through the XDG variables.
+    /// get; the machine's own folders are kept out through HOME and the XDG variables.
     /// </summary>
-    public Task<ChildRun> RunBareAsync(params string[] args) =>
-        ChildProcess.RunAsync("dotnet", [GameProcess.ProgramPath, "--assets", Folder, .. args], GameProcess.Limit, new Dictionary<string, string>
+    public Task<ChildRun> RunBareAsync(params string[] args) => RunBareAsync(new Dictionary<string, string>(), args);
+
+    /// <summary>A bare run with these environment variables set or replaced.</summary>
+    public Task<ChildRun> RunBareAsync(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var bare = new Dictionary<string, string>
         {
             ["DISPLAY"] = "",
+            ["HOME"] = Home,
             ["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data"),
             ["XDG_CONFIG_HOME"] = Path.Combine(Root, "xdg-config"),
             ["XDG_CACHE_HOME"] = Path.Combine(Root, "cache"),
-        });
+            ["XDG_STATE_HOME"] = StateHome,
+        };
+        foreach (var (name, value) in environment)
+            bare[name] = value;
+        return ChildProcess.RunAsync("dotnet", [GameProcess.ProgramPath, "--assets", Folder, .. args], GameProcess.Limit, bare);
+    }
+
+    /// <summary>The HOME of a bare run.</summary>
+    public string Home => Path.Combine(Root, "home");
+
+    /// <summary>The XDG_STATE_HOME of a bare run, where its log goes.</summary>
+    public string StateHome => Path.Combine(Root, "xdg-state");
 
     /// <summary>Starts a headless run that goes on until the test ends it.</summary>
     public RunningGame StartEndless(string work) =>

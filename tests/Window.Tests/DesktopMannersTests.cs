@@ -13,8 +13,8 @@ public sealed class DesktopMannersTests
 {
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(20);
 
-    // A run of this much game time would be over long before the pause ends.
-    private const string GameSeconds = "2.5";
+    // A run of this much game time is not over by the end of the pause, though the pause counts.
+    private const string GameSeconds = "8";
     private static readonly TimeSpan Away = TimeSpan.FromSeconds(3);
 
     // Runs the test ends itself; only a limit should the window not close.
@@ -38,8 +38,7 @@ public sealed class DesktopMannersTests
             else
                 await driver.Xdotool("windowfocus", (await driver.Xdotool("search", "--maxdepth", "0", "--name", "")).Trim());
             await game.WaitForLogAsync($"window: paused ({reason})", Settle);
-            // Game time stands while it is away, so the run cannot reach its end.
-            Assert.False(await Poll.HoldsWithinAsync(() => Task.FromResult(game.HasExited), Away), "the game time ran on while the window was away");
+            Assert.False(await Poll.HoldsWithinAsync(() => Task.FromResult(game.HasExited), Away), "the run ended while the window was away");
             Assert.DoesNotContain("INFO window: resumed", game.ReadLog());
             if (reason == "minimised")
                 WindowManagerStandIn.Restore(display.Name!, driver.Window);
@@ -50,6 +49,29 @@ public sealed class DesktopMannersTests
             Assert.True(run.ExitCode == 0, run.Describe());
             Assert.Single(run.Log, line => line == $"INFO window: paused ({reason})");
             Assert.Single(run.Log, line => line == "INFO window: resumed");
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(false)] // a bare X server: no window manager ever gives it the focus
+    [InlineData(true)]
+    public async Task A_window_without_the_focus_still_ends_at_its_seconds(bool focusedThenLost)
+    {
+        using var folder = new TempFolder("desktop");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var (game, driver) = await Start(folder, "3", focus: focusedThenLost);
+        using (game)
+        {
+            if (focusedThenLost)
+            {
+                await driver.Xdotool("windowfocus", (await driver.Xdotool("search", "--maxdepth", "0", "--name", "")).Trim());
+                await game.WaitForLogAsync("window: paused (focus lost)", Settle);
+            }
+            var run = await game.FinishAsync(TimeSpan.FromSeconds(40));
+            Assert.True(run.ExitCode == 0, run.Describe());
+            // Three seconds, counted in real time while paused; the rest is the start and the end.
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), $"ended {watch.Elapsed.TotalSeconds:F1} s after start");
+            Assert.DoesNotContain("INFO window: resumed", run.Log);
         }
     }
 
@@ -131,7 +153,7 @@ public sealed class DesktopMannersTests
     }
 
     /// <summary>Starts the backend fixture scene in the folder and gives its window the keyboard.</summary>
-    private async Task<(RunningGame Game, WindowDriver Driver)> Start(TempFolder folder, string seconds)
+    private async Task<(RunningGame Game, WindowDriver Driver)> Start(TempFolder folder, string seconds, bool focus = true)
     {
         Skip.If(display.Name is null, display.SkipReason);
         Skip.If(WindowDriver.MissingTools is not null, WindowDriver.MissingTools);
@@ -139,7 +161,8 @@ public sealed class DesktopMannersTests
         File.Delete(folder.File("log.txt"));
         var game = GameProcess.Start(display.Name!, folder.Path, folder.File("cache"), ["--assets", GameProcess.Fixture("backend"), "--seconds", seconds]);
         var driver = await WindowDriver.AttachAsync(display.Name!, game);
-        await driver.Xdotool("windowfocus", "--sync", driver.Window);
+        if (focus)
+            await driver.Xdotool("windowfocus", "--sync", driver.Window);
         return (game, driver);
     }
 

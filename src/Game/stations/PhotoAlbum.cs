@@ -66,30 +66,86 @@ public static class PhotoAlbum
     /// Writes the photo through <paramref name="capture"/> into the first folder that takes it;
     /// the path written, or null when none did (each refusal is logged as an error).
     /// </summary>
+    /// <remarks>
+    /// Two copies of the game may share a pictures folder and pick the same name at the same time,
+    /// so the photo is written under a temporary name of this writer's own, made with create-new,
+    /// and only then given a free name by a move that never replaces a file: a name taken meanwhile
+    /// means the next one.
+    /// </remarks>
     public static string? Write(IEnumerable<string> folders, string fileName, Func<string, bool> capture, DebugLog log)
     {
         foreach (var folder in folders)
         {
-            string path;
+            string temp;
             try
             {
                 Directory.CreateDirectory(folder);
-                path = FreePath(folder, fileName);
+                // A leading dot and no .png: the album never takes a photo half written for one.
+                temp = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}.part");
+                new FileStream(temp, FileMode.CreateNew, FileAccess.Write).Dispose();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 log.Error($"photo: cannot use the folder {folder}: {e.Message}");
                 continue;
             }
-            if (capture(path))
+            var path = capture(temp) ? Claim(temp, folder, fileName) : null;
+            if (path is not null)
             {
                 log.Info($"photo: {path}");
                 return path;
             }
-            log.Error($"photo: {path} could not be written");
+            TryDelete(temp);
+            log.Error($"photo: {Path.Combine(folder, fileName)} could not be written");
         }
         log.Error($"photo: {fileName} was not kept, no folder could take it");
         return null;
+    }
+
+    // Gives the written photo the first free name: the name is taken with create-new (a name
+    // another writer took first means the next one), then the photo renamed over that empty file
+    // of its own. Null when the folder refuses.
+    private static string? Claim(string temp, string folder, string fileName)
+    {
+        for (var tries = 0; tries < 1000; tries++)
+        {
+            var path = FreePath(folder, fileName);
+            try
+            {
+                new FileStream(path, FileMode.CreateNew, FileAccess.Write).Dispose();
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            try
+            {
+                File.Move(temp, path, overwrite: true);
+                return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(path);
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is hidden and harmless.
+        }
     }
 
     /// <summary>Writes the view as it is drawn now to photo <paramref name="name"/> in the album's folders (nothing in a headless run).</summary>

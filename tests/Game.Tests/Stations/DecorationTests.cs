@@ -498,10 +498,12 @@ public class DecorationTests
         var expected = PhotoAlbum.FileName(game.Time + StageGame.Frame);
         game.Tap(Stage + "Camera");
         var shot = Assert.Single(seen);
-        Assert.Equal(Path.Combine(folder.Path, "Patchwork Lane", expected), shot.Path);
+        // Written under a temporary name of its own in the folder, then given the photo's.
+        Assert.Equal(Path.Combine(folder.Path, "Patchwork Lane"), Path.GetDirectoryName(shot.Path));
         Assert.False(shot.Panel || shot.Camera || shot.Next);
         Assert.True(shot.Garment);
-        Assert.True(File.Exists(shot.Path));
+        Assert.Equal([0x89, 0x50, 0x4E, 0x47], File.ReadAllBytes(Path.Combine(folder.Path, "Patchwork Lane", expected)));
+        Assert.False(File.Exists(shot.Path));
         Assert.True(game.Find(Stage + "Panel").ActiveSelf && game.Find(Stage + "Camera").ActiveSelf && game.Find(Stage + "Next").ActiveSelf);
         Assert.DoesNotContain(game.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);
     }
@@ -540,17 +542,18 @@ public class DecorationTests
             shownAtGrab.Add(game.Find(Stage + "Panel").ActiveSelf || game.Find(Stage + "Camera").ActiveSelf);
             return grab;
         };
+        var expected = Path.Combine(folder.Path, "Patchwork Lane", PhotoAlbum.FileName(game.Time + StageGame.Frame));
         // What the file holds at the moment each line about it reaches the log.
         var whenLogged = new List<(string Text, long Bytes, int Thread)>();
         game.Log.AddSink(line =>
         {
+            // The capture writes the photo's temporary file, which has its name by the time the line comes.
             var path = line.Text.StartsWith("photo: ", StringComparison.Ordinal) ? line.Text["photo: ".Length..]
-                : line.Text.StartsWith("capture: wrote ", StringComparison.Ordinal) ? line.Text["capture: wrote ".Length..] : null;
+                : line.Text.StartsWith("capture: wrote ", StringComparison.Ordinal) ? expected : null;
             if (path is not null)
                 whenLogged.Add((line.Text, File.Exists(path) ? new FileInfo(path).Length : -1, Environment.CurrentManagedThreadId));
         });
         Table.Environment = name => name == PhotoAlbum.PicturesVariable ? folder.Path : null;
-        var expected = Path.Combine(folder.Path, "Patchwork Lane", PhotoAlbum.FileName(game.Time + StageGame.Frame));
         var frameThread = Environment.CurrentManagedThreadId;
 
         // The frame goes on while the picture is written: the controls are back, the print is on its way.
@@ -569,7 +572,10 @@ public class DecorationTests
             game.Step();
         }
         Assert.NotEqual(frameThread, grab.WriterThread);
-        Assert.Equal([("capture: wrote " + expected, picture.Length, frameThread), ("photo: " + expected, picture.Length, frameThread)], whenLogged);
+        Assert.Equal([picture.Length, picture.Length], whenLogged.Select(l => l.Bytes));
+        Assert.All(whenLogged, l => Assert.Equal(frameThread, l.Thread));
+        Assert.StartsWith("capture: wrote " + Path.Combine(folder.Path, "Patchwork Lane", "." + Path.GetFileName(expected)), whenLogged[0].Text, StringComparison.Ordinal);
+        Assert.Equal("photo: " + expected, whenLogged[1].Text);
         Assert.True(grab.Disposed);
         Assert.Equal(picture, File.ReadAllBytes(expected));
         Assert.DoesNotContain(game.Log.Recent, l => l.Level == Engine.Diagnostics.LogLevel.Error);

@@ -79,6 +79,49 @@ public class PhotoAlbumTests
         }
     }
 
+    [Theory]
+    [InlineData(0, "Photo 4.5.png")]
+    [InlineData(1, "Photo 4.5 (2).png")]
+    [InlineData(2, "Photo 4.5 (3).png")]
+    public void A_name_another_copy_takes_while_the_photo_is_written_is_not_overwritten(int takenMeanwhile, string expected)
+    {
+        using var folder = new TempFolder("photos");
+        var log = new DebugLog();
+        var rivals = new[] { "Photo 4.5.png", "Photo 4.5 (2).png" }.Take(takenMeanwhile).Select(folder.File).ToList();
+        var written = PhotoAlbum.Write([folder.Path], "Photo 4.5.png", path =>
+        {
+            // The other copy sharing the folder saves its own photos while this one is encoded.
+            Assert.DoesNotContain(path, rivals);
+            foreach (var rival in rivals)
+                File.WriteAllText(rival, "the other copy's");
+            File.WriteAllText(path, "ours");
+            return true;
+        }, log);
+
+        Assert.Equal(folder.File(expected), written);
+        Assert.Equal("ours", File.ReadAllText(written!));
+        Assert.All(rivals, r => Assert.Equal("the other copy's", File.ReadAllText(r)));
+        // Nothing of the temporary file is left.
+        Assert.Equal(takenMeanwhile + 1, Directory.GetFiles(folder.Path).Length);
+    }
+
+    [Fact]
+    public void Two_writers_of_one_name_at_once_each_keep_every_photo()
+    {
+        using var folder = new TempFolder("photos");
+        const int each = 25;
+        var written = new[] { "a", "b" }.AsParallel().WithDegreeOfParallelism(2).SelectMany(writer =>
+            Enumerable.Range(0, each).Select(i =>
+            {
+                var text = $"{writer}{i}";
+                return (text, path: PhotoAlbum.Write([folder.Path], "Photo 1.png", p => { File.WriteAllText(p, text); return true; }, new DebugLog()));
+            }).ToList()).ToList();
+
+        Assert.All(written, w => Assert.Equal(w.text, File.ReadAllText(w.path!)));
+        Assert.Equal(2 * each, written.Select(w => w.path).Distinct().Count());
+        Assert.Equal(2 * each, Directory.GetFiles(folder.Path).Length);
+    }
+
     [Fact]
     public void The_folders_tried_are_the_pictures_one_then_photos_in_the_data_folder()
     {
