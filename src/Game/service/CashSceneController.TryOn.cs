@@ -98,7 +98,7 @@ public sealed partial class CashSceneController
         Sparkles?.SetActive(true);
         Sparkles?.GetComponent<KeyframeAnimation>()?.Play();
         SoundManager.PlaySound("magic3", 4);
-        SoundManager.PlaySound((animal.Tag == LobbySceneController.MaleTag ? "man" : "woman") + voice);
+        SoundManager.PlaySound(CustomerVoice.Key(animal, voice));
         yield return Wait.Seconds(Math.Max(0.1, TryOnSeconds - 0.6));
         tryingOn = false;
         SetCamera(false);

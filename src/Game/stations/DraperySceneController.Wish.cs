@@ -96,7 +96,7 @@ public sealed partial class DraperySceneController : IDataChecked
             SoundManager.PlaySound("magic3", 4);
             // After the cloth's own recolour sound, on the same stream.
             yield return Wait.Seconds(0.6);
-            SoundManager.PlaySound((customer?.Tag == LobbySceneController.MaleTag ? "man" : "woman") + Scene.Random.Range(0, 4));
+            SoundManager.PlaySound(CustomerVoice.Key(customer, Scene.Random.Range(0, CustomerVoice.Takes)));
         }
         Animate(customer, wish ? "happy" : "talk");
         yield return Wait.Seconds(wish ? CheerSeconds : SmileSeconds);

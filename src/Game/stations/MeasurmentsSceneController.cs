@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -178,7 +179,7 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
     }
 
     /// <summary>The voice key for the customer: "man" or "woman" and a digit from 0 to 3.</summary>
-    internal string Voice() => (character.character?.Tag == MaleTag ? "man" : "woman") + Scene.Random.Range(0, 4);
+    internal string Voice() => CustomerVoice.Key(character.character, Scene.Random.Range(0, CustomerVoice.Takes));
 
     // The customer's words, with its mouth moving (or a happy hop at the end).
     private void Speak(string trigger = "talk")
