@@ -121,7 +121,7 @@ public sealed partial class CashSceneController : Component, IInitiable
         foreach (var money in MoneyOnTable)
             money.Transform.LocalScale = Vector3.Zero;
         // The price picks the happy voice: no extra draw, so a seed still sets the same prices.
-        yield return TryOn(moneyGet % 4);
+        yield return TryOn(moneyGet % CustomerVoice.Takes);
         yield return null;
 
         // The money pops onto the counter, about two seconds.
