@@ -136,7 +136,9 @@ public sealed partial class AssetLibrary
                 throw file.Error(map, $"a call needs target:, component: and operation: ({itemLabel})");
             var obj = ResolveObject(ObjectPathText(target, scope, itemLabel + ".target", TypeModel.Of(typeof(SceneObject))), target, scope, itemLabel + ".target");
             var component = FindComponentByName(obj, PlainText(file, componentNode, "component"), file, componentNode, itemLabel);
-            actions.Add(ReadCall(component, PlainText(file, operation, "operation"), operation, argument, scope));
+            var call = ReadCall(component, PlainText(file, operation, "operation"), operation, argument, scope);
+            scope.Build?.Calls.Add((call, file, argument ?? operation));
+            actions.Add(call);
         }
         return actions;
     }

@@ -54,14 +54,6 @@ public sealed partial class AssetLibrary
                 CheckCarrying(carried, read, value, scope, prefix + key);
             field.SetValue(target, read);
         }
-        if (target is ICheckedData checkedData)
-        {
-            foreach (var (keyNode, value) in map.Children)
-            {
-                if (Key(scope.File, keyNode) is var key && model.Fields.ContainsKey(key) && checkedData.Check(key) is { } complaint)
-                    throw scope.File.Error(value, $"{prefix}{key}: {complaint}");
-            }
-        }
     }
 
     private static Type? CarriedType(FieldInfo field) =>
@@ -217,7 +209,7 @@ public sealed partial class AssetLibrary
             throw Expected(scope, node, $"a map of {model.DisplayName} fields", label, model);
         var value = CreateValue(model, scope.File, node, label);
         SetFields(value, model, map, scope, label + ".", owner);
-        Check(value, scope.File, map, map);
+        Check(value, scope.File, map, map, label + ".");
         return value;
     }
 

@@ -267,10 +267,11 @@ public sealed partial class AssetLibrary : IAssets
         return value;
     }
 
-    private void Check(object value, YamlFile file, YamlNode? at, YamlMappingNode? fields)
+    private void Check(object value, YamlFile file, YamlNode? at, YamlMappingNode? fields, string prefix = "",
+        Action<string, Func<object?, string?>>? addArgumentRule = null)
     {
         if (value is IDataChecked checkedValue)
-            checkedValue.CheckData(new DataCheck(this, file, at, fields));
+            checkedValue.CheckData(new DataCheck(this, file, at, fields, prefix, addArgumentRule));
     }
 
     private static object CreateValue(TypeModel model, YamlFile file, YamlNode? at, string label)

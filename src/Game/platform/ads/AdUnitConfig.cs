@@ -3,7 +3,7 @@ using PatchworkLane.Engine.Data;
 namespace PatchworkLane.Game.Platform.Ads;
 
 /// <summary>One advert unit as the network set it up: its id, how long a load takes and how often one brings an advert.</summary>
-public sealed class AdUnitConfig : ICheckedData
+public sealed class AdUnitConfig : IDataChecked
 {
     /// <summary>The network's publisher prefix of every unit id; 16 digits, a slash and 10 digits follow.</summary>
     public const string IdPrefix = "lane-house-";
@@ -17,13 +17,12 @@ public sealed class AdUnitConfig : ICheckedData
     /// <summary>The share of loads that bring an advert, 0..1; the rest fail to fill.</summary>
     public float FillRate = 1;
 
-    public string? Check(string field) => field switch
+    public void CheckData(DataCheck check)
     {
-        nameof(Id) when !IsUnitId(Id) => $"a unit id is {IdPrefix}, 16 digits, a slash and 10 digits ({IdLength} characters), not \"{Id}\"",
-        nameof(LoadSeconds) when !AdsConfig.IsSeconds(LoadSeconds) => $"seconds of 0 or more, not {LoadSeconds}",
-        nameof(FillRate) when !(FillRate is >= 0 and <= 1) => $"a share from 0 to 1, not {FillRate}",
-        _ => null,
-    };
+        check.Require(nameof(Id), IsUnitId(Id), $"a unit id is {IdPrefix}, 16 digits, a slash and 10 digits ({IdLength} characters), not \"{Id}\"");
+        check.Require(nameof(LoadSeconds), AdsConfig.IsSeconds(LoadSeconds), $"seconds of 0 or more, not {LoadSeconds}");
+        check.Require(nameof(FillRate), FillRate is >= 0 and <= 1, $"a share from 0 to 1, not {FillRate}");
+    }
 
     public static bool IsUnitId(string id)
     {

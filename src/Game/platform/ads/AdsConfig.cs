@@ -7,7 +7,7 @@ namespace PatchworkLane.Game.Platform.Ads;
 /// lowest priority first; the provider prefers the last. A configuration may have no rewarded
 /// unit: the game then has banners and interstitials only.
 /// </summary>
-public sealed class AdsConfig : ICheckedData
+public sealed class AdsConfig : IDataChecked
 {
     public const string ConfigName = "ads";
     public const int UnitsPerFormat = 3;
@@ -32,31 +32,21 @@ public sealed class AdsConfig : ICheckedData
 
     public AdUnitConfig? Unit(string id) => AllUnits.FirstOrDefault(u => u.Id == id);
 
-    public string? Check(string field) => field switch
+    public void CheckData(DataCheck check)
     {
-        nameof(Banner) when Banner.Length != UnitsPerFormat => $"{UnitsPerFormat} banner units, lowest priority first, not {Banner.Length}",
-        nameof(Interstitial) when Interstitial.Length != UnitsPerFormat => $"{UnitsPerFormat} interstitial units, lowest priority first, not {Interstitial.Length}",
-        nameof(Banner) or nameof(Interstitial) or nameof(Rewarded) when Repeated(field) is { } id => $"the unit id {id} is given twice",
-        nameof(InterstitialGraceSeconds) when !IsSeconds(InterstitialGraceSeconds) => $"seconds of 0 or more, not {InterstitialGraceSeconds}",
-        nameof(InterstitialCapSeconds) when !IsSeconds(InterstitialCapSeconds) => $"seconds of 0 or more, not {InterstitialCapSeconds}",
-        nameof(CloseAfterSeconds) when !(CloseAfterSeconds is >= 0 and <= LongestCloseWait) => $"seconds from 0 to {LongestCloseWait}, not {CloseAfterSeconds}",
-        _ => null,
-    };
-
-    internal static bool IsSeconds(float seconds) => seconds >= 0 && float.IsFinite(seconds);
-
-    // Reported at the first list that holds a repeat, so the message points at one place.
-    private string? Repeated(string field)
-    {
+        check.Require(nameof(Banner), Banner.Length == UnitsPerFormat, $"{UnitsPerFormat} banner units, lowest priority first, not {Banner.Length}");
+        check.Require(nameof(Interstitial), Interstitial.Length == UnitsPerFormat, $"{UnitsPerFormat} interstitial units, lowest priority first, not {Interstitial.Length}");
+        // Reported at the first list that holds a repeat, so the message points at one place.
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, units) in new[] { (nameof(Banner), Banner), (nameof(Interstitial), Interstitial), (nameof(Rewarded), Rewarded) })
         {
             foreach (var unit in units)
-            {
-                if (!seen.Add(unit.Id))
-                    return name == field ? unit.Id : null;
-            }
+                check.Require(name, seen.Add(unit.Id), $"the unit id {unit.Id} is given twice");
         }
-        return null;
+        check.Require(nameof(InterstitialGraceSeconds), IsSeconds(InterstitialGraceSeconds), $"seconds of 0 or more, not {InterstitialGraceSeconds}");
+        check.Require(nameof(InterstitialCapSeconds), IsSeconds(InterstitialCapSeconds), $"seconds of 0 or more, not {InterstitialCapSeconds}");
+        check.Require(nameof(CloseAfterSeconds), CloseAfterSeconds is >= 0 and <= LongestCloseWait, $"seconds from 0 to {LongestCloseWait}, not {CloseAfterSeconds}");
     }
+
+    internal static bool IsSeconds(float seconds) => seconds >= 0 && float.IsFinite(seconds);
 }
