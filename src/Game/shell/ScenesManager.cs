@@ -65,6 +65,12 @@ public sealed class ScenesManager : Component
 
     public void SwitchScene(int sceneNumb) => StartSequence(SwitchSceneTimer(sceneNumb), nameof(SwitchSceneTimer));
 
+    /// <summary>Hands over to the stage of that name in the list (its object's name, e.g. "CashDesk").</summary>
+    public void SwitchScene(string stage) => SwitchScene(StageNumber(stage));
+
+    /// <summary>The place of the named stage in the list; -1 when the list has none of that name.</summary>
+    public int StageNumber(string stage) => Array.FindIndex(Scenes, s => s.Object.Name == stage);
+
     /// <summary>Whether the list has a stage of that number.</summary>
     public bool HasStage(int sceneNumb) => sceneNumb >= 0 && sceneNumb < Scenes.Length;
 
