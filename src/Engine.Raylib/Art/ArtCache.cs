@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// Rasterised pictures on disk, keyed by the SVG's bytes, the pixel size and the rasteriser, so

@@ -1,6 +1,6 @@
 using PatchworkLane.Engine.Rendering;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>How many pixels a picture is rasterised at: its world size at the view's pixel density.</summary>
 public static class ArtPixelSize

@@ -1,6 +1,6 @@
 using PatchworkLane.Engine.Core;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// How large a picture is drawn, in steps of two, so it can be rasterised for that size: a part of

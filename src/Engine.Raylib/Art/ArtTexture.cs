@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// A picture ready to draw: its texture, the part of the texture it takes (all of it, or its slot

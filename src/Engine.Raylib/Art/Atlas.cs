@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// Pages that the small pictures (parts of figures, icons, digits, buttons) are packed into as

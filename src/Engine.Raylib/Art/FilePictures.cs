@@ -2,7 +2,7 @@ using Raylib_cs;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Rendering;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// Textures of picture files outside the assets (the game's photos), each at the size its sprite

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// The pictures a start's first frame loaded, kept in the art cache folder, one file per start

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// Hands freed memory back to the system. Loading pictures decodes and frees many large

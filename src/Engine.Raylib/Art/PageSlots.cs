@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// Where pictures go in one square atlas page: a slot given back is taken again by the next

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// Whether bytes are a whole PNG of a given size: signature, every chunk's checksum, the header's

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// SHA-256 (FIPS 180-4) of the art cache's keys, in managed code. The runtime's own goes through

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>Turns SVG bytes into PNG bytes of an exact pixel size. Nothing else in the backend sees Skia.</summary>
 public interface ISvgRasterizer

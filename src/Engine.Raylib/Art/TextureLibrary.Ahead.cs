@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 // The first frame's pictures prepared ahead (PicturesAhead): the library's side of it.
 public sealed partial class TextureLibrary

@@ -1,6 +1,6 @@
 using PatchworkLane.Engine.Rendering;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 // Pictures made ready in the art cache without being loaded: what may come soon.
 public sealed partial class TextureLibrary

@@ -4,7 +4,7 @@ using Raylib_cs;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Rendering;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
 /// GPU textures of the scene's pictures, one per file and pixel size. Pictures come from the art

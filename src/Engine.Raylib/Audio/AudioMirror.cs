@@ -3,7 +3,7 @@ using PatchworkLane.Engine.Audio;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays what the scene's audio players say is playing. The engine owns the state; this only

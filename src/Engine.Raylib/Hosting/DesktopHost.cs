@@ -3,8 +3,14 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Input;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Raylib.Art;
+using PatchworkLane.Engine.Raylib.Audio;
+using PatchworkLane.Engine.Raylib.Input;
+using PatchworkLane.Engine.Raylib.Rendering;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Hosting;
 
 /// <summary>
 /// The desktop backend put together: window, platform, art, renderer and sound. Open it first
@@ -56,7 +62,7 @@ public sealed class DesktopHost : IDisposable
         Keyboard = new RaylibKeyboardSource(window);
         this.cache = cache;
         this.ahead = ahead;
-        textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Rendering.Camera.ViewHeight);
+        textures = new TextureLibrary(assetsFolder, cache, log, window.DesignHeight / Camera.ViewHeight);
         if (ahead is not null)
             textures.TakeAhead(ahead);
         renderer = new SpriteRenderer(window, textures);
@@ -152,7 +158,7 @@ public sealed class DesktopHost : IDisposable
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
         var time = loop.Services.Time;
         loop.Draw = Draw;
-        Window.Strip = new BottomStrip(loop.Services.Strip, textures, Window.DesignHeight / Rendering.Camera.ViewHeight);
+        Window.Strip = new BottomStrip(loop.Services.Strip, textures, Window.DesignHeight / Camera.ViewHeight);
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer(options.FrameCap ? 1.0 / 60 : 0, () => clock.Elapsed.TotalSeconds, Thread.Sleep);
         using var frameTimes = options.FrameTimesFile is { } timesFile ? new FrameTimes(timesFile, SinceProcessStart() - clock.Elapsed.TotalSeconds) : null;

@@ -3,8 +3,9 @@ using System.Diagnostics;
 using System.Text;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Hosting;
 
 /// <summary>The desktop side of the game: links to the browser, folders to the file manager, quitting, capturing the view, fullscreen.</summary>
 public sealed class DesktopPlatform : IPlatform

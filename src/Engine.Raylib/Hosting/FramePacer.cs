@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Keeps frames at their pace by sleeping, never by spinning: a display that ignores the vsync

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Hosting;
 
 /// <summary>
 /// One line per shown frame after the first 60 (start-up and first uploads): seconds since the

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Hosting;
 
 public enum DesktopSystem
 {

@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Hosting;
 
 /// <summary>
 /// How long a window run lasts and which views it captures on the way. Times are game time

@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Input;
 
 /// <summary>
 /// Tells the presses and releases of the pointer's one button from two witnesses: X's raw button

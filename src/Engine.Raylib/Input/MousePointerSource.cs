@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using PatchworkLane.Engine.Input;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Input;
 
 /// <summary>
 /// The mouse, or the first touch (which raylib reports as the mouse), in design-view pixels:

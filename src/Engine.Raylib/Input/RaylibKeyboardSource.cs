@@ -1,7 +1,8 @@
 using PatchworkLane.Engine.Input;
+using PatchworkLane.Engine.Raylib.Window;
 using RaylibKey = Raylib_cs.KeyboardKey;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Input;
 
 /// <summary>The window's typed keys as the engine's keys: digits of the top row and the number pad, M, and the command keys.</summary>
 public sealed class RaylibKeyboardSource : IKeyboardSource

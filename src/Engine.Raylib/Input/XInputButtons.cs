@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Input;
 
 /// <summary>
 /// Every press and release of mouse button 1, in order, from XInput2 raw button events on a

@@ -1,8 +1,10 @@
 using System.Numerics;
 using PatchworkLane.Engine.Rendering;
 using Raylib_cs;
+using PatchworkLane.Engine.Raylib.Art;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the game's <see cref="ScreenStrip"/> into the bottom of the window, below the letterboxed

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The scene's clip area: all active masks drawn into one alpha texture of the view's size, and

@@ -2,7 +2,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Rendering;
 using Raylib_cs;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Takes pixels out of a frame that would be covered anyway. Frames here are fill-bound: every

@@ -1,7 +1,8 @@
 using PatchworkLane.Engine.Rendering;
 using Raylib_cs;
+using PatchworkLane.Engine.Raylib.Art;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>One picture to draw: what it is, where, in what tint, and how a mask clips it.</summary>
 public readonly record struct Quad(ArtTexture Picture, SpriteQuad Corners, Color Tint, MaskInteraction Mask)

@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Engine colours as raylib bytes. Channels are clamped to 0..1 first (a tint of 2 is full

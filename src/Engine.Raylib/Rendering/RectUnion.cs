@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>A union of upright rectangles kept as rectangles that do not overlap, so each covered point is in exactly one.</summary>
 public static class RectUnion

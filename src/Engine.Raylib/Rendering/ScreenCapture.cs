@@ -1,8 +1,9 @@
 using Raylib_cs;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Writes the view as the window shows it, at the design size, as a PNG at exactly the path given.

@@ -2,7 +2,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The four corners of a picture in design-view pixels, in the order top-left, bottom-left,

@@ -1,8 +1,10 @@
 using Raylib_cs;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Engine.Raylib.Art;
+using PatchworkLane.Engine.Raylib.Window;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>Draws a scene's draw list, far first, straight into the window's view.</summary>
 public sealed class SpriteRenderer : IDisposable

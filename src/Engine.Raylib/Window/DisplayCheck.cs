@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>No window can be opened here: no display to open it on, or no library to reach one.</summary>
 public sealed class NoDisplayException(string message) : Exception(message);

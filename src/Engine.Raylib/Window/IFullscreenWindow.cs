@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>A window that can fill the screen and go back.</summary>
 public interface IFullscreenWindow

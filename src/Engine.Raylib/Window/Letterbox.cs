@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>
 /// Where the design view sits inside the window: as large as fits, keeping the design aspect,

@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>
 /// A rectangle of the window's framebuffer in whole pixels from its top left, with the

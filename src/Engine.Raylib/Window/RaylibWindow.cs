@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using PatchworkLane.Engine.Raylib.Art;
+using PatchworkLane.Engine.Raylib.Rendering;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>
 /// The game's one window. The game draws straight into it, into a viewport of the design size

@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>A rectangle of the desktop in screen units: a monitor, or the window on it.</summary>
 public readonly record struct ScreenArea(int X, int Y, int Width, int Height)

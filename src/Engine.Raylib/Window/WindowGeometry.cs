@@ -1,6 +1,6 @@
 using PatchworkLane.Engine.Storage;
 
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>
 /// Where the window stood on the desktop and how large it was (screen units, the windowed

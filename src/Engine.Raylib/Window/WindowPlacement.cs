@@ -1,4 +1,4 @@
-namespace PatchworkLane.Engine.Raylib;
+namespace PatchworkLane.Engine.Raylib.Window;
 
 /// <summary>
 /// Puts a window saved in an earlier run back where it can be seen: on the monitor that shows
