@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using SkiaSharp;
 
 namespace PatchworkLane.Engine.Raylib.Art;
@@ -97,7 +98,7 @@ public readonly record struct ArtCrop(int X, int Y, int Width, int Height, int C
         for (var i = 0; i < values.Length; i++)
             BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + i * 4), (uint)values[i]);
         chunk[8 + 24] = crop.Solid ? (byte)1 : (byte)0;
-        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + ChunkLength), PngCheck.Crc(chunk.AsSpan(4, 4 + ChunkLength)));
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + ChunkLength), Crc32.HashToUInt32(chunk.AsSpan(4, 4 + ChunkLength)));
         return [.. png.AsSpan(0, at), .. chunk, .. png.AsSpan(at)];
     }
 }

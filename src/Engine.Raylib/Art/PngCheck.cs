@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace PatchworkLane.Engine.Raylib.Art;
 
@@ -9,7 +10,6 @@ namespace PatchworkLane.Engine.Raylib.Art;
 public static class PngCheck
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static bool IsIntact(ReadOnlySpan<byte> png, int width, int height)
     {
@@ -24,7 +24,7 @@ public static class PngCheck
                 return false;
             var typeAndData = png.Slice(at + 4, 4 + (int)length);
             var stored = BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + (int)length)..]);
-            if (Crc(typeAndData) != stored)
+            if (Crc32.HashToUInt32(typeAndData) != stored)
                 return false;
             var type = typeAndData[..4];
             if (first)
@@ -42,26 +42,5 @@ public static class PngCheck
                 return at == png.Length;
         }
         return false;
-    }
-
-    internal static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }
