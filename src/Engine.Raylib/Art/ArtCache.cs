@@ -1,3 +1,6 @@
+using System.IO.Hashing;
+using System.Text;
+
 namespace PatchworkLane.Engine.Raylib.Art;
 
 /// <summary>
@@ -5,7 +8,8 @@ namespace PatchworkLane.Engine.Raylib.Art;
 /// an edited file or a new window size is drawn anew; beside them the copies of photos made at the
 /// size they are shown (<see cref="FileForCopy"/>). Each is kept cut to its painted bounds,
 /// the cut written into the file (<see cref="ArtCrop"/>); a file from before pictures were cut
-/// is rasterised again. Files are written whole or not at all
+/// is rasterised again. A file is named by its key's 128-bit xxHash (a name, not a secret); how
+/// names are made is the folder's format (<see cref="ArtCacheFormat"/>). Files are written whole or not at all
 /// (temp file, then rename); a damaged one is rasterised again and replaced. Safe to call from
 /// several threads at once; what it has to say comes back in <see cref="ArtPng.Note"/> for the
 /// caller to log on its own thread.
@@ -49,11 +53,10 @@ public sealed class ArtCache
 
     public string FileFor(byte[] svg, int width, int height)
     {
-        var hash = new Sha256();
+        var hash = new XxHash128();
         hash.Append(svg);
-        hash.Append(System.Text.Encoding.UTF8.GetBytes($"\n{width}x{height}\n{rasterizer.Version}"));
-        var key = Convert.ToHexStringLower(hash.Finish())[..32];
-        return Path.Combine(folder, $"{key}-{width}x{height}.png");
+        hash.Append(Encoding.UTF8.GetBytes($"\n{width}x{height}\n{rasterizer.Version}"));
+        return Path.Combine(folder, $"{Convert.ToHexStringLower(hash.GetCurrentHash())}-{width}x{height}.png");
     }
 
     /// <summary>
@@ -63,10 +66,8 @@ public sealed class ArtCache
     /// </summary>
     public string FileForCopy(string path, long length, DateTime changedUtc, int width, int height)
     {
-        var hash = new Sha256();
-        hash.Append(System.Text.Encoding.UTF8.GetBytes($"{path}\n{length}\n{changedUtc.Ticks}\n{width}x{height}"));
-        var key = Convert.ToHexStringLower(hash.Finish())[..32];
-        return Path.Combine(folder, $"photo-{key}-{width}x{height}.png");
+        var key = XxHash128.Hash(Encoding.UTF8.GetBytes($"{path}\n{length}\n{changedUtc.Ticks}\n{width}x{height}"));
+        return Path.Combine(folder, $"photo-{Convert.ToHexStringLower(key)}-{width}x{height}.png");
     }
 
     /// <summary>The file's bytes, or null where it is not there or cannot be read.</summary>

@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteRenderer renderer;
     private readonly string assetsFolder;
     private readonly double openedAt;
+    // What tidying the art cache had to say, for the log once the run starts.
+    private readonly string? cacheTidied;
     private readonly MousePointerSource mouse;
     private AudioMirror? audio;
     private long pausedPolls;
@@ -51,9 +53,10 @@ public sealed class DesktopHost : IDisposable
     // Whether the window's back buffer holds the frame being drawn (between its drawing and Present).
     private bool drawn;
 
-    private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, ArtCache cache, PicturesAhead<TextureLibrary.Prepared>? ahead)
+    private DesktopHost(RaylibWindow window, string assetsFolder, DebugLog log, ArtCache cache, string? cacheTidied, PicturesAhead<TextureLibrary.Prepared>? ahead)
     {
         this.log = log;
+        this.cacheTidied = cacheTidied;
         this.assetsFolder = assetsFolder;
         openedAt = SinceProcessStart();
         Window = window;
@@ -91,12 +94,14 @@ public sealed class DesktopHost : IDisposable
     {
         NativeMemory.HandBackLargeBlocks();
         var cache = new ArtCache(artCacheFolder, new SvgRasterizer());
+        // Before this run reads or writes the cache, so nothing it writes is taken for an older format's.
+        var tidied = ArtCacheFormat.Tidy(artCacheFolder);
         var ahead = startName is null ? null : TextureLibrary.StartAhead(assetsFolder, cache, startName);
         RaylibWindow? window = null;
         try
         {
             window = RaylibWindow.Open(title, restore, vsync: vsync);
-            return new DesktopHost(window, assetsFolder, log, cache, ahead);
+            return new DesktopHost(window, assetsFolder, log, cache, tidied, ahead);
         }
         catch
         {
@@ -153,6 +158,8 @@ public sealed class DesktopHost : IDisposable
         // Logged here rather than at opening, so a log file the program adds in between has them.
         log.Info($"window: view {Window.DesignWidth}x{Window.DesignHeight}, opened {openedAt:F2} s after start");
         log.Info(mouse.Description);
+        if (cacheTidied is not null)
+            log.Info(cacheTidied);
         audio ??= AudioMirror.Open(assetsFolder, log);
         var settings = loop.Services.Settings;
         var pending = new Queue<ScreenshotRequest>(options.Screenshots.OrderBy(s => s.Seconds));
