@@ -2,7 +2,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Window;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane;

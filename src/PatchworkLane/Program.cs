@@ -1,6 +1,6 @@
 using PatchworkLane;
 using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Window;
 using PatchworkLane.Engine.Scripting;
 
 try

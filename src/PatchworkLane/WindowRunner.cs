@@ -1,5 +1,6 @@
 using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Hosting;
+using PatchworkLane.Engine.Raylib.Window;
 using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane;

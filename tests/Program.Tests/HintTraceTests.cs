@@ -4,7 +4,7 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Window;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Scripting;
 using PatchworkLane.Game.Toolkit;

@@ -1,4 +1,4 @@
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
 
 namespace PatchworkLane.Window.Tests;
 
@@ -147,25 +147,26 @@ public sealed class ArtCacheTests : IDisposable
         Assert.StartsWith("art cache: cannot write", got.Note);
     }
 
-    // The names are the standard SHA-256 of the SVG and its size, as they have always been, so a
-    // cache written by an earlier build is still found; lengths around the padding's edges.
+    // The names are the folder's format: a change to how they are made must come with a new
+    // ArtCacheFormat.Current, or the files of the old names would never be tidied away. Lengths
+    // (with the 30 bytes of size and rasteriser after the picture) across the hash's inner ways:
+    // up to 128 bytes, up to 240, and longer.
     [Theory]
-    // With the 30 bytes of size and rasteriser after it: 55, 56, 63 and 64 bytes fill a block's edges.
     [InlineData(0)]
-    [InlineData(25)]
-    [InlineData(26)]
-    [InlineData(33)]
-    [InlineData(34)]
     [InlineData(98)]
+    [InlineData(99)]
+    [InlineData(210)]
+    [InlineData(211)]
     [InlineData(5000)]
-    public void Cache_file_names_are_the_standard_digest_of_the_picture_and_its_size(int svgLength)
+    public void Cache_file_names_are_the_xxhash_of_the_picture_its_size_and_the_rasteriser(int svgLength)
     {
         var svg = Enumerable.Range(0, svgLength).Select(i => (byte)(i * 7 + 3)).ToArray();
         var rasterizer = new CountingRasterizer();
         var named = Path.GetFileName(new ArtCache(folder, rasterizer).FileFor(svg, 300, 20));
         var suffix = SvgRasterizerTests.Bytes($"\n300x20\n{rasterizer.Version}");
-        var digest = System.Security.Cryptography.SHA256.HashData([.. svg, .. suffix]);
-        Assert.Equal($"{Convert.ToHexStringLower(digest)[..32]}-300x20.png", named);
+        var digest = System.IO.Hashing.XxHash128.Hash([.. svg, .. suffix]);
+        Assert.Equal($"{Convert.ToHexStringLower(digest)}-300x20.png", named);
+        Assert.Equal("patchwork-lane art cache 2: xxhash128 names", ArtCacheFormat.Current);
     }
 
     private sealed class CountingRasterizer : ISvgRasterizer

@@ -1,3 +1,4 @@
+using PatchworkLane.Engine.Raylib.Art;
 using SkiaSharp;
 
 namespace PatchworkLane.Window.Tests;
@@ -14,8 +15,8 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
     public BackendSceneTests(Run run) => this.run = run;
 
     /// <summary>
-    /// One window run for all the cases, then a second one on the same art cache, and a third
-    /// after the first frame's list was made stale.
+    /// One window run for all the cases, on an art cache an older build left, then a second one on
+    /// the same art cache, and a third after the first frame's list was made stale.
     /// </summary>
     public sealed class Run(Display display) : CapturedRun(display)
     {
@@ -27,6 +28,20 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         public string List => Path.Combine(Cache, "patchwork-lane", "art", "first-frame-title.txt");
 
         public string[] ListAfterFirst { get; private set; } = [];
+
+        /// <summary>Pictures named as the cache named them before its folder said its format.</summary>
+        public string[] OlderPictures { get; } =
+            ["0b5f6c0ad1b4e0a1d79c3a8e6e7f9a10-64x64.png", "d2a84f4b8b650937ec8f73cd8be2c74a-128x128.png", "photo-9e107d9d372bb6826bd81d3542a419d6-320x240.png"];
+
+        public string ArtFolder => Path.Combine(Cache, "patchwork-lane", "art");
+
+        protected override void BeforeFirst()
+        {
+            Directory.CreateDirectory(ArtFolder);
+            foreach (var name in OlderPictures)
+                File.WriteAllBytes(Path.Combine(ArtFolder, name), new SvgRasterizer().RasterizeToPng(
+                    SvgRasterizerTests.Bytes("""<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"><rect width="4" height="4" fill="#FF00FF"/></svg>"""), 4, 4));
+        }
 
         protected override IEnumerable<string> Arguments(string shotPath) =>
             ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5", "--frame-times", FrameTimes];
@@ -147,6 +162,16 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
             }
         }
         Assert.True(top > 10 && bottom == 0, $"head fill above centre {top}, below {bottom}");
+    }
+
+    [SkippableFact]
+    public void A_start_on_a_cache_an_older_build_left_removes_its_pictures_once()
+    {
+        _ = Shot;
+        Assert.Contains(run.First!.Log, l => l.EndsWith("art cache: 3 pictures of an older format removed", StringComparison.Ordinal));
+        Assert.All(run.OlderPictures, name => Assert.False(File.Exists(Path.Combine(run.ArtFolder, name)), name));
+        Assert.Equal(ArtCacheFormat.Current, File.ReadAllText(Path.Combine(run.ArtFolder, ArtCacheFormat.FileName)).Trim());
+        Assert.DoesNotContain(run.Second!.Log, l => l.Contains("older format", StringComparison.Ordinal));
     }
 
     [SkippableFact]

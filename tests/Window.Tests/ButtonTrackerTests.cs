@@ -1,4 +1,4 @@
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Input;
 
 namespace PatchworkLane.Window.Tests;
 

@@ -36,6 +36,11 @@ public abstract class CapturedRun : IAsyncLifetime
     /// <summary>The program's arguments, given the path the capture must go to.</summary>
     protected abstract IEnumerable<string> Arguments(string shotPath);
 
+    /// <summary>What the art cache holds before the first run; nothing at first.</summary>
+    protected virtual void BeforeFirst()
+    {
+    }
+
     /// <summary>More runs after the first, on the same art cache.</summary>
     protected virtual Task AfterFirstAsync(string displayName) => Task.CompletedTask;
 
@@ -44,6 +49,7 @@ public abstract class CapturedRun : IAsyncLifetime
         if (display.Name is not { } name)
             return;
         var shot = Path.Combine(Folder, "first", "shot.png");
+        BeforeFirst();
         First = await GameProcess.RunAsync(name, Path.Combine(Folder, "first"), Cache, Arguments(shot));
         if (File.Exists(shot))
             Captured = Picture.Load(shot);

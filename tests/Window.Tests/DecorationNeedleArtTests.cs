@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
 
 namespace PatchworkLane.Window.Tests;
 

@@ -1,6 +1,8 @@
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Input;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Hosting;
+using PatchworkLane.Engine.Raylib.Input;
+using PatchworkLane.Engine.Raylib.Window;
 using RaylibKey = Raylib_cs.KeyboardKey;
 
 namespace PatchworkLane.Window.Tests;

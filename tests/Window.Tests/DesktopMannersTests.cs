@@ -1,5 +1,5 @@
 using System.Text.Json;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Window;
 
 namespace PatchworkLane.Window.Tests;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Hosting;
 
 namespace PatchworkLane.Window.Tests;
 

@@ -1,4 +1,4 @@
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Hosting;
 
 namespace PatchworkLane.Window.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
+using PatchworkLane.Engine.Raylib.Rendering;
+using PatchworkLane.Engine.Raylib.Window;
 using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Window.Tests;

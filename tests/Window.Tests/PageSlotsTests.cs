@@ -1,4 +1,4 @@
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
 
 namespace PatchworkLane.Window.Tests;
 

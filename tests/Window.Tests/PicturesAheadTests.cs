@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using PatchworkLane.Engine.Raylib;
-using Entry = PatchworkLane.Engine.Raylib.FirstFrameList.Entry;
+using PatchworkLane.Engine.Raylib.Art;
+using Entry = PatchworkLane.Engine.Raylib.Art.FirstFrameList.Entry;
 
 namespace PatchworkLane.Window.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
+using PatchworkLane.Engine.Raylib.Rendering;
 using PatchworkLane.Engine.Rendering;
 using Raylib_cs;
 

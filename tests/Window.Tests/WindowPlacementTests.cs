@@ -1,5 +1,5 @@
 using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Window;
 using PatchworkLane.Engine.Storage;
 
 namespace PatchworkLane.Window.Tests;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Art;
 
 namespace PatchworkLane.Packager;
 

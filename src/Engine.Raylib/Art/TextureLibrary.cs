@@ -1,0 +1,421 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Raylib_cs;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Rendering;
+
+namespace PatchworkLane.Engine.Raylib.Art;
+
+/// <summary>
+/// GPU textures of the scene's pictures, one per file and pixel size. Pictures come from the art
+/// cache (rasterising where needed) on worker threads; only the upload runs on the window's thread.
+/// What the first frame shows is loaded at once; the scene's other pictures (the stages that
+/// may come next, say) are prepared in the background, in the order asked, and uploaded a few
+/// per frame. Pictures of far stages can be dropped and come back from the art cache. Picture
+/// files outside the assets (photos) take a way of their own, <see cref="FilePictures"/>: never
+/// loaded on the frame, never planned with the stages.
+/// </summary>
+public sealed partial class TextureLibrary : IDisposable
+{
+    // Decoded pictures waiting for upload hold their pixels in memory: the workers stop this far ahead.
+    private const int WaitingLimit = 16;
+
+    private readonly Dictionary<Key, ArtTexture?> textures = new();
+    // The one key each loaded file has in textures.
+    private readonly Dictionary<string, Key> current = new(StringComparer.Ordinal);
+    // The raster step each picture is kept at: the largest asked for so far (smaller ones are dropped).
+    private readonly Dictionary<string, float> steps = new();
+    // Keys for the next background batch, in the order they were asked for.
+    private readonly HashSet<Key> inBackground = new();
+    private readonly List<Key> backgroundOrder = new();
+    // Files dropped as far: a background copy of one that arrives is not uploaded.
+    private readonly HashSet<string> far = new(StringComparer.Ordinal);
+    private readonly string assetsFolder;
+    private readonly ArtCache cache;
+    private readonly DebugLog log;
+    private readonly float pixelsPerUnit;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly Atlas atlas = new();
+    private readonly FilePictures files;
+    private BlockingCollection<(Key Key, Prepared Picture)>? waiting;
+    private Task? worker;
+    private Stopwatch? backgroundClock;
+    private int backgroundCount;
+    private int backgroundFromCache;
+
+    public TextureLibrary(string assetsFolder, ArtCache cache, DebugLog log, float pixelsPerUnit)
+    {
+        this.assetsFolder = assetsFolder;
+        this.cache = cache;
+        this.log = log;
+        this.pixelsPerUnit = pixelsPerUnit;
+        files = new FilePictures(cache, log, pixelsPerUnit);
+    }
+
+    public int Count => textures.Count;
+
+    /// <summary>Bytes of pixels the textures hold now, mipmaps and atlas pages included (a software GL keeps them in RAM).</summary>
+    public long Bytes => ownBytes + atlas.Bytes + files.Bytes;
+
+    /// <summary>The log line of <see cref="Bytes"/>, which the bench reads.</summary>
+    public string MemoryLine =>
+        $"art: textures hold {Bytes / 1048576.0:0.0} MB: {textures.Values.Count(p => p is { InAtlas: false })} pictures of their own, {textures.Values.Count(p => p is { InAtlas: true })} in {atlas.Pages} atlas pages";
+
+    private long ownBytes;
+
+    /// <summary>
+    /// The texture of a picture drawn at a scale, loading it now if no preload brought it yet;
+    /// false for a missing or broken file. A picture drawn larger than the copy there is (a
+    /// cloud that swells when tapped, a room the view zooms into) is drawn from that copy while
+    /// the sharper one loads in the background: a tap or a zoom never waits for a picture.
+    /// </summary>
+    public bool TryGet(SpriteImage image, float drawScale, out ArtTexture picture)
+    {
+        if (image.File is not null)
+            return files.TryGet(image, out picture);
+        var key = KeyOf(image, drawScale);
+        if (!textures.TryGetValue(key, out var found))
+        {
+            far.Remove(key.Path);
+            if (current.TryGetValue(key.Path, out var smaller) && textures[smaller] is { } meanwhile)
+            {
+                if (inBackground.Add(key))
+                    backgroundOrder.Add(key);
+                picture = meanwhile;
+                return true;
+            }
+            // Needed before the background got to it: load it now; the background copy is dropped when it comes.
+            found = Upload(key, Prepare(key));
+            Keep(key, found);
+        }
+        picture = found ?? default;
+        return found is not null;
+    }
+
+    /// <summary>
+    /// Loads the pictures of <paramref name="now"/> before returning, decoding in parallel, so the
+    /// next frame draws complete; the pictures of <paramref name="later"/> follow in the background.
+    /// </summary>
+    public void Preload(IEnumerable<(SpriteImage Image, float Scale)> now, IEnumerable<(SpriteImage Image, float Scale)> later)
+    {
+        var clock = Stopwatch.StartNew();
+        var keys = Missing(now);
+        var prepared = new Prepared[keys.Length];
+        var early = ClaimAhead(keys);
+        Parallel.For(0, keys.Length, i => prepared[i] = early?[i] is { } take ? take() : Prepare(keys[i]));
+        var fromCache = 0;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            fromCache += prepared[i].FromCache ? 1 : 0;
+            Keep(keys[i], Upload(keys[i], prepared[i]));
+        }
+        FinishAhead(keys);
+        var rest = Array.FindAll(Missing(later), k => !inBackground.Contains(k));
+        if (keys.Length > 0)
+        {
+            var more = rest.Length > 0 ? $"; {rest.Length} more loading in the background" : "";
+            log.Info($"art: {keys.Length} pictures ready in {clock.ElapsedMilliseconds} ms ({fromCache} from cache){more}");
+        }
+        // The workers start with the next upload, after this frame is shown: until then they
+        // would only take the processor from it.
+        foreach (var key in rest)
+        {
+            if (inBackground.Add(key))
+                backgroundOrder.Add(key);
+        }
+        NativeMemory.Trim();
+    }
+
+    /// <summary>
+    /// Makes these the far files: frees their textures (an atlas page once none of its pictures
+    /// is left) and keeps their background copies from being uploaded (files far before and not
+    /// now may load again); one asked for anyway loads from the art cache.
+    /// </summary>
+    public void DropFar(IEnumerable<string> files)
+    {
+        far.Clear();
+        var atlasBytes = atlas.Bytes;
+        var dropped = 0;
+        var freed = 0L;
+        foreach (var file in files)
+        {
+            far.Add(file);
+            if (current.Remove(file, out var key))
+            {
+                freed += Free(textures[key]);
+                textures.Remove(key);
+                dropped++;
+            }
+        }
+        freed += atlasBytes - atlas.Bytes;
+        if (dropped > 0)
+        {
+            log.Info($"art: {dropped} pictures of far stages dropped ({freed / 1048576.0:0.0} MB)");
+            NativeMemory.Trim();
+        }
+    }
+
+    /// <summary>Uploads background pictures that are ready, for about the time given (at least one each call).</summary>
+    public void UploadWaiting(TimeSpan budget)
+    {
+        if (worker is null && inBackground.Count > 0)
+            StartBackground();
+        if (waiting is null)
+            return;
+        var clock = Stopwatch.StartNew();
+        while (waiting.TryTake(out var item))
+        {
+            inBackground.Remove(item.Key);
+            if (textures.ContainsKey(item.Key) || steps.GetValueOrDefault(item.Key.Path) > item.Key.Step || far.Contains(item.Key.Path))
+                Discard(item.Picture);
+            else
+                Keep(item.Key, Upload(item.Key, item.Picture));
+            if (clock.Elapsed >= budget)
+                break;
+        }
+        if (waiting.IsCompleted)
+        {
+            log.Info($"art: background loading done: {backgroundCount} pictures in {backgroundClock!.ElapsedMilliseconds} ms ({backgroundFromCache} from cache)");
+            log.Info(MemoryLine);
+            waiting.Dispose();
+            waiting = null;
+            worker = null;
+            NativeMemory.HandBackAfterLoading();
+        }
+    }
+
+    /// <summary>Once a frame: the picture files' copies made since are uploaded, for about the time given, and those not drawn lately freed.</summary>
+    public void UploadFiles(TimeSpan budget) => files.EndFrame(budget);
+
+    public void Dispose()
+    {
+        stopping.Cancel();
+        files.Dispose();
+        StopWarming();
+        if (waiting is not null)
+        {
+            // Let the workers see the cancellation, then free what they had decoded.
+            while (!waiting.IsCompleted)
+            {
+                if (waiting.TryTake(out var item, 50))
+                    Discard(item.Picture);
+            }
+            worker?.Wait();
+            waiting.Dispose();
+        }
+        foreach (var picture in textures.Values)
+        {
+            if (picture is { InAtlas: false } p)
+                Raylib_cs.Raylib.UnloadTexture(p.Texture);
+        }
+        textures.Clear();
+        current.Clear();
+        atlas.Dispose();
+        ownBytes = 0;
+    }
+
+    // One key a picture, at the largest step asked for (now or before).
+    private Key[] Missing(IEnumerable<(SpriteImage Image, float Scale)> requests)
+    {
+        // A loop rather than grouping: this runs in the first frame, where the grouping's generic
+        // code over these keys would first have to be compiled.
+        var keys = new List<Key>();
+        var at = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (image, scale) in requests)
+        {
+            if (image.File is not null)
+                continue;
+            var key = KeyOf(image, scale);
+            if (!at.TryGetValue(key.Path, out var i))
+            {
+                at[key.Path] = keys.Count;
+                keys.Add(key);
+            }
+            else if (key.Step > keys[i].Step)
+            {
+                keys[i] = key;
+            }
+        }
+        keys.RemoveAll(k => textures.ContainsKey(k));
+        return keys.ToArray();
+    }
+
+    // A picture kept at a larger step replaces its smaller copies, so each file has one texture.
+    // (Callers never keep a smaller copy than the one there: the background drops those.)
+    private void Keep(Key key, ArtTexture? picture)
+    {
+        if (current.TryGetValue(key.Path, out var old) && old != key)
+        {
+            Free(textures[old]);
+            textures.Remove(old);
+        }
+        textures[key] = picture;
+        current[key.Path] = key;
+        ownBytes += SizeOf(picture);
+        steps[key.Path] = key.Step;
+    }
+
+    // Its own texture's bytes, which it gives back; an atlas slot is released to its page.
+    private long Free(ArtTexture? picture)
+    {
+        switch (picture)
+        {
+            case { InAtlas: true } inAtlas:
+                atlas.Release(inAtlas.Texture, inAtlas.Uv);
+                return 0;
+            case { } own:
+                var bytes = SizeOf(own);
+                ownBytes -= bytes;
+                Raylib_cs.Raylib.UnloadTexture(own.Texture);
+                return bytes;
+            default:
+                return 0;
+        }
+    }
+
+    // One batch at a time, of what waits in inBackground (a key stays there until it is uploaded);
+    // keys asked for while one runs wait for the next.
+    private void StartBackground()
+    {
+        var keys = backgroundOrder.Where(k => !far.Contains(k.Path)).ToArray();
+        foreach (var key in backgroundOrder.Where(k => far.Contains(k.Path)))
+            inBackground.Remove(key);
+        backgroundOrder.Clear();
+        if (keys.Length == 0)
+            return;
+        var queue = new BlockingCollection<(Key, Prepared)>(WaitingLimit);
+        waiting = queue;
+        backgroundClock = Stopwatch.StartNew();
+        backgroundCount = keys.Length;
+        backgroundFromCache = 0;
+        var token = stopping.Token;
+        worker = Task.Run(() =>
+        {
+            try
+            {
+                var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+                // Taken one at a time, so the pictures come in about the order asked for.
+                Parallel.ForEach(Partitioner.Create(keys, EnumerablePartitionerOptions.NoBuffering), options, key =>
+                {
+                    var picture = Prepare(key);
+                    if (picture.FromCache)
+                        Interlocked.Increment(ref backgroundFromCache);
+                    try
+                    {
+                        queue.Add((key, picture), token);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                        Discard(picture);
+                        throw;
+                    }
+                });
+            }
+            catch (Exception e) when (e is OperationCanceledException
+                || (e is AggregateException all && all.InnerExceptions.All(x => x is OperationCanceledException)))
+            {
+                // Closing: the pictures not loaded are not needed.
+            }
+            finally
+            {
+                queue.CompleteAdding();
+            }
+        });
+    }
+
+    // Four bytes a pixel; a full chain of mipmaps adds a third. Atlas pages are counted as pages.
+    private static long SizeOf(ArtTexture? picture) =>
+        picture is { InAtlas: false, Texture: var t } ? (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3 : 0;
+
+    private static void Discard(Prepared picture)
+    {
+        if (picture.Image is { } image)
+            Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    private Key KeyOf(SpriteImage image, float drawScale)
+    {
+        var step = MathF.Max(ArtScale.Bucket(drawScale), steps.GetValueOrDefault(image.Path));
+        var (w, h) = ArtPixelSize.For(image, pixelsPerUnit * step);
+        return new Key(image.Path, w, h, step);
+    }
+
+    private Prepared Prepare(Key key) => Prepare(assetsFolder, cache, key);
+
+    // Runs on worker threads: file reading, cache, rasterising and PNG decoding touch no GPU state.
+    private static Prepared Prepare(string assetsFolder, ArtCache cache, Key key)
+    {
+        byte[] svg;
+        try
+        {
+            svg = File.ReadAllBytes(Path.Combine(assetsFolder, key.Path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Prepared(null, false, $"art: cannot read {key.Path}: {e.Message}", null, default);
+        }
+        ArtPng png;
+        try
+        {
+            png = cache.Get(svg, key.Width, key.Height);
+        }
+        catch (Exception e)
+        {
+            return new Prepared(null, false, $"art: cannot rasterise {key.Path}: {e.Message}", null, default);
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png.Bytes);
+        if (!Raylib_cs.Raylib.IsImageValid(image))
+            return new Prepared(null, png.FromCache, $"art: cannot decode the picture of {key.Path}", png.Note, default);
+        // Premultiplied alpha keeps filtered and mipmapped edges free of dark fringes.
+        Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+        // No mipmaps: a picture is rasterised for the size it is drawn at, give or take a quarter,
+        // so it is never drawn much smaller, and a software GL would keep a third more of it in RAM
+        // and filter each pixel from two levels. A tween that shrinks a picture for a moment shows
+        // it a little coarser for that moment.
+        if (Atlas.Fits(image.Width, image.Height) && image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return new Prepared(image, png.FromCache, null, png.Note, png.Crop, OpaquePart(image, png.Crop));
+    }
+
+    // What of a large picture is wholly opaque (a board's inside): small ones cover too little to matter.
+    private static unsafe (float, float, float, float)? OpaquePart(Image image, ArtCrop crop)
+    {
+        if (crop.Solid)
+            return (0, 0, 1, 1);
+        if (Atlas.Fits(image.Width, image.Height) || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            return null;
+        return OpaqueArea.Find(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+    }
+
+    private ArtTexture? Upload(Key key, Prepared prepared)
+    {
+        if (prepared.Note is { } note)
+            log.Info(note);
+        if (prepared.Image is not { } image)
+        {
+            log.Error(prepared.Error ?? $"art: no picture for {key.Path}");
+            return null;
+        }
+        if (atlas.TryPlace(image, out var page, out var uv))
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+            return new ArtTexture(page, prepared.Crop, uv, InAtlas: true, prepared.Opaque);
+        }
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (!Raylib_cs.Raylib.IsTextureValid(texture))
+        {
+            log.Error($"art: cannot upload {key.Path} ({key.Width}x{key.Height})");
+            return null;
+        }
+        Raylib_cs.Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return ArtTexture.Own(texture, prepared.Crop, prepared.Opaque);
+    }
+
+    private readonly record struct Key(string Path, int Width, int Height, float Step);
+
+    // Made on worker threads; Error and Note are logged when it is uploaded, on the window's thread.
+    internal readonly record struct Prepared(Image? Image, bool FromCache, string? Error, string? Note, ArtCrop Crop,
+        (float, float, float, float)? Opaque = null);
+}

@@ -1,7 +1,0 @@
-namespace PatchworkLane.Engine.Raylib;
-
-/// <summary>A window that can fill the screen and go back.</summary>
-public interface IFullscreenWindow
-{
-    bool Fullscreen { get; set; }
-}
