@@ -13,9 +13,11 @@ public sealed class Options
           --assets DIR             the designer data (default: the assets/ shipped beside the program)
           --scene NAME             the scene to start (default: main; kit: the art kit; wearing: the outfits)
           --stage N                open stage N of the scene's stage list directly, instead of the one left active
-          --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane);
+          --data-dir DIR           where progress is kept (default: $XDG_DATA_HOME/patchwork-lane, else
+                                   ~/.local/share/patchwork-lane; %LOCALAPPDATA%\patchwork-lane on Windows);
                                    one running copy of the game a folder
-          --config-dir DIR         where settings are kept (default: $XDG_CONFIG_HOME/patchwork-lane)
+          --config-dir DIR         where settings are kept (default: $XDG_CONFIG_HOME/patchwork-lane, else
+                                   ~/.config/patchwork-lane; %APPDATA%\patchwork-lane on Windows)
           --seed N                 fix every random draw
           --frames N               stop after N frames (exit 0)
           --seconds S              stop after S seconds of game time (exit 0)

@@ -1,3 +1,6 @@
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Storage;
+
 namespace PatchworkLane.Program.Tests;
 
 /// <summary>
@@ -87,6 +90,43 @@ public sealed class DataFolderLockTests : IDisposable
 
         Assert.True(second.ExitCode == 5, second.Describe());
         Assert.False(first.HasExited, "the first copy stopped");
+    }
+
+    /// <summary>
+    /// The pieces of a run in-process, so the order of deletion and saves is the test's own: after
+    /// the folder is made again, the next save puts the whole progress there, the values changed
+    /// since the deletion with what was saved before it. A save tried in the moment the folder was
+    /// gone fails; it must not hold up the next one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task After_a_deleted_data_folder_is_made_again_the_next_save_goes_there(bool savedWhileGone)
+    {
+        var folder = Path.Combine(assets.Root, "in-process", "data");
+        var file = Path.Combine(folder, PreferenceStore.FileName);
+        using var folderLock = DataFolderLock.Take(folder);
+        var prefs = new PreferenceStore(folder, new DebugLog());
+        prefs.SetInt("coins", 12);
+        prefs.SetString("lobbyBackground", "background2");
+        prefs.Persist();
+        Assert.True(File.Exists(file), "the first save was not where the test looks");
+
+        Directory.Delete(folder, recursive: true);
+        if (savedWhileGone)
+        {
+            // As good as always before the lock's next look (a tenth of a second apart): no folder to save in.
+            prefs.SetInt("coins", 15);
+            prefs.Persist();
+        }
+        await Poll.UntilAsync(() => File.Exists(Path.Combine(folder, DataFolderLock.FileName)), StartLimit, "the lock file to be made again");
+        prefs.SetInt("coins", 20);
+        prefs.SetInt("customer1", 3);
+        prefs.Persist();
+
+        Assert.True(File.Exists(file), "nothing saved in the folder made again");
+        var saved = new PreferenceStore(folder, new DebugLog());
+        Assert.Equal((20, 3, "background2"), (saved.GetInt("coins"), saved.GetInt("customer1"), saved.GetString("lobbyBackground")));
     }
 
     /// <summary>

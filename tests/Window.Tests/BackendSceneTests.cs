@@ -16,7 +16,8 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
 
     /// <summary>
     /// One window run for all the cases, on an art cache an older build left, then a second one on
-    /// the same art cache, and a third after the first frame's list was made stale.
+    /// the same art cache (which also writes the frame times), and a third after the first frame's
+    /// list was made stale.
     /// </summary>
     public sealed class Run(Display display) : CapturedRun(display)
     {
@@ -44,7 +45,13 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         }
 
         protected override IEnumerable<string> Arguments(string shotPath) =>
-            ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5", "--frame-times", FrameTimes];
+            ["--assets", GameProcess.Fixture("backend"), "--screenshot", $"{shotPath}@1.0", "--seconds", "1.5"];
+
+        /// <summary>
+        /// The second run's frame count. It is run by frames, not seconds: on a loaded machine a
+        /// second of game time may pass in fewer than 60 frames, and the lines would be anyone's guess.
+        /// </summary>
+        public const int TimedFrames = 90;
 
         public string FrameTimes => Path.Combine(Folder, "frame-times.txt");
 
@@ -52,7 +59,7 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         {
             ListAfterFirst = File.Exists(List) ? File.ReadAllLines(List) : [];
             Second = await GameProcess.RunAsync(displayName, Path.Combine(Folder, "second"), Cache,
-                ["--assets", GameProcess.Fixture("backend"), "--frames", "3"]);
+                ["--assets", GameProcess.Fixture("backend"), "--frames", TimedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-times", FrameTimes]);
             if (ListAfterFirst.Length < 2)
                 return;
             // One picture listed at a size the scene no longer asks for, and one the assets no longer have.
@@ -220,9 +227,9 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
     public void Frame_times_have_a_line_for_each_frame_after_the_first_60()
     {
         _ = Shot;
+        Assert.True(run.Second!.ExitCode == 0, run.Second.Describe());
         var lines = File.ReadAllLines(run.FrameTimes);
-        // 1.5 s of game time is about 90 frames at the pace (fewer on a loaded machine); the first 60 are left out.
-        Assert.InRange(lines.Length, 1, 40);
+        Assert.Equal(Run.TimedFrames - 60, lines.Length);
         var rows = lines.Select(l => l.Split(' ').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
         Assert.All(rows, r => Assert.True(r.Length == 2 && r[0] > 0 && r[1] > 0, string.Join(' ', r)));
         // Seconds since start rise by each frame's interval.
