@@ -130,6 +130,37 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     /// <summary>
+    /// Nothing changes after the deletion (a child on the title screen, or a value changed and
+    /// changed back): the progress is written to the folder made again all the same, within a
+    /// second of frames, so quitting then loses nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Progress_comes_back_to_a_folder_made_again_though_nothing_changed(bool changedAndBack)
+    {
+        var folder = Path.Combine(assets.Root, "in-process-unchanged", "data");
+        var file = Path.Combine(folder, PreferenceStore.FileName);
+        using var folderLock = DataFolderLock.Take(folder);
+        var prefs = new PreferenceStore(folder, new DebugLog());
+        prefs.SetInt("coins", 12);
+        prefs.Persist();
+
+        Directory.Delete(folder, recursive: true);
+        await Poll.UntilAsync(() => File.Exists(Path.Combine(folder, DataFolderLock.FileName)), StartLimit, "the lock file to be made again");
+        if (changedAndBack)
+        {
+            prefs.SetInt("coins", 13);
+            prefs.SetInt("coins", 12);
+        }
+        for (var frame = 0; frame < 60; frame++)
+            prefs.Persist();
+
+        Assert.True(File.Exists(file), "the progress never came back to the folder made again");
+        Assert.Equal(12, new PreferenceStore(folder, new DebugLog()).GetInt("coins"));
+    }
+
+    /// <summary>
     /// Every entry of the folder: its name, size and time of last change. (The lock file cannot be
     /// read while a copy holds it: .NET asks for a shared lock to read.)
     /// </summary>

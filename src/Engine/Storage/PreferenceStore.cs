@@ -18,6 +18,11 @@ public sealed class PreferenceStore
     // While writes fail and nothing changes, try again now and then in case the disk has room again.
     internal const int RetryFrames = 600;
 
+    // How often a store with nothing new looks whether its file is still there: a folder deleted
+    // under the running game (and made again by its lock) would otherwise get the progress back
+    // only at the next change, and a game quit before that would lose all of it.
+    internal const int PresenceCheckFrames = 60;
+
     private readonly PreferenceValues values = new();
     private readonly DebugLog log;
     private readonly string fileName;
@@ -32,6 +37,7 @@ public sealed class PreferenceStore
     private bool changedSinceLastTry;
     private bool writeFailing;
     private int framesSinceFailure;
+    private int framesSincePresenceCheck;
 
     /// <summary>
     /// Opens the store kept in <paramref name="fileName"/> in <paramref name="folder"/>, creating the
@@ -173,7 +179,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void Persist()
     {
-        if (!HasUnsavedChanges)
+        if (!HasUnsavedChanges && !WrittenFileGone())
             return;
         if (path is null)
         {
@@ -188,8 +194,9 @@ public sealed class PreferenceStore
         try
         {
             byte[] contents = PreferenceFile.Write(values);
-            // Changed and changed back within the frames since the last write: the file is already right.
-            if (lastWritten is null || !contents.AsSpan().SequenceEqual(lastWritten))
+            // Changed and changed back within the frames since the last write: the file is already
+            // right, if it is still there.
+            if (lastWritten is null || !contents.AsSpan().SequenceEqual(lastWritten) || !File.Exists(path))
             {
                 if (keepBeforeSave is not null)
                 {
@@ -215,6 +222,20 @@ public sealed class PreferenceStore
                 log.Error($"{fileName} could not be saved ({e.Message}); the values are kept in memory and saving is tried again later");
             }
         }
+    }
+
+    // Checked once in a while, not every frame: one look at the folder a second is nothing.
+    private bool WrittenFileGone()
+    {
+        if (path is null || lastWritten is null || ++framesSincePresenceCheck < PresenceCheckFrames)
+            return false;
+        framesSincePresenceCheck = 0;
+        if (File.Exists(path))
+            return false;
+        log.Info($"{fileName} was deleted while the game ran; it is written again");
+        lastWritten = null;
+        Changed();
+        return true;
     }
 
     private void Changed()
