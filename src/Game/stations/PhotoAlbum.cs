@@ -7,7 +7,8 @@ namespace PatchworkLane.Game.Stations;
 /// <summary>
 /// Where the decoration stage's photos go and what they are called. A photo is "Photo " and the
 /// game's running time, in the user's pictures folder under "Patchwork Lane", as a desktop user
-/// looks for it: XDG_PICTURES_DIR, else the desktop's own user-dirs.dirs, else ~/Pictures. When
+/// looks for it: XDG_PICTURES_DIR, else the desktop's own user-dirs.dirs, else ~/Pictures (on
+/// Windows the system's own Pictures folder). When
 /// that folder cannot be written the photo goes to photos/ in the data folder. A folder that takes
 /// nothing is a logged error; the game goes on.
 /// </summary>
@@ -38,6 +39,9 @@ public static class PhotoAlbum
     /// <summary>The user's pictures folder, or null where the machine names no home.</summary>
     public static string? PicturesFolder(Func<string, string?> environment)
     {
+        // Windows names its own (often moved, to OneDrive say) and has neither HOME nor XDG.
+        if (OperatingSystem.IsWindows())
+            return Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) is { Length: > 0 } mine ? mine : null;
         var given = environment(PicturesVariable);
         if (!string.IsNullOrEmpty(given) && Path.IsPathRooted(given))
             return given;
