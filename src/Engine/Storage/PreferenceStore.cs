@@ -35,7 +35,6 @@ public sealed class PreferenceStore
     private byte[]? keepBeforeSave;
     private bool folderFlushNoted;
     private bool changedSinceLastTry;
-    private bool writeFailing;
     private int framesSinceFailure;
     private int framesSincePresenceCheck;
 
@@ -63,8 +62,9 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Saving will fail and say so; the game can still be played.
+            // Nothing can be saved until the folder can be made; the game can still be played.
             log.Error($"{fileName}: the folder {folder} could not be created ({e.Message})");
+            SaveFailing = true;
             return;
         }
         Load();
@@ -89,6 +89,12 @@ public sealed class PreferenceStore
 
     /// <summary>True when the values differ from what was last saved (or could not be saved).</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>
+    /// True from a save that failed (or a folder that could not be made) until a later save
+    /// succeeds: what is played meanwhile is kept in memory only. Cheap to read every frame.
+    /// </summary>
+    public bool SaveFailing { get; private set; }
 
     public int GetInt(string key)
     {
@@ -186,7 +192,7 @@ public sealed class PreferenceStore
             HasUnsavedChanges = false;
             return;
         }
-        if (writeFailing && !changedSinceLastTry && ++framesSinceFailure < RetryFrames)
+        if (SaveFailing && !changedSinceLastTry && ++framesSinceFailure < RetryFrames)
             return;
 
         changedSinceLastTry = false;
@@ -207,18 +213,18 @@ public sealed class PreferenceStore
             }
             lastWritten = contents;
             HasUnsavedChanges = false;
-            if (writeFailing)
+            if (SaveFailing)
             {
-                writeFailing = false;
+                SaveFailing = false;
                 log.Info($"{fileName} is being saved again");
             }
         }
         catch (Exception e)
         {
             // Whatever went wrong (full disk, read-only folder, no permission), play goes on.
-            if (!writeFailing)
+            if (!SaveFailing)
             {
-                writeFailing = true;
+                SaveFailing = true;
                 log.Error($"{fileName} could not be saved ({e.Message}); the values are kept in memory and saving is tried again later");
             }
         }

@@ -4,8 +4,9 @@ using PatchworkLane.Engine.Storage;
 namespace PatchworkLane.Engine.Tests.Storage;
 
 /// <summary>
-/// Saving fails while playing. Tests run as root, where a read-only folder does not stop writes,
-/// so the failures are made with things standing where the store must write.
+/// Saving fails while playing. Tests often run as root, where a read-only folder does not stop
+/// writes, so most failures are made with things standing where the store must write; the
+/// read-only folder itself is tried where its mode holds.
 /// </summary>
 public sealed class PreferenceWriteFailureTests : IDisposable
 {
@@ -52,15 +53,18 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         var store = new PreferenceStore(folder.Path, log);
         store.SetInt("coins", 1);
         store.Persist();
+        Assert.False(store.SaveFailing);
         obstacle.Place(folder);
 
         for (int frame = 2; frame <= 10; frame++)
         {
             store.SetInt("coins", frame);
             store.Persist();
+            Assert.True(store.SaveFailing, $"frame {frame}");
         }
         store.Persist();
 
+        Assert.True(store.SaveFailing);
         Assert.Equal(1, ErrorCount);
         Assert.Contains("prefs.json could not be saved (", log.Recent.Single().Text, StringComparison.Ordinal);
         Assert.Equal(10, store.GetInt("coins"));
@@ -72,6 +76,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         store.Persist();
 
         Assert.False(store.HasUnsavedChanges);
+        Assert.False(store.SaveFailing);
         var reloaded = new PreferenceStore(folder.Path, log);
         Assert.Equal(10, reloaded.GetInt("coins"));
         Assert.Equal("Pip", reloaded.GetString("name"));
@@ -155,6 +160,61 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         Assert.Equal(0, ErrorCount);
         Assert.True(Directory.Exists(folder.Temporary));
         Assert.Equal(["prefs.json", "prefs.json.tmp"], folder.Names());
+    }
+
+    [SkippableFact]
+    public void AReadOnlyFolderFailsTheSaveUntilItCanBeWrittenAgainAndThenSavesByItself()
+    {
+        var store = new PreferenceStore(folder.Path, log);
+        store.SetInt("coins", 1);
+        store.Persist();
+        Skip.IfNot(ReadOnlyFolder.TryMake(folder.Path), ReadOnlyFolder.SkipReason);
+        try
+        {
+            store.SetInt("coins", 2);
+            store.Persist();
+            Assert.True(store.SaveFailing);
+            Assert.Equal(Path.GetFullPath(folder.Path), store.Folder);
+
+            // The tries made now and then while nothing changes fail quietly and keep it failing.
+            for (int frame = 0; frame <= PreferenceStore.RetryFrames; frame++)
+                store.Persist();
+            Assert.True(store.SaveFailing);
+            Assert.Equal(1, ErrorCount);
+            Assert.Equal(1, new PreferenceStore(folder.Path, log).GetInt("coins"));
+        }
+        finally
+        {
+            ReadOnlyFolder.MakeWritable(folder.Path);
+        }
+
+        for (int frame = 0; frame < PreferenceStore.RetryFrames && store.SaveFailing; frame++)
+            store.Persist();
+
+        Assert.False(store.SaveFailing);
+        Assert.Equal(2, new PreferenceStore(folder.Path, log).GetInt("coins"));
+        Assert.Equal(1, log.Count("prefs.json is being saved again"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeFailsFromTheStartUntilItCan()
+    {
+        BlockFolder(folder);
+        var store = new PreferenceStore(folder.Path, log);
+        Assert.True(store.SaveFailing);
+
+        store.SetInt("coins", 3);
+        store.Persist();
+        Assert.True(store.SaveFailing);
+        // Said once for the folder; the saves that fail after it are the same trouble.
+        Assert.Equal(1, ErrorCount);
+
+        UnblockFolder(folder);
+        store.SetInt("coins", 4);
+        store.Persist();
+
+        Assert.False(store.SaveFailing);
+        Assert.Equal(4, new PreferenceStore(folder.Path, log).GetInt("coins"));
     }
 
     [SkippableFact]

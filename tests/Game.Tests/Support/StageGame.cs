@@ -29,15 +29,16 @@ public sealed class StageGame : HeadlessWorld
     /// <param name="beforeStart">Changes to the built scene before it starts, as a designer would make.</param>
     /// <param name="settings">Settings written before the scene starts, as a grown-up left them.</param>
     /// <param name="makeSettings">A settings store of the test's own (one kept in a folder); in memory otherwise.</param>
+    /// <param name="makePrefs">A progress store of the test's own (one kept in a folder); in memory otherwise.</param>
     public StageGame(int openStage = Title, int seed = 7, IReadOnlyDictionary<string, int>? prefs = null, Action<Scene>? beforeStart = null,
-        Action<PreferenceStore>? settings = null, Func<DebugLog, PreferenceStore>? makeSettings = null)
-        : this(new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]), openStage, seed, prefs, beforeStart, settings, makeSettings)
+        Action<PreferenceStore>? settings = null, Func<DebugLog, PreferenceStore>? makeSettings = null, Func<DebugLog, PreferenceStore>? makePrefs = null)
+        : this(new AssetLibrary(AssetsFolder, [typeof(Scene).Assembly, GameAssembly.Assembly]), openStage, seed, prefs, beforeStart, settings, makeSettings, makePrefs)
     {
     }
 
     private StageGame(AssetLibrary assets, int openStage, int seed, IReadOnlyDictionary<string, int>? prefs, Action<Scene>? beforeStart,
-        Action<PreferenceStore>? settings, Func<DebugLog, PreferenceStore>? makeSettings)
-        : base(assets, "main", seed,
+        Action<PreferenceStore>? settings, Func<DebugLog, PreferenceStore>? makeSettings, Func<DebugLog, PreferenceStore>? makePrefs)
+        : base(assets, "main", seed, makePrefs,
             beforeLoad: store =>
             {
                 foreach (var (key, value) in prefs ?? new Dictionary<string, int>())
