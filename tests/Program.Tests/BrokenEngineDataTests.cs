@@ -8,6 +8,37 @@ namespace PatchworkLane.Program.Tests;
 /// </summary>
 public class BrokenEngineDataTests
 {
+    private static string Scene(string component) => $"objects:\n  - name: A\n    components:\n      {component}\n";
+
+    public static TheoryData<string, string, (string Path, string Text)[], string> Mistakes => new()
+    {
+        { "a box with a side of 0", Scene("- BoxCollider: { Size: [0.4, 0] }"), [],
+            "scenes/main.yaml:4:30: a collider's Size needs both sides above 0" },
+        { "a circle of radius 0", Scene("- CircleCollider: { Radius: 0 }"), [],
+            "scenes/main.yaml:4:35: a collider's Radius needs to be above 0" },
+        { "a polygon of two corners", Scene("- PolygonCollider: { Points: [[0, 0], [0.5, 0.5]] }"), [],
+            "scenes/main.yaml:4:36: Points: a collider needs at least 3 corners, not 2" },
+        { "a polygon with its corners on one line", Scene("- PolygonCollider: { Points: [[0, 0], [0.5, 0.5], [1, 1]] }"), [],
+            "scenes/main.yaml:4:36: Points: the corners lie on one line" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public async Task The_start_and_the_check_refuse_it_in_one_line_at_its_place(string mistake, string scene, (string Path, string Text)[] files, string expected)
+    {
+        using var assets = new MiniAssets(scene);
+        foreach (var (path, text) in files)
+            assets.WriteAsset(path, text);
+
+        foreach (var args in new[] { new[] { "--frames", "5" }, ["--check"] })
+        {
+            var run = await assets.RunAsync(args);
+            Assert.True(run.ExitCode == 2, $"{mistake}, {args[0]}: {run.Describe()}");
+            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"{assets.Folder}/{expected}".Replace('\\', '/'), line.Replace('\\', '/'), StringComparison.Ordinal);
+        }
+    }
+
     // The shipped assets less one file: a start misses the sound list at its first sound (in the
     // first frame), a check without playing anything.
     [Theory]
