@@ -10,6 +10,18 @@ public class BrokenEngineDataTests
 {
     private static string Scene(string component) => $"objects:\n  - name: A\n    components:\n      {component}\n";
 
+    private const string FadingClip = """
+        objects:
+          - name: A
+            components:
+              - Sprite: { Image: art/dot.svg }
+              - KeyframeAnimation:
+                  Clip:
+                    Name: fade
+                    Tracks:
+                      - { Target: "", Property: Color, Keys: [[0, 1, 1, 1, 1], [1, 1, 1, 1, 255]] }
+        """;
+
     public static TheoryData<string, string, (string Path, string Text)[], string> Mistakes => new()
     {
         { "a box with a side of 0", Scene("- BoxCollider: { Size: [0.4, 0] }"), [],
@@ -20,6 +32,16 @@ public class BrokenEngineDataTests
             "scenes/main.yaml:4:36: Points: a collider needs at least 3 corners, not 2" },
         { "a polygon with its corners on one line", Scene("- PolygonCollider: { Points: [[0, 0], [0.5, 0.5], [1, 1]] }"), [],
             "scenes/main.yaml:4:36: Points: the corners lie on one line" },
+        { "a colour channel of 255", Scene("- Sprite: { Image: art/dot.svg, Color: [255, 128, 0] }"), [],
+            "scenes/main.yaml:4:47: Color (Color): r is \"255\", out of range: each channel goes from 0 to 1" },
+        { "a colour's alpha below 0", Scene("- Sprite: { Image: art/dot.svg, Color: [1, 1, 1, -0.5] }"), [],
+            "scenes/main.yaml:4:56: Color (Color): a is \"-0.5\", out of range" },
+        { "a colour channel of NaN", Scene("- Sprite: { Image: art/dot.svg, Color: [NaN, 0, 0] }"), [],
+            "scenes/main.yaml:4:47: expected a number in [r, g, b], [r, g, b, a] or \"#RRGGBB\" for Color (Color), got \"NaN\" (not a finite number)" },
+        { "an animated colour of 255", FadingClip, [],
+            "scenes/main.yaml:9:85: Clip.Tracks[0].Keys[1] (AnimationKey): a is \"255\", out of range" },
+        { "curve keys out of time order", Scene("- ButtonsManager: { BtnAnim: [[0, 1], [1, 1.2], [0.5, 1.1]] }"), [],
+            "scenes/main.yaml:4:55: the keys of BtnAnim must be in time order: 0.5 comes after 1" },
     };
 
     [Theory]
