@@ -22,6 +22,8 @@ public class BrokenEngineDataTests
                       - { Target: "", Property: Color, Keys: [[0, 1, 1, 1, 1], [1, 1, 1, 1, 255]] }
         """;
 
+    private const string TwoItems = "  - name: Row\n    children:\n      - name: Item\n      - name: Item\n";
+
     public static TheoryData<string, string, (string Path, string Text)[], string> Mistakes => new()
     {
         { "a box with a side of 0", Scene("- BoxCollider: { Size: [0.4, 0] }"), [],
@@ -42,6 +44,19 @@ public class BrokenEngineDataTests
             "scenes/main.yaml:9:85: Clip.Tracks[0].Keys[1] (AnimationKey): a is \"255\", out of range" },
         { "curve keys out of time order", Scene("- ButtonsManager: { BtnAnim: [[0, 1], [1, 1.2], [0.5, 1.1]] }"), [],
             "scenes/main.yaml:4:55: the keys of BtnAnim must be in time order: 0.5 comes after 1" },
+        { "a second root of one name", "objects:\n  - name: A\n  - name: B\n  - name: A\n", [],
+            "scenes/main.yaml:4:11: a second root object named A: the first is at scenes/main.yaml:2:11" },
+        { "a second root of one name from an include", "objects:\n  - name: Hud\n  - include: scenes/shared/hud.yaml\n",
+            [("scenes/shared/hud.yaml", "objects:\n  - name: Hud\n")],
+            "scenes/shared/hud.yaml:2:11: a second root object named Hud: the first is at scenes/main.yaml:2:11" },
+        { "a second root of one name as a template's copy", "objects:\n  - name: Lamp\n  - instance: templates/lamp.yaml\n",
+            [("templates/lamp.yaml", "name: Lamp\n")],
+            "scenes/main.yaml:3:15: a second root object named Lamp" },
+        { "a path to one of two children of one name", "objects:\n" + TwoItems + "  - name: B\n    components:\n      - ScenesManager: { BlackScreen: /Row/Item }\n", [],
+            "scenes/main.yaml:8:39: bad path /Row/Item for BlackScreen: /Row has 2 children named Item; write Item[0] to Item[1] to say which" },
+        { "an override of one of two children of one name", "objects:\n  - instance: templates/row.yaml\n    overrides:\n      Item: { active: false }\n",
+            [("templates/row.yaml", "name: Row\nchildren:\n  - name: Item\n  - name: Item\n")],
+            "scenes/main.yaml:4:7: bad override path Item: /Row has 2 children named Item" },
     };
 
     [Theory]
