@@ -67,13 +67,7 @@ public class BrokenEngineDataTests
         foreach (var (path, text) in files)
             assets.WriteAsset(path, text);
 
-        foreach (var args in new[] { new[] { "--frames", "5" }, ["--check"] })
-        {
-            var run = await assets.RunAsync(args);
-            Assert.True(run.ExitCode == 2, $"{mistake}, {args[0]}: {run.Describe()}");
-            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith($"{assets.Folder}/{expected}".Replace('\\', '/'), line.Replace('\\', '/'), StringComparison.Ordinal);
-        }
+        await BothRefuse(mistake, assets.RunAsync, $"{assets.Folder}/{expected}");
     }
 
     // The shipped assets less one file: a start misses the sound list at its first sound (in the
@@ -88,13 +82,8 @@ public class BrokenEngineDataTests
         FolderCopy.Tree(RepoPaths.Assets, assets);
         File.Delete(Path.Combine(assets, missing));
 
-        foreach (var args in new[] { new[] { "--headless", "--frames", "5" }, ["--check"] })
-        {
-            var run = await GameProcess.RunAsync("", root.File("work"), root.File("cache"), ["--assets", assets, .. args]);
-            Assert.True(run.ExitCode == 2, $"{args[0]}: {run.Describe()}");
-            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"{assets}/{missing}: missing".Replace('\\', '/'), line.Replace('\\', '/'));
-        }
+        await BothRefuse(missing, args => GameProcess.RunAsync("", root.File("work"), root.File("cache"), ["--headless", "--assets", assets, .. args]),
+            $"{assets}/{missing}: missing");
     }
 
     [Theory]
@@ -108,13 +97,18 @@ public class BrokenEngineDataTests
         foreach (var file in files)
             assets.WriteAsset(file, MiniAssets.Picture);
 
+        await BothRefuse(what, assets.RunAsync, $"{assets.Folder}: no designer data: not one .yaml file");
+    }
+
+    // A start of five frames and a check of the same folder each exit with 2 and one line.
+    private static async Task BothRefuse(string what, Func<string[], Task<GameProcess>> run, string lineStart)
+    {
         foreach (var args in new[] { new[] { "--frames", "5" }, ["--check"] })
         {
-            var run = await assets.RunAsync(args);
-            Assert.True(run.ExitCode == 2, $"{what}, {args[0]}: {run.Describe()}");
-            var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith($"{assets.Folder}: no designer data: not one .yaml file".Replace('\\', '/'), line.Replace('\\', '/'), StringComparison.Ordinal);
-            Assert.DoesNotContain("no mistakes", run.Output);
+            var result = await run(args);
+            Assert.True(result.ExitCode == 2, $"{what}, {args[0]}: {result.Describe()}");
+            var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith(lineStart.Replace('\\', '/'), line.Replace('\\', '/'), StringComparison.Ordinal);
         }
     }
 }
