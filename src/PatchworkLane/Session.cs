@@ -81,7 +81,7 @@ public sealed class Session : IDisposable
         if (!Directory.Exists(dir))
             throw new OptionsException($"no assets folder at {dir}");
         // Else a start would name the first file it misses and a check would pass an empty folder.
-        if (!Directory.EnumerateFiles(dir, "*.yaml", SearchOption.AllDirectories).Any())
+        if (!Directory.EnumerateFiles(dir, "*.yaml", new EnumerationOptions { RecurseSubdirectories = true }).Any())
             throw new DataException($"{dir.Replace('\\', '/')}: no designer data: not one .yaml file in the assets folder (scenes/{Options.StartScene}.yaml and the rest)");
         return dir;
     }
