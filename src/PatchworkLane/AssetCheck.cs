@@ -27,7 +27,8 @@ public static class AssetCheck
             .ToArray();
         var library = Session.OpenAssets(assetsDir);
 
-        foreach (var file in files.Where(f => f.EndsWith(".yaml", StringComparison.Ordinal)))
+        // A file the game needs at start is named when it is missing, as the start would name it.
+        foreach (var file in files.Where(f => f.EndsWith(".yaml", StringComparison.Ordinal)).Union(Session.StartFiles).Order(StringComparer.Ordinal))
             Try(mistakes, () => LoadYaml(library, file));
         CheckPictures(library, assetsDir, files.Where(f => f.EndsWith(".svg", StringComparison.Ordinal)).ToArray(), mistakes);
         foreach (var file in files.Where(f => f.EndsWith(".wav", StringComparison.Ordinal)))

@@ -54,7 +54,10 @@ public sealed class Options
 
     public string? AssetsDir { get; private set; }
 
-    public string Scene { get; private set; } = "main";
+    /// <summary>The scene a start of the game builds unless --scene names another.</summary>
+    public const string StartScene = "main";
+
+    public string Scene { get; private set; } = StartScene;
 
     /// <summary>The stage to open at start instead of the one the designer left active.</summary>
     public int? Stage { get; private set; }

@@ -80,8 +80,19 @@ public sealed class Session : IDisposable
         var dir = options.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
         if (!Directory.Exists(dir))
             throw new OptionsException($"no assets folder at {dir}");
+        // Else a start would name the first file it misses and a check would pass an empty folder.
+        if (!Directory.EnumerateFiles(dir, "*.yaml", new EnumerationOptions { RecurseSubdirectories = true }).Any())
+            throw new DataException($"{dir.Replace('\\', '/')}: no designer data: not one .yaml file in the assets folder (scenes/{Options.StartScene}.yaml and the rest)");
         return dir;
     }
+
+    /// <summary>
+    /// The designer files a start of the game needs whatever its scene holds: the scene it starts
+    /// with unless told another, and the resources the game reads by name (the sound list, at
+    /// the first sound).
+    /// </summary>
+    public static IEnumerable<string> StartFiles =>
+        [$"scenes/{Options.StartScene}.yaml", .. Game.GameData.Resources.Select(r => $"resources/{r.Name}.yaml")];
 
     public DebugLog Log { get; }
 

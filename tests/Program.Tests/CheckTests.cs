@@ -71,7 +71,7 @@ public class CheckTests
         Assert.True(run.ExitCode == 2, run.Describe());
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"{assets.Folder}/{expected}".Replace('\\', '/'), line.Replace('\\', '/'), StringComparison.Ordinal);
-        Assert.Equal("check: 1 mistakes in 4 files", run.Output.Trim());
+        Assert.Equal("check: 1 mistakes in 5 files", run.Output.Trim());
     }
 
     [Fact]

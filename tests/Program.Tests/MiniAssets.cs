@@ -1,6 +1,6 @@
 namespace PatchworkLane.Program.Tests;
 
-/// <summary>A throw-away assets folder with one small scene and one picture, for headless runs.</summary>
+/// <summary>A throw-away assets folder with one small scene, one picture and the (empty) sound list every start needs, for headless runs.</summary>
 public sealed class MiniAssets : IDisposable
 {
     public const string Picture = """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="20" viewBox="0 0 20 20"><circle cx="10" cy="10" r="9" fill="#FFD45C"/></svg>""";
@@ -32,7 +32,10 @@ public sealed class MiniAssets : IDisposable
         Directory.CreateDirectory(Path.Combine(Folder, "art"));
         File.WriteAllText(Path.Combine(Folder, "art", "dot.svg"), Picture);
         File.WriteAllText(ScenePath, scene);
+        WriteAsset(SoundListPath, "Sounds: []\n");
     }
+
+    public const string SoundListPath = "resources/GameSoundList.yaml";
 
     public string Root => root.Path;
 

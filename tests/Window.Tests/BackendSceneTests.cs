@@ -98,9 +98,9 @@ public sealed class BackendSceneTests : IClassFixture<BackendSceneTests.Run>
         { "hill through the hole", 1.2, -0.55, "not stripe" },
         { "frame around the hole", 1.48, -0.27, "stripe" },
         { "frame below the hole", 1.2, -0.85, "stripe" },
-        // Tint multiplies a white star; channels above 1 are full, not wrapped.
+        // Tint multiplies a white star.
         { "red star", -0.2, 0.5, "red" },
-        { "bright star", 0.45, 0.5, "yellow" },
+        { "yellow star", 0.45, 0.5, "yellow" },
     };
 
     [SkippableTheory]

@@ -4,7 +4,7 @@ namespace PatchworkLane.Engine.Raylib.Rendering;
 /// Engine colours as raylib bytes. Channels are clamped to 0..1 first (a tint of 2 is full
 /// intensity, not a wrapped byte); raylib's own int constructor throws outside 0..255.
 /// </summary>
-internal static class RaylibColors
+public static class RaylibColors
 {
     public static readonly Raylib_cs.Color Background = new((byte)0x2B, (byte)0x1E, (byte)0x19, (byte)0xFF);
 

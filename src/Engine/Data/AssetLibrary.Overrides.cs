@@ -59,6 +59,7 @@ public sealed partial class AssetLibrary
                 continue;
             if (part.Length == 0 || part == "..")
                 throw file.Error(node, $"bad override path {path}: a path below the copy's root (\".\" for the root itself), like Panel/Btn");
+            RequireOneNamed(file, node, current, part, $"bad override path {path}");
             current = current.FindChild(part) ?? throw file.Error(node, $"no object at {path} to override: {current.Path} has no child {part}{ChildHint(current, part)}");
         }
         return current;

@@ -51,6 +51,7 @@ public sealed partial class AssetLibrary
                     + (build.Scene is null ? " in its template" : ""));
                 continue;
             }
+            RequireOneNamed(file, node, current, part, $"bad path {path} for {label}");
             current = current.FindChild(part) ?? throw file.Error(node, $"no object at {path} for {label}: {current.Path} has no child {part}{ChildHint(current, part)}");
         }
         return current;

@@ -74,6 +74,7 @@ public sealed partial class AssetLibrary
         var nameNode = map.Children.FirstOrDefault(entry => entry.Key is YamlScalarNode { Value: "name" }).Value
             ?? throw file.Error(map, "an object needs a name:");
         var obj = new SceneObject(ObjectName(file, nameNode));
+        RefuseSecondRoot(file, nameNode, obj.Name, parent, build);
         YamlNode? components = null, children = null;
         foreach (var (keyNode, value) in map.Children)
         {
@@ -190,12 +191,13 @@ public sealed partial class AssetLibrary
         var template = LoadTemplate(AssetPath(file, pathNode, "instance", ".yaml"), file, pathNode, forInstance: true);
         var clone = ObjectCloner.Clone(template.Root);
         YamlNode? components = null, children = null, overrides = null;
+        var nameAt = pathNode;
         foreach (var (keyNode, value) in map.Children)
         {
             switch (Key(file, keyNode))
             {
                 case "instance": break;
-                case "name": clone.Name = ObjectName(file, value); break;
+                case "name": (clone.Name, nameAt) = (ObjectName(file, value), value); break;
                 case "components": components = value; break;
                 case "children": children = value; break;
                 case "overrides": overrides = value; break;
@@ -203,6 +205,7 @@ public sealed partial class AssetLibrary
                 case var other: throw UnknownKey(file, keyNode, other, InstanceKeys, "an instance");
             }
         }
+        RefuseSecondRoot(file, nameAt, clone.Name, parent, build);
         Place(clone, parent, build);
         AddParts(file, components, children, clone, build);
         if (overrides is not null)
@@ -285,20 +288,6 @@ public sealed partial class AssetLibrary
     private static DataException UnknownKey(YamlFile file, YamlNode keyNode, string key, string[] allowed, string what, string[]? alsoLike = null) =>
         file.Error(keyNode, $"unknown key {key} in {what}{NameHints.DidYouMean(key, alsoLike is null ? allowed : allowed.Concat(alsoLike))}; allowed: {string.Join(", ", allowed)}");
 
-    private static string ObjectName(YamlFile file, YamlNode node)
-    {
-        var name = PlainText(file, node, "name");
-        if (name.Length == 0)
-            throw file.Error(node, "an object's name cannot be empty");
-        // Paths split at "/" and component paths at ":", so names cannot hold them; "." and ".."
-        // are steps of a path, and "Name[2]" picks a sibling.
-        if (name.Contains('/') || name.Contains(':'))
-            throw file.Error(node, $"an object's name cannot hold '/' or ':': {name}");
-        if (name is "." or ".." || PathPart.Parse(name).Name != name)
-            throw file.Error(node, $"{name} cannot be an object's name: paths could not tell it from a path step");
-        return name;
-    }
-
     private static string PlainText(YamlFile file, YamlNode node, string what) =>
         node is YamlScalarNode { Value: { } text } ? text : throw file.Error(node, $"expected text for {what}, got {Yaml.Describe(node)}");
 
@@ -374,6 +363,9 @@ public sealed partial class AssetLibrary
 
         /// <summary>Action calls read from the data, with the place of their argument (or operation).</summary>
         public List<(ActionCall Call, YamlFile File, YamlNode At)> Calls { get; } = new();
+
+        /// <summary>The scene's root objects by name, with where each is named.</summary>
+        public Dictionary<string, (YamlFile File, YamlNode At)> RootNames { get; } = new(StringComparer.Ordinal);
 
         /// <summary>What the components' checks said of their operations' arguments.</summary>
         public Dictionary<(Component Target, string Operation), Func<object?, string?>> ArgumentRules { get; } = new();

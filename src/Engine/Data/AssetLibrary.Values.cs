@@ -224,9 +224,10 @@ public sealed partial class AssetLibrary
     private static Color ReadColor(YamlNode node, in Scope scope, string label, TypeModel model)
     {
         const string shape = "[r, g, b], [r, g, b, a] or \"#RRGGBB\"";
-        if (node is YamlSequenceNode)
+        if (node is YamlSequenceNode list)
         {
             var v = Numbers(scope.File, node, shape, What(label, model), 3, 4);
+            ColorChannels(scope.File, list, v, 0, What(label, model));
             return new Color(v[0], v[1], v[2], v.Length == 4 ? v[3] : 1);
         }
         if (Yaml.IsNull(node))
@@ -239,6 +240,20 @@ public sealed partial class AssetLibrary
             return new Color((bits >> 24) / 255f, ((bits >> 16) & 0xFF) / 255f, ((bits >> 8) & 0xFF) / 255f, (bits & 0xFF) / 255f);
         }
         throw Expected(scope, node, shape, label, model);
+    }
+
+    /// <summary>
+    /// A colour written as numbers goes 0 to 1 a channel: drawing clamps, so a 255 (meant as
+    /// 0..255) would draw as 1 and a negative one as 0, another colour than the one written.
+    /// </summary>
+    private static void ColorChannels(YamlFile file, YamlSequenceNode list, float[] values, int first, string what)
+    {
+        for (var n = first; n < values.Length; n++)
+        {
+            if (values[n] is < 0 or > 1)
+                throw file.Error(list.Children[n], $"{what}: {"rgba"[n - first]} is {Yaml.Describe(list.Children[n])}, out of range: "
+                    + "each channel goes from 0 to 1 (0 to 255 is written as a quoted hex, \"#RRGGBB\")");
+        }
     }
 
     private SpriteImage ReadImage(YamlNode node, in Scope scope, string label)
@@ -265,104 +280,6 @@ public sealed partial class AssetLibrary
         if (pathNode is null)
             throw scope.File.Error(map, $"a picture needs a path: for {label}");
         return LoadImage(AssetPath(scope.File, pathNode, label, ".svg"), pivotX, pivotY, scope.File, pathNode);
-    }
-
-    private static Curve ReadCurve(YamlNode node, in Scope scope, string label, TypeModel model)
-    {
-        if (node is YamlScalarNode { Value: { } name })
-        {
-            return CurvePresets.Find(name)
-                ?? throw scope.File.Error(node, $"unknown curve {name} for {label}{NameHints.DidYouMean(name, CurvePresets.Names)}; presets: {string.Join(", ", CurvePresets.Names)}");
-        }
-        const string shape = "a curve preset name or a list of keys [time, value] / [time, value, inTangent, outTangent]";
-        if (node is not YamlSequenceNode list || list.Children.Count == 0)
-            throw Expected(scope, node, shape, label, model);
-        var keys = new CurveKey[list.Children.Count];
-        for (var n = 0; n < keys.Length; n++)
-        {
-            var key = list.Children[n];
-            if (key is not YamlSequenceNode { Children.Count: 2 or 4 })
-                throw Expected(scope, key, "a key [time, value] or [time, value, inTangent, outTangent]", $"{label}[{n}]", model);
-            var v = Numbers(scope.File, key, "[time, value]", What($"{label}[{n}]", model), 2, 4);
-            keys[n] = v.Length == 2 ? new CurveKey(v[0], v[1]) : new CurveKey(v[0], v[1], v[2], v[3]);
-        }
-        return new Curve(keys);
-    }
-
-    private AnimationTrack ReadTrack(YamlNode node, in Scope scope, string label)
-    {
-        var model = TypeModel.Of(typeof(AnimationTrack));
-        if (node is not YamlMappingNode map)
-            throw Expected(scope, node, "a map {Target, Property, Keys}", label, model);
-        var track = new AnimationTrack();
-        YamlNode? keysNode = null;
-        var hasProperty = false;
-        foreach (var (keyNode, value) in map.Children)
-        {
-            switch (Key(scope.File, keyNode))
-            {
-                case "Target":
-                    track.Target = (string?)Read(typeof(string), value, scope, label + ".Target") ?? "";
-                    break;
-                case "Property":
-                    track.Property = (AnimatedProperty)Read(typeof(AnimatedProperty), value, scope, label + ".Property")!;
-                    hasProperty = true;
-                    break;
-                case "Keys":
-                    keysNode = value;
-                    break;
-                case var other:
-                    throw UnknownKey(scope.File, keyNode, other, ["Target", "Property", "Keys"], "an animation track");
-            }
-        }
-        if (!hasProperty)
-            throw scope.File.Error(map, $"an animation track needs a Property: for {label}");
-        if (keysNode is null || Yaml.IsNull(keysNode))
-            return track;
-        var keyList = Items(keysNode, scope, label + ".Keys", TypeModel.Of(typeof(AnimationKey[])));
-        var keys = new AnimationKey[keyList.Count];
-        for (var n = 0; n < keys.Length; n++)
-        {
-            keys[n] = ReadKey(track.Property, keyList[n], scope, $"{label}.Keys[{n}]");
-            if (n > 0 && keys[n].Time < keys[n - 1].Time)
-                throw scope.File.Error(keyList[n], $"the keys of {label} must be in time order");
-        }
-        track.Keys = keys;
-        return track;
-    }
-
-    private AnimationKey ReadKey(AnimatedProperty property, YamlNode node, in Scope scope, string label)
-    {
-        var shape = property switch
-        {
-            AnimatedProperty.Position or AnimatedProperty.Rotation or AnimatedProperty.Scale => "[time, x, y, z]",
-            AnimatedProperty.Color => "[time, r, g, b, a]",
-            AnimatedProperty.Active => "[time, 0 or 1]",
-            _ => "[time, \"picture.svg\"]",
-        };
-        var model = TypeModel.Of(typeof(AnimationKey));
-        if (node is not YamlSequenceNode list || list.Children.Count == 0 || !Yaml.TryFloat(list.Children[0], out var time))
-            throw scope.File.Error(node, $"expected a {property} key {shape} for {label}, got {Yaml.Describe(node)}");
-        switch (property)
-        {
-            case AnimatedProperty.Image:
-                if (list.Children.Count != 2)
-                    throw scope.File.Error(node, $"expected a {property} key {shape} for {label}");
-                var image = Yaml.IsNull(list.Children[1]) ? null : ReadImage(list.Children[1], scope, label);
-                return new AnimationKey(time, Vector4.Zero, image);
-            case AnimatedProperty.Active:
-                if (list.Children.Count != 2)
-                    throw scope.File.Error(node, $"expected a {property} key {shape} for {label}");
-                var flag = list.Children[1];
-                var on = Yaml.TryFloat(flag, out var number) ? number > 0.5f
-                    : bool.TryParse(Text(flag), out var b) ? b
-                    : throw scope.File.Error(flag, $"expected 0 or 1 for {label}, got {Yaml.Describe(flag)}");
-                return new AnimationKey(time, new Vector4(on ? 1 : 0, 0, 0, 0));
-            default:
-                var count = property == AnimatedProperty.Color ? 5 : 4;
-                var v = Numbers(scope.File, node, shape, What(label, model), count, count);
-                return new AnimationKey(time, new Vector4(v[1], v[2], v[3], count == 5 ? v[4] : 0));
-        }
     }
 
     private static string ObjectPathText(YamlNode node, in Scope scope, string label, TypeModel model) =>

@@ -1,11 +1,26 @@
 using System.Numerics;
+using PatchworkLane.Engine.Data;
 
 namespace PatchworkLane.Engine.Physics;
 
 /// <summary>A closed polygon given by its corners in order (either winding).</summary>
-public sealed class PolygonCollider : Collider
+public sealed class PolygonCollider : Collider, IDataChecked
 {
     public Vector2[] Points = Array.Empty<Vector2>();
+
+    // Fewer than three corners, or all of them on one line, enclose nothing: no point is inside.
+    public void CheckData(DataCheck check)
+    {
+        check.Require(nameof(Points), Points.Length >= 3, $"a collider needs at least 3 corners, not {Points.Length}: fewer enclose nothing and can never be hit");
+        check.Require(nameof(Points), EnclosesArea(), "the corners lie on one line, so the collider encloses nothing and can never be hit");
+    }
+
+    private bool EnclosesArea()
+    {
+        var first = Points[0];
+        var edge = Points.FirstOrDefault(p => p != first) - first;
+        return Points.Any(p => edge.X * (p.Y - first.Y) - edge.Y * (p.X - first.X) != 0);
+    }
 
     protected override Vector2 LocalCenter
     {

@@ -35,4 +35,15 @@ public class CurveTests
         var steep = new Curve(new CurveKey(0, 0, 0, 4), new CurveKey(1, 1, 0, 0));
         Assert.True(steep.Evaluate(0.1f) > 0.25f);
     }
+
+    [Fact]
+    public void Two_keys_at_one_time_make_a_step()
+    {
+        // Data may write them (only keys out of time order are refused): the curve jumps there.
+        var curve = new Curve(new CurveKey(0, 0), new CurveKey(0.5f, 0), new CurveKey(0.5f, 1), new CurveKey(1, 1));
+        Assert.Equal(0, curve.Evaluate(0.25f));
+        Assert.Equal(0, curve.Evaluate(0.5f));
+        Assert.Equal(1, curve.Evaluate(0.5001f), 4);
+        Assert.Equal(1, curve.Evaluate(0.75f));
+    }
 }
