@@ -1,4 +1,4 @@
-using PatchworkLane.Engine.Raylib;
+using PatchworkLane.Engine.Raylib.Rendering;
 using EngineColor = PatchworkLane.Engine.Core.Color;
 
 namespace PatchworkLane.Window.Tests;
