@@ -5,6 +5,7 @@ using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game;
 

@@ -6,8 +6,9 @@ using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Ads;
-using PatchworkLane.Game.Service.Wearing;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Album;
+using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Program.Tests;
 

@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
-using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Album;

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Album;
 
@@ -8,7 +9,7 @@ namespace PatchworkLane.Game.Album;
 public sealed record AlbumPhoto(string Path, DateTime TakenUtc, int Width, int Height);
 
 /// <summary>
-/// The game's photos where the decoration table leaves them (<see cref="Stations.PhotoAlbum.Folders"/>),
+/// The game's photos where the decoration table leaves them (<see cref="PhotoAlbum.Folders"/>),
 /// as the album shows them and the grown-ups' corner empties them. Only files named as the game
 /// names its photos count, and only plain files (a link under a photo's name is not one the game
 /// made): whatever else a person keeps in the pictures folder is never listed, opened or deleted.

@@ -2,7 +2,6 @@ using System.Collections;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Album;
-using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.GrownUps;

@@ -1,3 +1,4 @@
+
 namespace PatchworkLane.Game.Shell;
 
 /// <summary>Something a stage sets up afresh every time the stage opens.</summary>

@@ -7,6 +7,7 @@ using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Shell;
 

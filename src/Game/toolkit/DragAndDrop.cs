@@ -6,6 +6,7 @@ using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Toolkit;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Toolkit;
 

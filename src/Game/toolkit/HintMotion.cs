@@ -1,4 +1,7 @@
 using System.Numerics;
+using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Toolkit;
 

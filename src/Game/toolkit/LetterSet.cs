@@ -1,5 +1,6 @@
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Toolkit;
 

@@ -1,3 +1,4 @@
+
 namespace PatchworkLane.Game.Toolkit;
 
 public enum ScreenSide

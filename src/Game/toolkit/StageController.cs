@@ -3,6 +3,9 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Toolkit;
 

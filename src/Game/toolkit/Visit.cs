@@ -1,5 +1,8 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Storage;
+using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Toolkit;
 

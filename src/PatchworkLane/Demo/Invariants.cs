@@ -2,9 +2,9 @@ using PatchworkLane.Demo.Stages;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Album;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Service.Wearing;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Demo;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Game.Album;
-using PatchworkLane.Game.Stations;
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Tests.Album;
 

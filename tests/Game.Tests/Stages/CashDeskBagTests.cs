@@ -1,7 +1,6 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Game.Service;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.Stages;

@@ -1,5 +1,5 @@
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Game.Service;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.Stages;

@@ -2,10 +2,11 @@ using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
-using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Tests.Stages;
 

@@ -6,10 +6,12 @@ using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Storage;
-using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Tests.Stages;
 
@@ -28,11 +30,11 @@ public class StageDataTests
     [InlineData("/Stages/Title", typeof(StartSceneController))]
     [InlineData("/Stages/Street", typeof(MapSceneController))]
     [InlineData("/Stages/Lobby", typeof(LobbySceneController))]
-    [InlineData("/Stages/Textile", typeof(PatchworkLane.Game.Stations.DraperySceneController))]
-    [InlineData("/Stages/Sewing", typeof(PatchworkLane.Game.Stations.ThreadScene))]
+    [InlineData("/Stages/Textile", typeof(Game.Stages.DraperySceneController))]
+    [InlineData("/Stages/Sewing", typeof(Game.Stages.ThreadScene))]
     [InlineData("/Stages/CashDesk", typeof(CashSceneController))]
-    [InlineData("/Stages/Decoration/Garment", typeof(PatchworkLane.Game.Stations.DecorationSceneController))]
-    [InlineData("/Stages/Headdress", typeof(PatchworkLane.Game.Stations.HeaddressSceneController))]
+    [InlineData("/Stages/Decoration/Garment", typeof(Game.Stages.DecorationSceneController))]
+    [InlineData("/Stages/Headdress", typeof(Game.Stages.HeaddressSceneController))]
     [InlineData("/Hud/CoinsCounter", typeof(SpriteNumber))]
     [InlineData("/Shop", typeof(PatchworkLane.Game.Economy.Shop))]
     public void The_fixed_objects_carry_their_components(string path, Type component)

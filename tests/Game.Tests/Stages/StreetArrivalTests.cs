@@ -1,7 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.Stages;

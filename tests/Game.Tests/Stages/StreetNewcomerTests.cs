@@ -2,8 +2,10 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Game.Service;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Tests.Stages;
 

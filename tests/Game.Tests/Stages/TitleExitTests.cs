@@ -1,4 +1,4 @@
-using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.Stages;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Tests.GrownUps;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Tests.Stages;
 

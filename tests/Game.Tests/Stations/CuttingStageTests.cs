@@ -3,9 +3,10 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Shell;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 using Xunit.Abstractions;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 

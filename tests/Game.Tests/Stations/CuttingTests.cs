@@ -1,6 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using static PatchworkLane.Game.Tests.Stations.CuttingFixture;

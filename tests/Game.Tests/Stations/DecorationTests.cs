@@ -3,9 +3,12 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Album;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Tests.Stations;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Tests.Stations;
 

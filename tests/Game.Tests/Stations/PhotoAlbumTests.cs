@@ -1,6 +1,6 @@
 using System.Globalization;
 using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Album;
 
 namespace PatchworkLane.Game.Tests.Stations;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Album;
+using PatchworkLane.Game.Toolkit.Wearing;
 using PatchworkLane.TestSupport;
 
 namespace PatchworkLane.Game.Tests.Support;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
 
 namespace PatchworkLane.Game.Tests.Support;
 

@@ -1,12 +1,13 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Scripting;
 using PatchworkLane.Engine.Storage;
-using PatchworkLane.Game.Service;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Tests.Support;
 

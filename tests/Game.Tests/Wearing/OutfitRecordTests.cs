@@ -1,8 +1,8 @@
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Storage;
-using PatchworkLane.Game.Service;
-using PatchworkLane.Game.Service.Wearing;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit.Wearing;
+using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Tests.Wearing;
 

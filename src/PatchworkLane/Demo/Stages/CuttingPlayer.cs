@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Game.Stations;
+using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Demo.Stages;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Game.Stages;
 
 namespace PatchworkLane.Demo.Stages;
 
@@ -14,7 +15,7 @@ public static class Decorating
     public const string ClothTag = "cloth";
 
     // Where a held decoration floats above the finger, at both tables.
-    private static readonly float Lift = Game.Stations.DecorationSceneController.HeldOffset.Y;
+    private static readonly float Lift = Game.Stages.DecorationSceneController.HeldOffset.Y;
 
     /// <summary>The shown object tagged "cloth" under <paramref name="root"/>: the garment or the headdress body.</summary>
     public static SceneObject? Cloth(SceneView view, string root) =>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Game.Album;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Demo.Stages;
 
@@ -68,7 +70,7 @@ public sealed class DecorationPlayer : IStagePlayer
                 return null;
             photo = true;
             // The flash, the print held up and its flight to the cork board.
-            var printed = Game.Stations.PhotoPrint.FlashSeconds + Game.Stations.PhotoPrint.HoldSeconds + Game.Stations.PhotoPrint.FlightSeconds;
+            var printed = Game.Album.PhotoPrint.FlashSeconds + Game.Album.PhotoPrint.HoldSeconds + Game.Album.PhotoPrint.FlightSeconds;
             return hand.Think().Concat(hand.Tap(snap)).Concat(hand.Pause(printed + hand.Between(0.3f, 0.8f)));
         }
         if (view.Find($"{Root}/Next") is not { } next || view.PointIn(next) is not { } leave)

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Ads;
+using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
+
+namespace PatchworkLane.Game.Stages;
+
+/// <summary>
+/// The cash desk, the last stage of a visit: the customer's money for a random price pops onto the
+/// counter, the player sorts every piece into its compartment of the cash box, the bill prints, the
+/// price is credited with coins flying to the counter, the customer is marked paid for the shop
+/// floor, its bag is carried off and the next visit begins on the street (stage 1).
+/// </summary>
+public sealed partial class CashSceneController : Component, IInitiable
+{
+    public const string CoinsKey = "coins";
+    public const string CustomerPressedKey = "customerPressed";
+    public const int LowestPrice = 16;
+    public const int HighestPrice = 23;
+    public const int NextVisitStage = 1;
+
+    public static readonly Vector3 BagHome = new(1f, 0.4f, 2.5f);
+    public static readonly Vector3 CashboxShut = new(-0.7f, -0.13f, 1f);
+    public static readonly Vector3 CashboxOut = new(-0.7f, -0.5f, 1f);
+
+    private static readonly Vector3 ShutScale = new(0.8f);
+    private static readonly Vector3 AboveCompartment = new(0f, 0.2f, -1f);
+    private static readonly Vector3 BehindCashbox = new(0f, 0f, 1f);
+
+    public SceneObject? MoneyHolder;
+    public SceneObject Check = null!;
+    public SceneObject Cashbox = null!;
+    public List<SceneObject> MoneyOnTable = new();
+    public Template dollar1 = null!;
+    public Template dollar2 = null!;
+    public Template dollar5 = null!;
+    public Template dollar10 = null!;
+    public Template? dollar20;
+    public int MoneyCounter;
+    public List<DragAndDrop> MoneyOnTableDAD = new();
+    public SpriteNumber cost = null!;
+    public SpriteNumber moneyCounterNumber = null!;
+    public Template PrefCoin = null!;
+    public SceneObject CounterCoin = null!;
+    public Shop? ShopGO;
+    public Curve sinCurve = Curve.Linear;
+    public SceneObject ProductBag = null!;
+    public Curve bag_x = Curve.Linear;
+    public Curve bag_y = Curve.Linear;
+
+    /// <summary>The customer being served; it is pleased when it has paid.</summary>
+    public CharacterHolder? Customer;
+
+    /// <summary>Shows a stuck child which piece to put where.</summary>
+    public HintHand? Hint;
+
+    // The coin icon's own size, which its pulse starts from and comes back to.
+    private Vector3? counterCoinRest;
+
+    /// <summary>The price of the visit under way, once drawn.</summary>
+    internal int Price { get; private set; }
+
+    public void Init()
+    {
+        if (MoneyHolder is { IsDestroyed: false })
+            MoneyHolder.Destroy();
+        MoneyHolder = Scene.CreateObject("MoneyHolder", Object);
+        StopAllSequences();
+        ResetTryOn();
+        counterCoinRest ??= CounterCoin.Transform.LocalScale;
+        CounterCoin.Transform.LocalScale = counterCoinRest.Value;
+        // The balance is the point of the stage: the counter shows whichever stage came before.
+        moneyCounterNumber.Object.SetActive(true);
+        StartSequence(MainLoop(), nameof(MainLoop));
+    }
+
+    /// <summary>The compartment tag that takes a piece of this tag, or null for a tag no compartment takes.</summary>
+    public static string? DropTagFor(string pieceTag) => pieceTag switch
+    {
+        "dollar1" => "dollar1drop",
+        "dollar2" => "dollar2drop",
+        "dollar5" => "dollar5drop",
+        "dollar10" => "dollar10drop",
+        _ => null,
+    };
+
+    private IEnumerator MainLoop()
+    {
+        ProductBag.Transform.Position = BagHome;
+        ProductBag.Transform.LocalScale = Vector3.One;
+        var moneyGet = Scene.Random.Range(LowestPrice, HighestPrice + 1);
+        Price = moneyGet;
+        MoneyCounter = moneyGet;
+        cost.Set(moneyGet);
+        moneyCounterNumber.Set(Scene.Prefs.GetInt(CoinsKey));
+        MoneyOnTable = new List<SceneObject>();
+        MoneyOnTableDAD = new List<DragAndDrop>();
+        CountOut();
+        foreach (var money in MoneyOnTable)
+        {
+            var random = Scene.Random;
+            var x = random.Range(0.3f, 0.9f);
+            var y = random.Range(-0.6f, -0.2f);
+            var z = random.Range(-0.6f, 0f);
+            money.Transform.Position = new Vector3(x, y, z);
+            money.Transform.EulerAngles = new Vector3(0f, 0f, random.Range(0f, 180f));
+            var drag = money.GetComponent<DragAndDrop>()!;
+            drag.Init();
+            MoneyOnTableDAD.Add(drag);
+        }
+        Check.Transform.LocalScale = Vector3.Zero;
+        Cashbox.Transform.LocalScale = Vector3.Zero;
+        var step = 0f;
+        Hint?.Clear();
+        foreach (var money in MoneyOnTable)
+            money.Transform.LocalScale = Vector3.Zero;
+        // The price picks the happy voice: no extra draw, so a seed still sets the same prices.
+        yield return TryOn(moneyGet % CustomerVoice.Takes);
+        yield return null;
+
+        // The money pops onto the counter, about two seconds.
+        while (true)
+        {
+            var scale = new Vector3(sinCurve.Evaluate(step));
+            foreach (var money in MoneyOnTable)
+                money.Transform.LocalScale = scale;
+            step += Scene.Time.DeltaTime / 2f;
+            if (step >= 1f)
+                break;
+            yield return null;
+        }
+
+        SoundManager.PlaySound("cashMachine");
+        MoveControl.Instance.Move(Cashbox, CashboxShut, CashboxOut, 1f);
+        MoveControl.Instance.ScaleAnim(Cashbox, ShutScale, Vector3.One, 1f);
+
+        while (MoneyOnTable.Count > 0)
+        {
+            if (Scene.Pointer.Released)
+                SortReleased();
+            PointHint();
+            yield return null;
+        }
+        Hint?.Clear();
+        yield return Wait.Seconds(1.5);
+
+        SoundManager.PlaySound("cashMachine");
+        MoveControl.Instance.Move(Cashbox, CashboxOut, CashboxShut, 1f);
+        MoveControl.Instance.ScaleAnim(Cashbox, Vector3.One, ShutScale, 1f);
+        yield return Wait.Seconds(1);
+
+        SoundManager.PlaySound("bill", 2);
+        MoveControl.Instance.ScaleAnim(Check, new Vector3(1f, 0f, 0f), Vector3.One, 1f);
+        var prefs = Scene.Prefs;
+        // Written at once: the store keeps it by the end of this frame, so quitting now keeps the pay.
+        var coins = (int)Math.Min((long)prefs.GetInt(CoinsKey) + moneyGet, int.MaxValue);
+        prefs.SetInt(CoinsKey, coins);
+        AdsPlugin.Instance?.VisitPaid();
+        moneyCounterNumber.Set(coins);
+        Customer?.character?.GetComponent<Animator>()?.SetTrigger("happy");
+        StartSequence(CoinFly(), nameof(CoinFly));
+        yield return Wait.Seconds(0.5);
+        StartSequence(CoinFly(), nameof(CoinFly));
+        yield return Wait.Seconds(0.5);
+        SoundManager.StopStream(2);
+        StartSequence(CoinFly(), nameof(CoinFly));
+        yield return Wait.Seconds(0.5);
+        yield return Wait.Seconds(2);
+
+        // 1 becomes 4 and 2 becomes 8: the shop floor then lets the paid customer walk out. Any
+        // other value (one already marked paid among them) is left as it is.
+        var pressed = prefs.GetInt(CustomerPressedKey);
+        if (pressed is 1 or 2)
+            prefs.SetInt(CustomerPressedKey, pressed * 4);
+        step = 0f;
+        yield return null;
+
+        // The bag is carried away, one second.
+        while (true)
+        {
+            ProductBag.Transform.Position = new Vector3(1f - bag_x.Evaluate(step), bag_y.Evaluate(step) + 0.4f, step + 2.5f);
+            ProductBag.Transform.LocalScale = new Vector3(1f - 0.5f * step);
+            step += Scene.Time.DeltaTime;
+            if (step >= 1f)
+                break;
+            yield return null;
+        }
+
+        ScenesManager.Manager!.SwitchScene(NextVisitStage);
+    }
+
+    // The price in the fewest notes and coins, largest first: 16 is 10 + 5 + 1, 19 is 10 + 5 + 2 + 2.
+    private void CountOut()
+    {
+        while (MoneyCounter >= 10)
+            Lay(dollar10, 10);
+        while (MoneyCounter >= 5)
+            Lay(dollar5, 5);
+        while (MoneyCounter >= 2)
+            Lay(dollar2, 2);
+        while (MoneyCounter >= 1)
+            Lay(dollar1, 1);
+    }
+
+    private void Lay(Template piece, int value)
+    {
+        MoneyOnTable.Add(Scene.Instantiate(piece, MoneyHolder));
+        MoneyCounter -= value;
+    }
+
+    // Only the piece in the hand when the finger lifts counts: with the piece or the finger over its
+    // own compartment it goes in, anywhere else it flies back home by itself with a sound that
+    // says "not there".
+    private void SortReleased()
+    {
+        foreach (var drag in MoneyOnTableDAD)
+        {
+            if (!drag.onDrag || DropTagFor(drag.Object.Tag) is not { } drop)
+                continue;
+            var under = drag.CheckObjectUnder(drop);
+            if (under.Tag == drop)
+                StartSequence(ThrowMoney(drag.Object, under), nameof(ThrowMoney));
+            else
+                SoundManager.PlaySound(drag.Object.Tag is "dollar1" or "dollar2" ? "returnCoin" : "returnMoney");
+        }
+    }
+
+    private IEnumerator ThrowMoney(SceneObject money, SceneObject place)
+    {
+        yield return null;
+        var drag = money.GetComponent<DragAndDrop>()!;
+        MoneyOnTable.Remove(money);
+        MoneyOnTableDAD.Remove(drag);
+        // The piece's own drag behaviour started its flight home on the release: the till has it now.
+        drag.StopAllSequences();
+        drag.onDrag = false;
+        drag.Enabled = false;
+        if (money.GetComponent<Collider>() is { } collider)
+            collider.Enabled = false;
+        var tweens = MoveControl.Instance;
+        tweens.Move(money, money.Transform.Position, place.Transform.Position + AboveCompartment, 4f);
+        tweens.ScaleAnim(money, Vector3.One, new Vector3(1.2f), 4f);
+        tweens.RotateAnim(money, money.Transform.EulerAngles, new Vector3(0f, 0f, 90f), 4f);
+        yield return Wait.Seconds(0.25);
+        tweens.Move(money, money.Transform.Position, place.Transform.Position, 1f);
+        tweens.ScaleAnim(money, Vector3.One, new Vector3(0.5f), 1f);
+        if (money.Tag is "dollar1" or "dollar2")
+            SoundManager.PlaySound("placeCoin");
+        if (money.Tag is "dollar5" or "dollar10")
+            SoundManager.PlaySound("placeMoney");
+        yield return Wait.Seconds(1.1);
+        money.Destroy();
+    }
+
+    // One coin from the till to the coin counter; the pay is already in the store.
+    private IEnumerator CoinFly()
+    {
+        SoundManager.PlaySound("coinFly");
+        var coin = Scene.Instantiate(PrefCoin, Object);
+        var tweens = MoveControl.Instance;
+        tweens.Move(coin, Cashbox.Transform.Position + BehindCashbox, new Vector3(ScreenEdge.Right - 0.4f, 0.9f, -5.5f), 1f);
+        tweens.ScaleAnim(coin, new Vector3(0.2f), Vector3.One, 4f);
+        yield return Wait.Seconds(0.75);
+        tweens.ScaleAnim(coin, Vector3.One, Vector3.Zero, 4f);
+        yield return Wait.Seconds(0.25);
+        // The icon swells to twice its size and back, as a coin drawn at half size pulses to full.
+        var rest = counterCoinRest ?? CounterCoin.Transform.LocalScale;
+        tweens.ScaleAnim(CounterCoin, rest, rest * 2f, 4f);
+        yield return Wait.Seconds(0.25);
+        tweens.ScaleAnim(CounterCoin, rest * 2f, rest, 4f);
+        yield return Wait.Seconds(1);
+        coin.Destroy();
+    }
+
+    // The next piece to sort and the compartment that takes it; nothing while the table is bare.
+    private void PointHint()
+    {
+        if (Hint is null)
+            return;
+        var next = NextPiece();
+        if (next is not null && Compartment(next.Tag) is { } place)
+            Hint.ShowDrag(next, place);
+        else
+            Hint.Clear();
+    }
+
+    // The first piece that a finger pressed on its middle would take: pieces lie over one another,
+    // and a hand pressing on one that another covers would lift that other one instead. The drag
+    // list runs alongside the table's pieces: no look-up of each piece's drag every frame.
+    private SceneObject? NextPiece()
+    {
+        SceneObject? first = null;
+        foreach (var drag in MoneyOnTableDAD)
+        {
+            if (drag.onDrag || drag.Object.GetComponent<Collider>() is not { Enabled: true } collider)
+                continue;
+            first ??= drag.Object;
+            if (Scene.HitTest(collider.WorldCenter)?.Object == drag.Object)
+                return drag.Object;
+        }
+        return first;
+    }
+
+    private SceneObject? Compartment(string pieceTag) =>
+        DropTagFor(pieceTag) is { } drop ? SceneTree.Below(Cashbox).FirstOrDefault(o => o.Tag == drop) : null;
+}

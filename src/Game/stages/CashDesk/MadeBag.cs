@@ -1,0 +1,72 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit.Wishes;
+
+namespace PatchworkLane.Game.Stages;
+
+/// <summary>
+/// The bag handed over at the cash desk, with what the visit made peeking out of it: the garment
+/// cut ("clothType") in its textile's colour ("colorR/G/B"), or for a hat customer the hat in the
+/// shape and colour the headdress stage stored. Set at every opening of the desk.
+/// </summary>
+public sealed class MadeBag : Component, IInitiable
+{
+    public WishPicture Garment = null!;
+    public SceneObject Hat = null!;
+    public Sprite HatFill = null!;
+    public Sprite HatLines = null!;
+
+    /// <summary>The pictures of each hat shape, in the headdress stage's order.</summary>
+    public HatPicture[] Hats = [];
+
+    /// <summary>The headdress stage, whose colours the stored hat colour counts in.</summary>
+    public HeaddressSceneController? Headdress;
+
+    /// <summary>Whether the bag shows a hat this time.</summary>
+    internal bool HoldsHat => Hat.ActiveSelf;
+
+    public void Init()
+    {
+        var hat = LobbySceneController.ServesHat(Scene.Prefs);
+        Garment.Object.SetActive(!hat);
+        Hat.SetActive(hat);
+        if (hat)
+            ShowHat();
+        else
+            ShowGarment();
+    }
+
+    private void ShowGarment()
+    {
+        var prefs = Scene.Prefs;
+        var type = prefs.GetInt(CuttingSceneController.ClothTypeKey);
+        var colour = prefs.HasKey(DraperySceneController.ColorRKey)
+            ? new Color(prefs.GetFloat(DraperySceneController.ColorRKey), prefs.GetFloat(DraperySceneController.ColorGKey), prefs.GetFloat(DraperySceneController.ColorBKey), 1f)
+            : Color.White;
+        Garment.Show(type >= 0 && type < Garment.Garments.Length ? type : 0, colour);
+    }
+
+    private void ShowHat()
+    {
+        var prefs = Scene.Prefs;
+        var shape = prefs.GetInt(HeaddressSceneController.HatShapeKey);
+        if (shape < 0 || shape >= Hats.Length)
+            shape = 0;
+        if (shape < Hats.Length)
+        {
+            HatFill.Image = Hats[shape].Fill;
+            HatLines.Image = Hats[shape].Lines;
+        }
+        var colours = Headdress?.Colors;
+        var colour = prefs.GetInt(HeaddressSceneController.HatColorKey);
+        HatFill.Color = colours is not null && colour >= 0 && colour < colours.Count ? colours[colour] : Color.White;
+    }
+}
+
+/// <summary>One hat shape's pictures: its silhouette in white (to take the colour) and its outline.</summary>
+public sealed class HatPicture
+{
+    public SpriteImage? Fill;
+    public SpriteImage? Lines;
+}

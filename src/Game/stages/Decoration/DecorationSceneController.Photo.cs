@@ -1,0 +1,87 @@
+using System.Collections;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Diagnostics;
+using PatchworkLane.Engine.Physics;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Album;
+using PatchworkLane.Game.Toolkit;
+using PatchworkLane.Game.Toolkit.Wearing;
+
+namespace PatchworkLane.Game.Stages;
+
+public sealed partial class DecorationSceneController
+{
+    /// <summary>What the photo leaves out (the panel, the controls, the photos taken): hidden for the frame it is taken in.</summary>
+    public SceneObject[] HideForPhoto = [];
+
+    /// <summary>The flash and the little picture that answer a photo.</summary>
+    public PhotoPrint? Print;
+
+    /// <summary>The control that takes the photo and the one that leaves the stage; shut while the stage is left.</summary>
+    public SceneObject? CameraButton;
+
+    public SceneObject? NextButton;
+
+    private bool leaving;
+
+    /// <summary>Where the machine's folders are looked up; tests give their own.</summary>
+    internal Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>Photos taken since the stage opened.</summary>
+    internal int PhotosTaken { get; private set; }
+
+    /// <summary>Writes a picture of the stage to "Photo " + the running time + ".png"; bound to the camera control.</summary>
+    public void Screenshot()
+    {
+        if (leaving || IsRunning(nameof(TakePhoto)))
+            return;
+        StartSequence(TakePhoto(), nameof(TakePhoto));
+    }
+
+    /// <summary>
+    /// Shuts the stage's controls while the sequencer takes it away; bound to the leaving control
+    /// beside its call of the sequencer, so a second tap during the fade cannot skip a stage.
+    /// </summary>
+    public void Leave()
+    {
+        leaving = true;
+        // What the garment wears now is what the customer wears out of the shop.
+        Scene.Prefs.SetString(Outfit.GarmentDecorKey, Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs)));
+        SetControls(false);
+        Hint?.Clear();
+    }
+
+    // The photo is taken once this frame is drawn without what it leaves out; they come back
+    // before the frame is shown, then the flash and the flying picture answer the tap.
+    private IEnumerator TakePhoto()
+    {
+        var hidden = HideForPhoto.Where(o => o.ActiveSelf).ToList();
+        foreach (var obj in hidden)
+            obj.SetActive(false);
+        var name = PhotoAlbum.FileName(Scene.Time.Time);
+        yield return Wait.EndOfFrame;
+        Save(name);
+        foreach (var obj in hidden)
+            obj.SetActive(true);
+        PhotosTaken++;
+        SoundManager.PlaySound("photo");
+        Print?.Show();
+    }
+
+    private void Save(string name) => PhotoAlbum.Save(Scene, name, Environment);
+
+    private void ResetPhoto()
+    {
+        leaving = false;
+        PhotosTaken = 0;
+        SetControls(true);
+        Print?.Clear();
+    }
+
+    private void SetControls(bool on)
+    {
+        foreach (var control in new[] { CameraButton, NextButton })
+            if (control?.GetComponent<Collider>() is { } collider)
+                collider.Enabled = on;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Numerics;
+using PatchworkLane.Engine.Animation;
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Stages;
+
+/// <summary>
+/// The measuring stage, the first workshop station: the view zooms in on the customer and the
+/// player pulls the end of a tape measure four times, three times sideways and once downwards;
+/// after each good pull the view pans to the next place and the customer says something. After
+/// the fourth the view zooms out and the next stage opens.
+/// </summary>
+/// <remarks>
+/// The arrow beside the tape ends where the pull ends, at the tape's stop, and a release within a
+/// fingertip of there counts; the hint hand pulls the end from where it lies to the arrow's end.
+/// </remarks>
+public sealed class MeasurmentsSceneController : Component, IInitiable
+{
+    public const string MeterTag = "meter";
+    public const string MaleTag = "man";
+
+    // A pull counts when the tape end is let go within a fingertip of the far end, where the arrow ends.
+    public const float Reach = Fingertip.Size;
+    public const float SidewaysMin = -0.65f;
+    public const float SidewaysMax = 0.35f;
+    public const float DownwardsMin = -0.55f;
+    public const float DownwardsMax = 0.35f;
+
+    public static readonly Vector3 BackStart = new(0f, 0.3f, 1f);
+    public static readonly Vector3 BackZoomed = new(0f, -0.3f, 1f);
+    public static readonly Vector3 DownwardsMeterAt = new(-0.1f, -0.3f, 0f);
+    public static readonly Vector3 DownwardsMeterTurn = new(0f, 0f, -90f);
+    private static readonly Vector3 Pan = new(0f, 0.3f, 0f);
+    private static readonly Vector3 Zoom = new(2f, 2f, 2f);
+
+    // A release exactly on the edge counts as short: the pointer's trip through screen pixels can
+    // put the same place a hair either side of it.
+    private const float Edge = 1e-4f;
+
+    public SceneObject ScaleableBack = null!;
+    public SceneObject Meter = null!;
+    public SceneObject MeterScroll = null!;
+    public SceneObject HintMark = null!;
+    public CharacterHolder character = null!;
+
+    /// <summary>Shows a stuck child the pull: from the tape end to the arrow's end; may be left out.</summary>
+    public HintHand? Hint;
+
+    /// <summary>Where the hint lets go: the pull's end, moved there by the controller.</summary>
+    public SceneObject? HintPlace;
+
+    private bool OnDrag;
+
+    /// <summary>Whether the tape end is held.</summary>
+    internal bool Holding => OnDrag;
+
+    public void Init()
+    {
+        StopAllSequences();
+        StartSequence(MainLoop(), nameof(MainLoop));
+    }
+
+    /// <summary>
+    /// The per-frame pull test: a press on the tape end takes hold of it, the end follows the
+    /// pointer along the pull (held between <paramref name="min"/> and <paramref name="max"/>),
+    /// and a release near the far end completes the pull: true on that frame.
+    /// </summary>
+    public bool CheckSwipe(float min, float max, bool horizontal)
+    {
+        var pointer = Scene.Pointer;
+        var world = pointer.WorldPosition;
+        if (pointer.Pressed)
+        {
+            if (Scene.HitTest(world)?.Object.Tag == MeterTag)
+                OnDrag = true;
+            SoundManager.PlaySound("meterIn");
+        }
+        if (!OnDrag)
+        {
+            PointHint(min, max, horizontal);
+            return false;
+        }
+        var end = MeterScroll.Transform.Position;
+        var a = horizontal ? Math.Clamp(world.X, min, max) : Math.Clamp(world.Y, min, max);
+        MeterScroll.Transform.Position = horizontal ? end with { X = a } : end with { Y = a };
+        if (!pointer.Released)
+            return false;
+        OnDrag = false;
+        // Sideways the tape runs out to max, downwards to min.
+        var tooShort = horizontal ? a <= max - Reach + Edge : a >= min + Reach - Edge;
+        if (tooShort)
+            return false;
+        SoundManager.PlaySound("meterOut");
+        MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, horizontal ? end with { X = min } : end with { Y = max });
+        HintMark.SetActive(false);
+        Hint?.Clear();
+        return true;
+    }
+
+    public IEnumerator MainLoop()
+    {
+        var tweens = MoveControl.Instance;
+        Hint?.Clear();
+        Meter.SetActive(false);
+        Meter.Transform.Position = Vector3.Zero;
+        Meter.Transform.EulerAngles = Vector3.Zero;
+        tweens.Move(ScaleableBack, BackStart, BackZoomed);
+        tweens.ScaleAnim(ScaleableBack, Vector3.One, Zoom, 1f);
+        yield return Wait.Seconds(1);
+
+        MeterScroll.Transform.Position = MeterScroll.Transform.Position with { X = SidewaysMin };
+        PlaceArrow(SidewaysMax);
+        Meter.SetActive(true);
+        while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
+            yield return null;
+        yield return Wait.Seconds(1);
+
+        // The second and third pulls, each after a pan up by 0.3 and a word from the customer.
+        for (var pull = 2; pull <= 3; pull++)
+        {
+            Meter.SetActive(false);
+            HintMark.SetActive(true);
+            tweens.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position + Pan);
+            yield return Wait.Seconds(0.5);
+            Speak();
+            yield return Wait.Seconds(0.5);
+            Meter.SetActive(true);
+            Listen();
+            while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
+                yield return null;
+            yield return Wait.Seconds(1);
+        }
+
+        Meter.SetActive(false);
+        HintMark.SetActive(true);
+        tweens.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position - Pan);
+        yield return Wait.Seconds(0.5);
+        Speak();
+        yield return Wait.Seconds(0.5);
+
+        Meter.Transform.Position = DownwardsMeterAt;
+        Meter.Transform.EulerAngles = DownwardsMeterTurn;
+        // Turned a quarter, the tape's own x runs down the view from the meter's place.
+        PlaceArrow(DownwardsMeterAt.Y - DownwardsMin);
+        Meter.SetActive(true);
+        Listen();
+        while (!CheckSwipe(DownwardsMin, DownwardsMax, false))
+            yield return null;
+        yield return Wait.Seconds(1);
+
+        Meter.SetActive(false);
+        HintMark.SetActive(true);
+        tweens.ScaleAnim(ScaleableBack, Zoom, Vector3.One, 1f);
+        yield return Wait.Seconds(0.5);
+        Speak("happy");
+        yield return Wait.Seconds(1.5);
+        ScenesManager.Manager!.NextScene();
+    }
+
+    // The arrow's picture has its pivot at its tip: it ends where the tape stops, at this distance
+    // along the tape from the meter's origin.
+    private void PlaceArrow(float along) =>
+        HintMark.Transform.LocalPosition = HintMark.Transform.LocalPosition with { X = along };
+
+    // The hand pulls the tape end from where it lies now to the tape's stop.
+    private void PointHint(float min, float max, bool horizontal)
+    {
+        if (Hint is null || HintPlace is null)
+            return;
+        var end = MeterScroll.Transform.Position;
+        var place = horizontal ? end with { X = max } : end with { Y = min };
+        HintPlace.Transform.Position = place with { Z = HintPlace.Transform.Position.Z };
+        Hint.ShowDrag(MeterScroll, HintPlace);
+    }
+
+    /// <summary>The voice key for the customer: "man" or "woman" and a digit from 0 to 3.</summary>
+    internal string Voice() => CustomerVoice.Key(character.character, Scene.Random.Range(0, CustomerVoice.Takes));
+
+    // The customer's words, with its mouth moving (or a happy hop at the end).
+    private void Speak(string trigger = "talk")
+    {
+        SoundManager.PlaySound(Voice());
+        Animate(trigger);
+    }
+
+    // Back to standing still while the player measures.
+    private void Listen() => Animate("idle");
+
+    private void Animate(string trigger)
+    {
+        if (character.character is { IsDestroyed: false } customer)
+            customer.GetComponent<Animator>()?.SetTrigger(trigger);
+    }
+}

@@ -1,0 +1,28 @@
+using PatchworkLane.Engine.Core;
+using PatchworkLane.Game.Economy;
+using PatchworkLane.Game.Toolkit;
+
+namespace PatchworkLane.Game.Stages;
+
+/// <summary>
+/// Says the street's one action to the hint hand every frame: the lit door, from the moment it can
+/// be tapped until it is. The street has nothing else to do, so the hand comes sooner than on the
+/// other stages (<see cref="Delay"/>).
+/// </summary>
+public sealed class StreetHints : Component
+{
+    public MapSceneController Controller = null!;
+    public HintHand Hint = null!;
+
+    /// <summary>Seconds after the door lights before the hand shows it.</summary>
+    public float Delay = 2f;
+
+    protected override void Tick()
+    {
+        var door = Controller.ReceptionCollider;
+        if (door.ActiveInHierarchy && !Shop.ShopShowed)
+            Hint.ShowTap(door, Delay);
+        else
+            Hint.Clear();
+    }
+}
