@@ -101,10 +101,7 @@ public class HintCopyTests(ITestOutputHelper output)
                 throw new Xunit.Sdk.XunitException($"{stage}: no hand for {step.What}");
             step.Ends(gesture);
             copier.Copy(gesture);
-            var until = game.Time + 2;
-            while (!step.Taken() && game.Time < until)
-                game.Step();
-            Assert.True(step.Taken(), $"{stage}: {step.What}: the finger where the hand let go was not taken");
+            Assert.True(game.RunUntil(step.Taken, 2), $"{stage}: {step.What}: the finger where the hand let go was not taken");
             taken++;
         }
         Assert.True(taken > 0);
@@ -207,11 +204,9 @@ public class HintCopyTests(ITestOutputHelper output)
     // A button put on the bodice by hand: it goes to the middle of the dimmed view for the needle.
     private SceneObject PlaceButton(string root, DecorationSceneController table)
     {
-        var card = game.Find(root + "/Panel/Page/Decor6").GetComponent<Collider>()!.WorldCenter;
-        game.Press(card);
+        game.Press(Spots.ColliderCentre(game.Find(root + "/Panel/Page/Decor6")));
         var piece = table.InHand!;
-        game.PointerAt(table.ClothObject!.Find(DecorationSceneController.HintSpot)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
-        game.Step();
+        game.MoveTo(table.ClothObject!.Find(DecorationSceneController.HintSpot)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
         game.Release();
         return piece;
     }

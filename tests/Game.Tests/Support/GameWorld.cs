@@ -29,9 +29,6 @@ public sealed class GameWorld : HeadlessWorld
 
     public MoveControl Tweens { get; }
 
-    /// <summary>Down for one frame at a world point, then up for one.</summary>
-    public void Tap(Vector3 world) => TapAt(world);
-
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? position = null)
     {
         var o = Scene.CreateObject(name, parent);

@@ -89,8 +89,7 @@ public sealed class HintHandStrokeTests
 
         // A child copies it: press where the hand pressed, let go where it let go.
         world.Press(new Vector3(seen.First(s => s.Pressing).Fingertip, 0f));
-        world.PointerAt(new Vector3(end, 0f));
-        world.Step();
+        world.MoveTo(new Vector3(end, 0f));
         world.Release();
         world.Step();
         Assert.True(drag.onDrop);
