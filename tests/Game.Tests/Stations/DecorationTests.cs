@@ -454,8 +454,8 @@ public class DecorationTests
         Assert.True(Vector2.Distance(Flat(print.Transform.Position), Flat(corner.Transform.Position)) < 1e-3f);
         Assert.Equal(0.13f, print.Transform.LocalScale.X, 3);
         // The print holds a still copy of the garment with its heart, which nothing can pick up.
-        Assert.Contains(Descendants(print), o => o.Name == "Heart");
-        Assert.All(Descendants(print), o => Assert.False(o.GetComponent<Collider>() is { Enabled: true }, o.Path));
+        Assert.Contains(SceneTree.Below(print), o => o.Name == "Heart");
+        Assert.All(SceneTree.Below(print), o => Assert.False(o.GetComponent<Collider>() is { Enabled: true }, o.Path));
 
         game.RunSeconds(0.5);
         game.Tap(Stage + "Camera");
@@ -608,15 +608,5 @@ public class DecorationTests
         var at = Flat(obj.Transform.Position);
         var topLeft = at + new Vector2(-image.PivotX * width, image.PivotY * height);
         return (topLeft - new Vector2(0, height), topLeft + new Vector2(width, 0));
-    }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject obj)
-    {
-        foreach (var child in obj.Children)
-        {
-            yield return child;
-            foreach (var below in Descendants(child))
-                yield return below;
-        }
     }
 }

@@ -157,7 +157,7 @@ public class HintCopyTests(ITestOutputHelper output)
     {
         var ironing = game.Component<IroningSceneController>(root + "/Garment");
         var iron = game.Component<DragAndDrop>(root + "/Panel/Iron");
-        var wrinkles = Descendants(ironing.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
+        var wrinkles = Subtree.Of(ironing.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
         yield return new Step("the iron over every wrinkle", g =>
         {
             Assert.Same(iron.Object, g.Holding);
@@ -253,8 +253,6 @@ public class HintCopyTests(ITestOutputHelper output)
             }, () => !desk.MoneyOnTable.Contains(piece!));
         }
     }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject root) => new[] { root }.Concat(SceneTree.Below(root));
 
     // Where the tool's working point is when the finger is at a point.
     private static Vector2 Carried(DragAndDrop tool, Vector2 finger) => Fingertip.Flat(tool.WorkPointFor(new Vector3(finger, 0)));

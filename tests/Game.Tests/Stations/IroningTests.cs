@@ -44,7 +44,7 @@ public class IroningTests
 
     private HintHand Hint => game.Component<HintHand>(Stage + "/Hint");
 
-    private List<SceneObject> Wrinkles => Under(Controller.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
+    private List<SceneObject> Wrinkles => Subtree.Of(Controller.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
 
     private static Sprite SpriteOf(SceneObject obj) => obj.GetComponent<Sprite>()!;
 
@@ -115,9 +115,6 @@ public class IroningTests
             Rub(wrinkle, 1);
     }
 
-    private static IEnumerable<SceneObject> Under(SceneObject root) =>
-        new[] { root }.Concat(root.Children.SelectMany(Under));
-
     private static void Near(Vector3 expected, Vector3 actual) => WidgetFixtures.AssertNear(expected, actual, 1e-3f);
 
     private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
@@ -155,7 +152,7 @@ public class IroningTests
             Assert.True(wrinkle.Transform.WorldZ < set.MainCloth!.Transform.WorldZ);
         }
         // Nothing else of the garment stands in the iron's way.
-        Assert.All(Under(cloth).Where(o => o.Tag != IroningSceneController.WrinkleTag), o => Assert.Null(o.GetComponent<Collider>()));
+        Assert.All(Subtree.Of(cloth).Where(o => o.Tag != IroningSceneController.WrinkleTag), o => Assert.Null(o.GetComponent<Collider>()));
     }
 
     [Fact]
