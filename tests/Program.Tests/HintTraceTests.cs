@@ -3,7 +3,6 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Raylib;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Scripting;
@@ -77,13 +76,7 @@ public sealed class HintTraceTests : IDisposable
         says.Say = say;
     }
 
-    private SceneObject Box(SceneObject stage, string name, Vector2 at)
-    {
-        var o = Scene.CreateObject(name, stage);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<BoxCollider>().Size = new Vector2(0.2f);
-        return o;
-    }
+    private SceneObject Box(SceneObject stage, string name, Vector2 at) => Boxes.Tappable(Scene, name, new Vector3(at, 0f), 0.2f, stage);
 
     private SceneObject Tool(SceneObject stage)
     {
