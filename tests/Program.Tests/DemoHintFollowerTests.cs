@@ -3,7 +3,6 @@ using PatchworkLane.Demo;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Hosting;
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Scripting;
 using PatchworkLane.Game.Toolkit;
@@ -135,14 +134,7 @@ public sealed class DemoHintFollowerTests : IDisposable
         }
     }
 
-    private SceneObject Box(string name, Vector2 at, float size = Fingertip.Size, string tag = "")
-    {
-        var o = Scene.CreateObject(name, stage);
-        o.Tag = tag;
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<BoxCollider>().Size = new Vector2(size);
-        return o;
-    }
+    private SceneObject Box(string name, Vector2 at, float size = Fingertip.Size, string tag = "") => Boxes.Tappable(Scene, name, new Vector3(at, 0f), size, stage, tag);
 
     // A tool carried above and left of the finger, its working point off its centre: a copy that
     // put the finger, not the working point, where the hand's target is would miss a small place.

@@ -77,13 +77,7 @@ public sealed class HintTraceTests : IDisposable
         says.Say = say;
     }
 
-    private SceneObject Box(SceneObject stage, string name, Vector2 at)
-    {
-        var o = Scene.CreateObject(name, stage);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        o.AddComponent<BoxCollider>().Size = new Vector2(0.2f);
-        return o;
-    }
+    private SceneObject Box(SceneObject stage, string name, Vector2 at) => Boxes.Tappable(Scene, name, new Vector3(at, 0f), 0.2f, stage);
 
     private SceneObject Tool(SceneObject stage)
     {

@@ -11,7 +11,7 @@ namespace PatchworkLane.Engine.Tests.Support;
 /// <summary>A live empty scene on a headless loop with fixed 1/60 s frames, a scripted pointer and keyboard.</summary>
 public sealed class TestWorld
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FixedFrame.Seconds;
 
     public TestWorld()
     {
@@ -44,7 +44,7 @@ public sealed class TestWorld
             Loop.RunFrame(Frame);
     }
 
-    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+    public void RunSeconds(double seconds) => Step(FixedFrame.In(seconds));
 
     private sealed class NoAssets : IAssets
     {

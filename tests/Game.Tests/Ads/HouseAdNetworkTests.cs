@@ -72,7 +72,7 @@ public class HouseAdNetworkTests
 
     private bool CardUp => network.Card!.ActiveSelf;
 
-    private void TapClose() => world.Tap(network.CloseButton!.Object.Transform.Position);
+    private void TapClose() => world.TapAt(network.CloseButton!.Object.Transform.Position);
 
     [Fact]
     public void Banners_answer_after_their_load_time_and_the_strip_shows_the_best_one_below_the_view()
@@ -124,7 +124,7 @@ public class HouseAdNetworkTests
         Assert.True(world.Log.Contains("record impression."));
 
         // Taps on the card and on the close button before the wait is over change nothing.
-        world.Tap(Vector3.Zero);
+        world.TapAt(Vector3.Zero);
         world.RunSeconds(2);
         TapClose();
         Assert.True(CardUp);
@@ -217,7 +217,7 @@ public class HouseAdNetworkTests
 
         Assert.False(CardUp);
         Assert.DoesNotContain(beneath.Name, probe.Hits);
-        world.Tap(beneath.Transform.Position);
+        world.TapAt(beneath.Transform.Position);
         Assert.Equal(beneath.Name, probe.Hits[^1]);
     }
 }

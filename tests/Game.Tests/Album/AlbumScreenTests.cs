@@ -60,15 +60,10 @@ public sealed class AlbumScreenTests : IDisposable
         game.RunSeconds(Math.Max(Screen.TurnSeconds, 0.5) + 0.1);
     }
 
+    // A sideways swipe of ten frames, and the page's turn.
     private void Glide(Vector3 from, float across)
     {
-        game.Press(from);
-        for (var i = 1; i <= 10; i++)
-        {
-            game.PointerAt(from + new Vector3(across * i / 10f, 0f, 0f));
-            game.Step();
-        }
-        game.Release();
+        game.Finger.Drag(from, from + new Vector3(across, 0f, 0f), frames: 10);
         game.RunSeconds(Screen.TurnSeconds + 0.1);
     }
 
@@ -164,8 +159,7 @@ public sealed class AlbumScreenTests : IDisposable
         Take(3);
         OpenFromTheTitle();
         game.Press(Wall);
-        game.PointerAt(Wall + new Vector3(1.2f, 0f, 0f));
-        game.Step();
+        game.MoveTo(Wall + new Vector3(1.2f, 0f, 0f));
         var held = game.Find($"{Album}/Pages").Children[0].Transform.LocalPosition.X;
         game.Release();
         Assert.InRange(held, 0.01f, Screen.EdgeGive);

@@ -70,7 +70,7 @@ public sealed class ShopGridTests
         var w = new EconomyWorld();
         w.Open(0);
         w.Shop.DeltaTab(0f);
-        var start = w.Get("/Shop/Grid/ScrollArea").GetComponent<Collider>()!.WorldCenter;
+        var start = Spots.ColliderCentre(w.Get("/Shop/Grid/ScrollArea"));
 
         w.Press(start);
         w.MoveTo(start + new Vector3(0f, pointerRise, 0f));
@@ -89,7 +89,7 @@ public sealed class ShopGridTests
     {
         var w = new EconomyWorld();
         w.Open(tab);
-        var start = w.Get("/Shop/Grid/ScrollArea").GetComponent<Collider>()!.WorldCenter;
+        var start = Spots.ColliderCentre(w.Get("/Shop/Grid/ScrollArea"));
 
         w.Press(start);
         w.MoveTo(start + new Vector3(0f, 0.5f, 0f));

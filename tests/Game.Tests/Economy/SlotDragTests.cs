@@ -1,5 +1,4 @@
 using System.Numerics;
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Tests.Support;
 
@@ -24,11 +23,8 @@ public sealed class SlotDragTests
     /// <summary>Down on the centre of a control's collider, a glide of ten frames by the given offset, up.</summary>
     private static void Drag(EconomyWorld w, string control, int slot, Vector3 by)
     {
-        var start = w.Slots[slot].Object.Find(control)!.GetComponent<Collider>()!.WorldCenter;
-        w.Press(start);
-        for (var i = 1; i <= 10; i++)
-            w.MoveTo(start + by * (i / 10f));
-        w.Release();
+        var start = Spots.ColliderCentre(w.Slots[slot].Object.Find(control)!);
+        w.Finger.Drag(start, start + by, frames: 10);
     }
 
     public static TheoryData<string, int, int, int, string, float> Drags() => new()
@@ -74,7 +70,7 @@ public sealed class SlotDragTests
     {
         var w = Furnishings(60);
         w.Open(1);
-        var start = w.Slots[1].BtnBuyCoins!.GetComponent<Collider>()!.WorldCenter;
+        var start = Spots.ColliderCentre(w.Slots[1].BtnBuyCoins!);
 
         w.Press(start);
         w.MoveTo(start + new Vector3(0f, 0.3f, 0f));
@@ -92,7 +88,7 @@ public sealed class SlotDragTests
     {
         var w = Furnishings(60);
         w.Open(1);
-        var start = w.Slots[1].BtnBuyCoins!.GetComponent<Collider>()!.WorldCenter;
+        var start = Spots.ColliderCentre(w.Slots[1].BtnBuyCoins!);
 
         w.Press(start);
         Assert.True(w.Prefs.GetInt("coins") == 60, $"{name}: bought on the press");

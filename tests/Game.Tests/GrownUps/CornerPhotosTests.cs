@@ -1,4 +1,3 @@
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.GrownUps;
@@ -38,7 +37,7 @@ public sealed class CornerPhotosTests : IDisposable
 
     private static void TapOn(GrownUpsWorld w, string path)
     {
-        w.TapAt(w.Find(Panel + path).GetComponent<Collider>()!.WorldCenter);
+        w.TapAt(Spots.ColliderCentre(w.Find(Panel + path)));
         w.RunSeconds(0.1);
         Settle(w);
     }

@@ -38,7 +38,7 @@ public class CornerTests
 
     private static void TapOn(GrownUpsWorld w, string path)
     {
-        w.TapAt(w.Find(Panel + path).GetComponent<Engine.Physics.Collider>()!.WorldCenter);
+        w.TapAt(Spots.ColliderCentre(w.Find(Panel + path)));
         w.RunSeconds(0.5);
     }
 

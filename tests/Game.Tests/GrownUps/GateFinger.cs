@@ -1,4 +1,3 @@
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Tests.Support;
 
@@ -17,7 +16,7 @@ public static class GateFinger
     {
         var obj = world.Scene.Find(Panel + "Question/" + control) ?? world.Scene.Find(Panel + control)
             ?? throw new Xunit.Sdk.XunitException($"no gate control {control}");
-        world.TapAt(obj.GetComponent<Collider>()!.WorldCenter);
+        world.TapAt(Spots.ColliderCentre(obj));
         // A button ignores taps for half a second after firing.
         world.RunSeconds(0.5);
     }

@@ -85,10 +85,7 @@ public class CashDeskBagTests
             Headdress.SetColor(c);
         for (var step = 0; step <= HeaddressSceneController.LastStep; step++)
             Headdress.NextStage();
-        var end = game.Time + 5;
-        while (!game.Find(Desk).ActiveSelf && game.Time < end)
-            game.Step();
-        Assert.True(game.Find(Desk).ActiveSelf);
+        Assert.True(game.RunUntil(() => game.Find(Desk).ActiveSelf, 5));
         Assert.True(Bag.HoldsHat);
         Assert.Equal($"art/stations/headdress/{picture}_fill.svg", Bag.HatFill.Image!.Path);
         Assert.Equal(Headdress.Colors[shown], Bag.HatFill.Color);

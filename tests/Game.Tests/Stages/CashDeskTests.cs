@@ -6,6 +6,7 @@ using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using static PatchworkLane.TestSupport.Spots;
 
 namespace PatchworkLane.Game.Tests.Stages;
 
@@ -54,15 +55,8 @@ public class CashDeskTests
         opened = game.Time;
     }
 
-    private void RunUntil(Func<bool> done, double seconds, string what)
-    {
-        var end = game.Time + seconds;
-        while (!done())
-        {
-            Assert.True(game.Time < end, $"{what} did not happen within {seconds} s");
-            game.Step();
-        }
-    }
+    private void RunUntil(Func<bool> done, double seconds, string what) =>
+        Assert.True(game.RunUntil(done, seconds), $"{what} did not happen within {seconds} s");
 
     private void WaitForSorting() => RunUntil(() => Controller.Cashbox.Transform.LocalScale.X >= 1f, 5, "the cash box opening");
 
@@ -70,20 +64,10 @@ public class CashDeskTests
     private SceneObject Nearest() => Table.OrderBy(m => m.Transform.Position.Z).First();
 
     // A finger down on the piece, a glide, and up with the held piece (drawn above the finger) over the target.
-    private void Drag(SceneObject piece, Vector3 target)
-    {
-        var from = piece.GetComponent<Collider>()!.WorldCenter;
-        var to = target - new Vector3(0f, piece.GetComponent<DragAndDrop>()!.Displace, 0f);
-        game.Press(from);
-        for (var i = 1; i <= 12; i++)
-        {
-            game.PointerAt(Vector3.Lerp(from, to, i / 12f));
-            game.Step();
-        }
-        game.Release();
-    }
+    private void Drag(SceneObject piece, Vector3 target) =>
+        game.Finger.Drag(ColliderCentre(piece), Below(target, piece.GetComponent<DragAndDrop>()!.Displace), frames: 12);
 
-    private void DropIn(SceneObject piece, int value) => Drag(piece, Compartment(value).GetComponent<Collider>()!.WorldCenter);
+    private void DropIn(SceneObject piece, int value) => Drag(piece, ColliderCentre(Compartment(value)));
 
     private void PayEverything()
     {
@@ -197,7 +181,7 @@ public class CashDeskTests
             var value = Values[piece.Tag];
             var coin = value < 5;
             var home = piece.GetComponent<DragAndDrop>()!.DefaultPos;
-            foreach (var target in new[] { Compartment(wrong[value]).GetComponent<Collider>()!.WorldCenter, new Vector3(-1.5f, -0.85f, 0f) })
+            foreach (var target in new[] { ColliderCentre(Compartment(wrong[value])), new Vector3(-1.5f, -0.85f, 0f) })
             {
                 var before = game.Sounds.Count;
                 Drag(piece, target);
@@ -245,10 +229,7 @@ public class CashDeskTests
         WaitForSorting();
         var before = game.Sounds.Count;
         // Down on the counter beside the money, up over the tens' compartment.
-        game.Press(new Vector3(1.5f, -0.8f, 0f));
-        game.PointerAt(Compartment(10).GetComponent<Collider>()!.WorldCenter);
-        game.Step();
-        game.Release();
+        game.Finger.Drag(new Vector3(1.5f, -0.8f, 0f), ColliderCentre(Compartment(10)), frames: 1);
         game.RunSeconds(0.5);
         Assert.Equal(2, Table.Count);
         Assert.Empty(game.Sounds.Skip(before));

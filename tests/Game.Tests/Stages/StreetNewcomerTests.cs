@@ -179,7 +179,7 @@ public class StreetNewcomerTests
             game.Step();
         Assert.True(game.StreetController.Customer.ActiveSelf);
         Assert.True(game.Find("/Stages/Street/ZoomPivot/SceneTransform/CustomerCloud").ActiveSelf);
-        game.TapAt(reception.GetComponent<Collider>()!.WorldCenter);
+        game.TapAt(Spots.ColliderCentre(reception));
         while (!game.IsOpen(StageGame.Lobby) && game.Time < end + 5)
             game.Step();
         Assert.True(game.IsOpen(StageGame.Lobby));

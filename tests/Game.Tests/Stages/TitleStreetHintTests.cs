@@ -72,8 +72,7 @@ public sealed class TitleStreetHintTests
             Assert.False(hint.State.Showing, $"the hand shows over {what}");
         close(game);
         var closed = game.Time;
-        while (!hint.State.Showing && game.Time < closed + 10)
-            game.Step();
+        game.RunUntil(() => hint.State.Showing, 10);
         Assert.InRange(game.Time - closed, HintHand.DefaultDelay - Frame, HintHand.DefaultDelay + 2 * Frame);
     }
 }

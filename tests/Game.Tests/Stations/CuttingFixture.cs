@@ -31,6 +31,7 @@ public sealed class CuttingFixture
     public CuttingFixture(params string[] soundKeys)
     {
         World = new GameWorld(soundKeys.Length == 0 ? SoundKeys : soundKeys);
+        World.FrameRan += NoteEffects;
         World.CreateScreenEdge();
         Stages = new StageFixture(World, 2, null, 0);
         var root = Stages.Stages[0].SceneGO!;
@@ -121,30 +122,11 @@ public sealed class CuttingFixture
 
     public static Vector3 ScaleOf(SceneObject obj) => obj.Transform.LocalScale;
 
-    /// <summary>
-    /// Runs frames, noting the clip started on stream 0 by each (a call between frames counts for
-    /// the next one). Of two starts in one frame only the later is seen.
-    /// </summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step();
-            var player = SoundManager.Stream(0);
-            if (player is null || player.PlayCount == seenPlays)
-                continue;
-            seenPlays = player.PlayCount;
-            Effects.Add((World.Time, Path.GetFileNameWithoutExtension(player.Clip!.Path)));
-        }
-    }
+    public void Step(int frames = 1) => World.Step(frames);
 
-    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / GameWorld.Frame));
+    public void RunSeconds(double seconds) => World.RunSeconds(seconds);
 
-    public void RunUntil(double time)
-    {
-        while (World.Time < time - 1e-6)
-            Step();
-    }
+    public void RunUntil(double time) => World.RunUntil(time);
 
     /// <summary>Opens the stage and waits until its tools can be taken (1.1 s after the opening).</summary>
     public void OpenUntilToolsReady()
@@ -154,18 +136,9 @@ public sealed class CuttingFixture
     }
 
     /// <summary>The finger goes down on a tool and holds it.</summary>
-    public void Take(DragAndDrop tool)
-    {
-        World.PointerAt(tool.Object.Transform.Position);
-        World.Pointer.Down = true;
-        Step();
-    }
+    public void Take(DragAndDrop tool) => World.Press(tool.Object.Transform.Position);
 
-    public void LetGo()
-    {
-        World.Pointer.Down = false;
-        Step();
-    }
+    public void LetGo() => World.Release();
 
     /// <summary>
     /// Moves the held tool in one frame so its tip lies on an object (a stroke from where it was:
@@ -199,6 +172,17 @@ public sealed class CuttingFixture
     }
 
     private int seenPlays;
+
+    // Notes the clip started on stream 0 by each frame (a call between frames counts for the next
+    // one). Of two starts in one frame only the later is seen.
+    private void NoteEffects()
+    {
+        var player = SoundManager.Stream(0);
+        if (player is null || player.PlayCount == seenPlays)
+            return;
+        seenPlays = player.PlayCount;
+        Effects.Add((World.Time, Path.GetFileNameWithoutExtension(player.Clip!.Path)));
+    }
 
     private static AnimationKey Key(float time, float on) => new(time, new Vector4(on, 0f, 0f, 0f));
 

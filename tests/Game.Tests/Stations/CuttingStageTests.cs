@@ -284,10 +284,8 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
 
         Hold(drag);
         // Put down there from below the pattern, clear of its points.
-        game.PointerAt(finger with { Y = -0.98f });
-        game.Step();
-        game.PointerAt(finger);
-        game.Step();
+        game.MoveTo(finger with { Y = -0.98f });
+        game.MoveTo(finger);
         Assert.Equal(touch != "neither", IsReached(point));
     }
 
@@ -333,9 +331,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
 
     private void Hold(DragAndDrop tool)
     {
-        game.PointerAt(tool.Object.GetComponent<Collider>()!.WorldCenter);
-        game.Pointer.Down = true;
-        game.Step();
+        game.Press(Spots.ColliderCentre(tool.Object));
         Assert.True(tool.onDrag);
         // Its own collider, which covers its point, goes off in the frame after.
         game.Step();
@@ -346,8 +342,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
     {
         foreach (var point in points.ToList())
         {
-            game.PointerAt(point.Transform.Position - CuttingSceneController.TipOffset);
-            game.Step();
+            game.MoveTo(point.Transform.Position - CuttingSceneController.TipOffset);
             Assert.True(IsReached(point), $"{point.Path} not reached; the last reached is {Table.LastReached?.Path}");
         }
     }

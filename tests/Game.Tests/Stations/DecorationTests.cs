@@ -9,6 +9,7 @@ using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
+using static PatchworkLane.TestSupport.Spots;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
@@ -60,36 +61,24 @@ public class DecorationTests
     private static int StageIndex(Scene scene) =>
         Array.FindIndex(scene.Find("/ScenesManager")!.GetComponent<PatchworkLane.Game.Shell.ScenesManager>()!.Scenes, s => s.Object.Name == "Decoration");
 
-    private static Vector3 Centre(SceneObject obj) => obj.GetComponent<Collider>()?.WorldCenter ?? obj.Transform.Position;
-
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private SceneObject Card(int numb) => game.Find(Stage + "Panel/Page/Decor" + numb);
 
+    // A glide here takes twelve frames.
+    private const int GlideFrames = 12;
+
     // The pointer glides from where it is pressed to a point, then lets go (or not).
-    private void Glide(Vector3 from, Vector3 to, bool release = true, int frames = 12)
-    {
-        game.Press(from);
-        for (var i = 1; i <= frames; i++)
-        {
-            game.PointerAt(Vector3.Lerp(from, to, i / (float)frames));
-            game.Step();
-        }
-        if (release)
-            game.Release();
-    }
+    private void Glide(Vector3 from, Vector3 to, bool release = true) => game.Finger.Drag(from, to, GlideFrames, release);
 
     // A decoration of the panel carried so that it is let go with its centre at a point (it is held 0.2 above the finger).
     private SceneObject Place(int numb, Vector3 at)
     {
-        game.Press(Centre(Card(numb)));
+        var card = Centre(Card(numb));
+        game.Press(card);
         var piece = Table.InHand!;
         Assert.NotNull(piece);
-        for (var i = 1; i <= 12; i++)
-        {
-            game.PointerAt(Vector3.Lerp(Centre(Card(numb)), at - new Vector3(0, 0.2f, 0), i / 12f));
-            game.Step();
-        }
+        game.Finger.Glide(card, Below(at, 0.2f), GlideFrames);
         game.Release();
         return piece;
     }
@@ -190,8 +179,7 @@ public class DecorationTests
             game.Press(Centre(piece));
             Assert.Same(piece, Table.InHand);
             Assert.False(piece.GetComponent<Collider>()!.Enabled);
-            game.PointerAt(new Vector3(-0.6f, -0.4f, 0));
-            game.Step();
+            game.MoveTo(new Vector3(-0.6f, -0.4f, 0));
             Assert.Equal(-1f, piece.Transform.WorldZ, 4);
             game.Release();
             Assert.Equal(z, piece.Transform.WorldZ, 4);
@@ -265,8 +253,7 @@ public class DecorationTests
         Assert.Same(heart, Table.InHand);
         for (var i = 0; i < 10; i++)
         {
-            game.PointerAt(new Vector3(-0.45f + 0.09f * i, 0f, 0));
-            game.Step();
+            game.MoveTo(new Vector3(-0.45f + 0.09f * i, 0f, 0));
             Assert.False(heart.GetComponent<Collider>()!.Enabled);
         }
         Assert.NotEqual(DecorationSceneController.ClothTag, game.Scene.HitTest(heart.Transform.Position)?.Object.Tag);
@@ -308,8 +295,7 @@ public class DecorationTests
         {
             var angle = MathF.PI / 2 * i / 10;
             var r = grabbed + (pulled - grabbed) * i / 10;
-            game.PointerAt(centre + new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), 0));
-            game.Step();
+            game.MoveTo(centre + new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), 0));
         }
         Assert.Equal(90f, heart.Transform.LocalEulerAngles.Z, 1);
         Assert.Equal(scale, heart.Transform.LocalScale.X, 3);
@@ -404,8 +390,7 @@ public class DecorationTests
         game.Press(Centre(button));
         Assert.Same(button, Table.InHand);
         Assert.False(button.Children[0].ActiveSelf);
-        game.PointerAt(Waist - new Vector3(0, 0.2f, 0));
-        game.Step();
+        game.MoveTo(Below(Waist, 0.2f));
         game.Release();
         Assert.True(Table.ActionInProgress);
     }
@@ -472,8 +457,8 @@ public class DecorationTests
         Assert.True(Vector2.Distance(Flat(print.Transform.Position), Flat(corner.Transform.Position)) < 1e-3f);
         Assert.Equal(0.13f, print.Transform.LocalScale.X, 3);
         // The print holds a still copy of the garment with its heart, which nothing can pick up.
-        Assert.Contains(Descendants(print), o => o.Name == "Heart");
-        Assert.All(Descendants(print), o => Assert.False(o.GetComponent<Collider>() is { Enabled: true }, o.Path));
+        Assert.Contains(SceneTree.Below(print), o => o.Name == "Heart");
+        Assert.All(SceneTree.Below(print), o => Assert.False(o.GetComponent<Collider>() is { Enabled: true }, o.Path));
 
         game.RunSeconds(0.5);
         game.Tap(Stage + "Camera");
@@ -626,15 +611,5 @@ public class DecorationTests
         var at = Flat(obj.Transform.Position);
         var topLeft = at + new Vector2(-image.PivotX * width, image.PivotY * height);
         return (topLeft - new Vector2(0, height), topLeft + new Vector2(width, 0));
-    }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject obj)
-    {
-        foreach (var child in obj.Children)
-        {
-            yield return child;
-            foreach (var below in Descendants(child))
-                yield return below;
-        }
     }
 }

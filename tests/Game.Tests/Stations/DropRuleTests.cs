@@ -98,13 +98,11 @@ public class DropRuleTests
         var fromLeft = at - new Vector3(0.9f, 0, 0);
         foreach (var p in new[] { fromLeft with { Y = -0.97f }, fromLeft })
         {
-            game.PointerAt(p);
-            game.Step();
+            game.MoveTo(p);
         }
         for (var i = 0; i < 20; i++)
         {
-            game.PointerAt(at + new Vector3(i % 2 == 0 ? 0 : 0.01f, 0, 0));
-            game.Step();
+            game.MoveTo(at + new Vector3(i % 2 == 0 ? 0 : 0.01f, 0, 0));
         }
         if (!carried.TakenWhileHeld)
         {
@@ -136,17 +134,9 @@ public class DropRuleTests
 
     private static Vector3 Lift(DragAndDrop tool) => tool.HeldOffset + tool.WorkPoint;
 
-    private void PressOn(SceneObject obj) => game.Press(obj.GetComponent<Collider>()!.WorldCenter);
+    private void PressOn(SceneObject obj) => game.Press(Spots.ColliderCentre(obj));
 
-    private void RunUntil(Func<bool> ready, string what)
-    {
-        var end = game.Time + 10;
-        while (!ready())
-        {
-            Assert.True(game.Time < end, $"{what} never came");
-            game.Step();
-        }
-    }
+    private void RunUntil(Func<bool> ready, string what) => Assert.True(game.RunUntil(ready, 10), $"{what} never came");
 
     private Collider Sewing()
     {
@@ -183,10 +173,9 @@ public class DropRuleTests
     private Collider NeedleAtButton()
     {
         Garment();
-        game.Press(game.Find(DecorationRoot + "/Panel/Page/Decor6").GetComponent<Collider>()!.WorldCenter);
+        PressOn(game.Find(DecorationRoot + "/Panel/Page/Decor6"));
         var button = Table.InHand!;
-        game.PointerAt(Table.ClothObject!.Transform.Position);
-        game.Step();
+        game.MoveTo(Table.ClothObject!.Transform.Position);
         game.Release();
         RunUntil(() => Table.NeedleDAD.Enabled, "the needle");
         game.RunSeconds(0.2);

@@ -6,6 +6,7 @@ using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
+using static PatchworkLane.TestSupport.Spots;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
@@ -37,23 +38,13 @@ public class HeaddressTests
         game.Step(2);
     }
 
-    private static Vector3 Centre(SceneObject obj) => obj.GetComponent<Collider>()?.WorldCenter ?? obj.Transform.Position;
-
     // A point on the headdress, from the body's origin (the middle of the pictures' canvas).
     private Vector3 OnHat(float dx = 0f, float dy = -0.1f) => Body.Transform.Position with { Z = 0 } + new Vector3(dx, dy, 0);
 
     // A held decoration is drawn, and dropped, 0.2 above the finger.
-    private static Vector3 Below(Vector3 place) => place - new Vector3(0, 0.2f, 0);
+    private static Vector3 Below(Vector3 place) => Spots.Below(place, 0.2f);
 
-    private void Glide(Vector3 to, int frames = 20)
-    {
-        var from = game.Scene.Pointer.WorldPosition;
-        for (var i = 1; i <= frames; i++)
-        {
-            game.PointerAt(Vector3.Lerp(from, to, i / (float)frames));
-            game.Step();
-        }
-    }
+    private void Glide(Vector3 to) => game.Finger.GlideTo(to, frames: 20);
 
     // A press on a panel card takes its decoration; it is carried so that it lies over the place, and let go.
     private SceneObject Take(string card, Vector3 place, bool release = true)
@@ -215,8 +206,7 @@ public class HeaddressTests
         Open();
         // A decoration can be taken at any step: one placed and one in hand go with the old body.
         Hd.CreateDecor(0);
-        game.PointerAt(Below(OnHat()));
-        game.Step();
+        game.MoveTo(Below(OnHat()));
         game.Release();
         var placed = Placed.Single();
         Hd.CreateDecor(1);

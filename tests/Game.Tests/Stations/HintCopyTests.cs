@@ -101,10 +101,7 @@ public class HintCopyTests(ITestOutputHelper output)
                 throw new Xunit.Sdk.XunitException($"{stage}: no hand for {step.What}");
             step.Ends(gesture);
             copier.Copy(gesture);
-            var until = game.Time + 2;
-            while (!step.Taken() && game.Time < until)
-                game.Step();
-            Assert.True(step.Taken(), $"{stage}: {step.What}: the finger where the hand let go was not taken");
+            Assert.True(game.RunUntil(step.Taken, 2), $"{stage}: {step.What}: the finger where the hand let go was not taken");
             taken++;
         }
         Assert.True(taken > 0);
@@ -160,7 +157,7 @@ public class HintCopyTests(ITestOutputHelper output)
     {
         var ironing = game.Component<IroningSceneController>(root + "/Garment");
         var iron = game.Component<DragAndDrop>(root + "/Panel/Iron");
-        var wrinkles = Descendants(ironing.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
+        var wrinkles = Subtree.Of(ironing.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
         yield return new Step("the iron over every wrinkle", g =>
         {
             Assert.Same(iron.Object, g.Holding);
@@ -207,11 +204,9 @@ public class HintCopyTests(ITestOutputHelper output)
     // A button put on the bodice by hand: it goes to the middle of the dimmed view for the needle.
     private SceneObject PlaceButton(string root, DecorationSceneController table)
     {
-        var card = game.Find(root + "/Panel/Page/Decor6").GetComponent<Collider>()!.WorldCenter;
-        game.Press(card);
+        game.Press(Spots.ColliderCentre(game.Find(root + "/Panel/Page/Decor6")));
         var piece = table.InHand!;
-        game.PointerAt(table.ClothObject!.Find(DecorationSceneController.HintSpot)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
-        game.Step();
+        game.MoveTo(table.ClothObject!.Find(DecorationSceneController.HintSpot)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
         game.Release();
         return piece;
     }
@@ -258,8 +253,6 @@ public class HintCopyTests(ITestOutputHelper output)
             }, () => !desk.MoneyOnTable.Contains(piece!));
         }
     }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject root) => new[] { root }.Concat(SceneTree.Below(root));
 
     // Where the tool's working point is when the finger is at a point.
     private static Vector2 Carried(DragAndDrop tool, Vector2 finger) => Fingertip.Flat(tool.WorkPointFor(new Vector3(finger, 0)));

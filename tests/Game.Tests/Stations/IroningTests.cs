@@ -44,7 +44,7 @@ public class IroningTests
 
     private HintHand Hint => game.Component<HintHand>(Stage + "/Hint");
 
-    private List<SceneObject> Wrinkles => Under(Controller.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
+    private List<SceneObject> Wrinkles => Subtree.Of(Controller.ClothObject!).Where(o => o.Tag == IroningSceneController.WrinkleTag).ToList();
 
     private static Sprite SpriteOf(SceneObject obj) => obj.GetComponent<Sprite>()!;
 
@@ -75,25 +75,21 @@ public class IroningTests
     // Until the panel is in and the iron can be taken.
     private void UntilIronReady()
     {
-        var end = game.Time + 3;
-        while (!Iron.Enabled && game.Time < end)
-            game.Step();
-        Assert.True(Iron.Enabled, "the iron never became draggable");
+        Assert.True(game.RunUntil(() => Iron.Enabled, 3), "the iron never became draggable");
         game.Step();
     }
 
-    private void Grab() => game.Press(ColliderOf(Iron.Object).WorldCenter);
+    private void Grab() => game.Press(Spots.ColliderCentre(Iron.Object));
 
     // The finger's place for the iron's plate (Displace above it) to be on a wrinkle.
-    private Vector3 FingerFor(SceneObject wrinkle) => ColliderOf(wrinkle).WorldCenter - new Vector3(0, Iron.Displace, 0);
+    private Vector3 FingerFor(SceneObject wrinkle) => Spots.Below(Spots.ColliderCentre(wrinkle), Iron.Displace);
 
     /// <summary>Moves the held iron to and fro over a point for some frames.</summary>
     private void Rub(Vector3 finger, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            game.PointerAt(finger + new Vector3(rubs++ % 2 == 0 ? Wiggle : -Wiggle, 0, 0));
-            game.Step();
+            game.MoveTo(finger + new Vector3(rubs++ % 2 == 0 ? Wiggle : -Wiggle, 0, 0));
         }
     }
 
@@ -103,11 +99,10 @@ public class IroningTests
     // neither the finger nor the plate passes a wrinkle.
     private void Around(Vector3 finger)
     {
-        var from = game.Scene.Pointer.WorldPosition;
+        var from = game.Finger.At;
         foreach (var at in new[] { new Vector3(from.X, Below, 0), new Vector3(finger.X, Below, 0), finger })
         {
-            game.PointerAt(at);
-            game.Step();
+            game.MoveTo(at);
         }
     }
 
@@ -119,9 +114,6 @@ public class IroningTests
         for (var i = 0; i < maxFrames && ColliderOf(wrinkle).Enabled; i++)
             Rub(wrinkle, 1);
     }
-
-    private static IEnumerable<SceneObject> Under(SceneObject root) =>
-        new[] { root }.Concat(root.Children.SelectMany(Under));
 
     private static void Near(Vector3 expected, Vector3 actual) => WidgetFixtures.AssertNear(expected, actual, 1e-3f);
 
@@ -160,7 +152,7 @@ public class IroningTests
             Assert.True(wrinkle.Transform.WorldZ < set.MainCloth!.Transform.WorldZ);
         }
         // Nothing else of the garment stands in the iron's way.
-        Assert.All(Under(cloth).Where(o => o.Tag != IroningSceneController.WrinkleTag), o => Assert.Null(o.GetComponent<Collider>()));
+        Assert.All(Subtree.Of(cloth).Where(o => o.Tag != IroningSceneController.WrinkleTag), o => Assert.Null(o.GetComponent<Collider>()));
     }
 
     [Fact]
@@ -262,8 +254,7 @@ public class IroningTests
         var pixel = 1f / 360f;
         for (var i = 0; i < 90; i++)
         {
-            game.PointerAt(still + new Vector3(i % 2 == 0 ? 0.9f * pixel : 0, 0, 0));
-            game.Step();
+            game.MoveTo(still + new Vector3(i % 2 == 0 ? 0.9f * pixel : 0, 0, 0));
         }
         Assert.Equal(before, SpriteOf(wrinkle).Color);
         Assert.True(Steam.ActiveSelf);
@@ -350,8 +341,7 @@ public class IroningTests
         var frames = 0;
         while (ColliderOf(wrinkle).Enabled && frames < 200)
         {
-            game.PointerAt(sides[++frames % 2]);
-            game.Step();
+            game.MoveTo(sides[++frames % 2]);
         }
         // As many frames as a slow rub on it takes.
         Assert.InRange(frames, 62, 66);

@@ -47,23 +47,14 @@ public class MeasuringTests
     }
 
     // Until the tape is shown for the next pull.
-    private void UntilMeterShown()
-    {
-        var end = game.Time + 5;
-        while (!Meter.ActiveSelf && game.Time < end)
-            game.Step();
-        Assert.True(Meter.ActiveSelf, "the tape never came");
-    }
+    private void UntilMeterShown() => Assert.True(game.RunUntil(() => Meter.ActiveSelf, 5), "the tape never came");
 
-    // Takes the tape end where it is, drags it to a point over a few frames and lets go there.
+    // Takes the tape end where it is, drags it to a point over six frames and lets go there. Each
+    // frame aims from where the tape end has got to, not from where the pull began.
     private void Pull(Vector3 to, bool letGo = true)
     {
         game.Press(EndAt);
-        for (var i = 1; i <= 6; i++)
-        {
-            game.PointerAt(Vector3.Lerp(EndAt, to, i / 6f));
-            game.Step();
-        }
+        game.Finger.Along(6, t => Vector3.Lerp(EndAt, to, t));
         if (letGo)
             game.Release();
     }
@@ -297,8 +288,7 @@ public class MeasuringTests
         game.Manager.SwitchScene(StageGame.Measuring);
         var asked = game.Time;
         // The frame the stage opens again: a fresh customer, and step 1 from its explicit places.
-        while (!customer.IsDestroyed && game.Time < asked + 2)
-            game.Step();
+        game.RunUntil(() => customer.IsDestroyed, 2);
         Assert.InRange(game.Time - asked, 1.2, 1.25);
         Assert.False(Meter.ActiveSelf);
         Assert.Equal(Vector3.Zero, Meter.Transform.Position);

@@ -7,6 +7,7 @@ using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
+using static PatchworkLane.TestSupport.Spots;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
@@ -203,7 +204,7 @@ public class SewingTests
         stage.ChooseColor(0);
         stage.RunUntil(() => stage.Game.StartedAt("threadIn") is not null, 5, "the thread");
         stage.Game.RunSeconds(0.6);
-        stage.Game.Press(sewing.Thread.GetComponent<Engine.Physics.Collider>()!.WorldCenter);
+        stage.Game.Press(ColliderCentre(sewing.Thread));
         Assert.False(sewing.ThreadDAD.onDrag);
         stage.Game.Release();
     }
@@ -538,25 +539,23 @@ public class SewingTests
             while (game.Time < from + within)
             {
                 game.Step();
-                if (hint.State is { Pressing: true } seen && Vector2.Distance(seen.Fingertip, Flat(Centre(target))) < 1e-3f)
+                if (hint.State is { Pressing: true } seen && Vector2.Distance(seen.Fingertip, Flat(ColliderCentre(target))) < 1e-3f)
                     return game.Time - from;
             }
             throw new Xunit.Sdk.XunitException($"the hand never pressed {target.Name} within {within} s");
         }
-        static Vector3 Centre(SceneObject o) => o.GetComponent<Engine.Physics.Collider>()!.WorldCenter;
-
         stage.RunUntil(SewingPhase.ChooseColor);
-        ShownAfter(HintHand.DefaultDelay, Centre(stage.Find("Panel/Spool1")));
+        ShownAfter(HintHand.DefaultDelay, ColliderCentre(stage.Find("Panel/Spool1")));
         stage.ChooseColor(1);
         Assert.False(hint.IsShowing);
 
         stage.RunUntil(SewingPhase.ThreadNeedle);
-        ShownAfter(HintHand.DefaultDelay, Centre(sewing.Thread), Centre(sewing.Needle));
+        ShownAfter(HintHand.DefaultDelay, ColliderCentre(sewing.Thread), ColliderCentre(sewing.Needle));
         stage.DragThread(sewing.Needle.Transform.Position);
 
         // Before the machine has run there is nothing to lose by waiting.
         stage.RunUntil(SewingPhase.StartMachine);
-        ShownAfter(HintHand.DefaultDelay, Centre(sewing.LeftBtn));
+        ShownAfter(HintHand.DefaultDelay, ColliderCentre(sewing.LeftBtn));
         stage.TapMachine();
         Assert.False(hint.IsShowing);
 
@@ -573,13 +572,13 @@ public class SewingTests
         // Left alone the thread knots; the hand shows the knot a second later, and once it is
         // undone, the button after the rhythm's short pause.
         stage.RunUntil(SewingPhase.Knot, 3);
-        ShownAfter(hints.KnotDelay, Centre(sewing.UzelHolder));
+        ShownAfter(hints.KnotDelay, ColliderCentre(sewing.UzelHolder));
         for (var i = 0; i < 3; i++)
         {
             game.RunSeconds(0.55);
             stage.TapKnot();
         }
-        ShownAfter(hints.RhythmDelay, Centre(sewing.RightBtn));
+        ShownAfter(hints.RhythmDelay, ColliderCentre(sewing.RightBtn));
 
         // Not over the shop panel, however long it stays up.
         game.Tap(SewingStage.Root + "/ShopButton");

@@ -32,12 +32,12 @@ public class TargetSizeTests
         var root = "/Stages/" + stage;
         var game = StageAlone.Open(root);
         game.RunSeconds(settle);
-        var targets = Below(game.Find(root)).SelectMany(o => o.GetComponents<Collider>()).ToList();
+        var targets = Subtree.Of(game.Find(root)).SelectMany(o => o.GetComponents<Collider>()).ToList();
         // What the stage lays out as it goes: the decorations, the garments and hats, the money.
         foreach (var template in Templates(game, root))
         {
             var copy = game.Scene.Instantiate(template);
-            targets.AddRange(Below(copy).SelectMany(o => o.GetComponents<Collider>()));
+            targets.AddRange(Subtree.Of(copy).SelectMany(o => o.GetComponents<Collider>()));
         }
         Assert.NotEmpty(targets);
         Assert.All(targets, c => Assert.True(Across(c) >= Fingertip.Size, $"{c.Object.Path} is {Across(c):0.000} across"));
@@ -81,6 +81,4 @@ public class TargetSizeTests
             _ => throw new InvalidOperationException($"a collider of a shape this test does not know: {collider.GetType().Name}"),
         };
     }
-
-    private static IEnumerable<SceneObject> Below(SceneObject root) => new[] { root }.Concat(SceneTree.Below(root));
 }

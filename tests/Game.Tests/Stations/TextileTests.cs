@@ -8,6 +8,7 @@ using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 using Xunit.Abstractions;
+using static PatchworkLane.TestSupport.Spots;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
@@ -50,8 +51,6 @@ public class TextileTests(ITestOutputHelper output)
         game.Step(2);
     }
 
-    private static Vector3 Centre(SceneObject obj) => obj.GetComponent<Collider>()?.WorldCenter ?? obj.Transform.Position;
-
     private SceneObject MeterPlace => game.Find(Stage + "MeterPlace");
 
     private DragAndDrop Swatch(int i) => Textile.textile[i];
@@ -59,17 +58,8 @@ public class TextileTests(ITestOutputHelper output)
     // Where the finger goes to put a carried tool's working point on a place.
     private static Vector3 ToolOnto(DragAndDrop tool, Vector3 place) => place - tool.HeldOffset - tool.WorkPoint;
 
-    private void Drag(Vector3 from, Vector3 to, bool release = true, int frames = 20)
-    {
-        game.Press(from);
-        for (var i = 1; i <= frames; i++)
-        {
-            game.PointerAt(Vector3.Lerp(from, to, i / (float)frames));
-            game.Step();
-        }
-        if (release)
-            game.Release();
-    }
+    // A drag here takes a third of a second, unless a test says otherwise.
+    private void Drag(Vector3 from, Vector3 to, bool release = true, int frames = 20) => game.Finger.Drag(from, to, frames, release);
 
     private void Choose(int swatch) => Drag(Centre(Swatch(swatch).Object), ToolOnto(Swatch(swatch), Centre(Cloth)));
 
@@ -97,12 +87,7 @@ public class TextileTests(ITestOutputHelper output)
     // The finger, down, moved up by dy: the scissors on the line go with it.
     private void PushScissorsBy(float dy, bool release = true)
     {
-        var from = game.Scene.Pointer.WorldPosition;
-        for (var i = 1; i <= 30; i++)
-        {
-            game.PointerAt(Vector3.Lerp(from, from + new Vector3(0, dy, 0), i / 30f));
-            game.Step();
-        }
+        game.Finger.GlideTo(game.Finger.At + new Vector3(0, dy, 0), frames: 30);
         if (release)
             game.Release();
     }
@@ -163,7 +148,7 @@ public class TextileTests(ITestOutputHelper output)
         game.Press(Centre(Textile.Meter.Object));
         game.Step();
         Assert.True(Textile.SelectionBlocked);
-        Drag(game.Scene.Pointer.WorldPosition, ToolOnto(Textile.Meter, Centre(MeterPlace)), frames: 10);
+        Drag(game.Finger.At, ToolOnto(Textile.Meter, Centre(MeterPlace)), frames: 10);
         game.RunSeconds(0.6);
         Choose(1);
         AssertColor(Hex(SwatchHex[2]), ClothColor);
@@ -266,7 +251,7 @@ public class TextileTests(ITestOutputHelper output)
         LayTape();
         Drag(Centre(MeterScroll), new Vector3(1.5f, -0.16f, 0), release: false);
         Assert.Equal(DraperySceneController.TapeEnd, MeterScroll.Transform.Position.X, 3);
-        Drag(game.Scene.Pointer.WorldPosition, new Vector3(-1.7f, -0.16f, 0), release: false);
+        Drag(game.Finger.At, new Vector3(-1.7f, -0.16f, 0), release: false);
         Assert.Equal(DraperySceneController.TapeStart, MeterScroll.Transform.Position.X, 3);
         Assert.All(new[] { 0, 1, 2 }, i => Assert.False(Line(i).ActiveSelf));
     }
@@ -554,7 +539,7 @@ public class TextileTests(ITestOutputHelper output)
         // Lifted, carried over from above the target's side, put down there and let go.
         var home = drag.Object.Transform.Position;
         Drag(Centre(drag.Object), finger + new Vector3(0, 0.5f, 0), release: false);
-        Drag(game.Scene.Pointer.WorldPosition, finger, frames: 10);
+        Drag(game.Finger.At, finger, frames: 10);
         game.RunSeconds(1.2);
 
         var counted = tool switch
@@ -590,7 +575,7 @@ public class TextileTests(ITestOutputHelper output)
         Assert.Equal(0.1f, MeterScroll.Transform.Position.X, 2);
         Assert.True(Line(2).ActiveSelf);
         // Back short of the green line before the finger lifts: the yellow length is taken.
-        Drag(game.Scene.Pointer.WorldPosition, new Vector3(-0.4f, y, 0), frames: 10);
+        Drag(game.Finger.At, new Vector3(-0.4f, y, 0), frames: 10);
         game.Step();
         Assert.True(Trigger.ActiveSelf);
         Assert.Equal(0f, Trigger.Transform.Position.X, 3);

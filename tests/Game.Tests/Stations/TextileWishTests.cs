@@ -5,6 +5,7 @@ using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
+using static PatchworkLane.TestSupport.Spots;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
@@ -27,21 +28,9 @@ public class TextileWishTests
         game.Step(2);
     }
 
-    private static Vector3 Centre(SceneObject obj) => obj.GetComponent<Collider>()?.WorldCenter ?? obj.Transform.Position;
-
     // A swatch dragged from the wall onto the cloth (a held swatch lies 0.2 above the finger), then home again.
-    private void Choose(int swatch)
-    {
-        var from = Centre(game.Find(Stage + "Swatch" + swatch));
-        var to = Centre(game.Find(Stage + "Cloth")) - new Vector3(0, 0.2f, 0);
-        game.Press(from);
-        for (var i = 1; i <= 20; i++)
-        {
-            game.PointerAt(Vector3.Lerp(from, to, i / 20f));
-            game.Step();
-        }
-        game.Release();
-    }
+    private void Choose(int swatch) =>
+        game.Finger.Drag(Centre(game.Find(Stage + "Swatch" + swatch)), Below(Centre(game.Find(Stage + "Cloth")), 0.2f), frames: 20);
 
     public static TheoryData<int, int, string?> Wishes => new()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Economy;
@@ -47,19 +46,8 @@ public sealed class EconomyWorld : HeadlessWorld
 
     public Vector3 GridOffset => Shop.SlotsParent!.Transform.LocalPosition;
 
-    public void MoveTo(Vector3 world)
-    {
-        PointerAt(world);
-        Step();
-    }
-
     /// <summary>A tap (down one frame, up the next) on the centre of an object's collider.</summary>
-    public void Tap(SceneObject obj)
-    {
-        var collider = obj.GetComponent<Collider>() ?? throw new Xunit.Sdk.XunitException($"{obj.Path} has no collider");
-        Press(collider.WorldCenter);
-        Release();
-    }
+    public void Tap(SceneObject obj) => TapAt(Spots.ColliderCentre(obj));
 
     public void Tap(string path) => Tap(Get(path));
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Physics;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Tests.Support;
@@ -29,9 +28,6 @@ public sealed class GameWorld : HeadlessWorld
 
     public MoveControl Tweens { get; }
 
-    /// <summary>Down for one frame at a world point, then up for one.</summary>
-    public void Tap(Vector3 world) => TapAt(world);
-
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? position = null)
     {
         var o = Scene.CreateObject(name, parent);
@@ -41,13 +37,8 @@ public sealed class GameWorld : HeadlessWorld
     }
 
     /// <summary>An object with a box collider, for pointer tests.</summary>
-    public SceneObject CreateTappable(string name, Vector3 position, string tag = "", float size = 0.2f, SceneObject? parent = null)
-    {
-        var o = Create(name, parent, position);
-        o.Tag = tag;
-        o.AddComponent<BoxCollider>().Size = new Vector2(size, size);
-        return o;
-    }
+    public SceneObject CreateTappable(string name, Vector3 position, string tag = "", float size = 0.2f, SceneObject? parent = null) =>
+        Boxes.Tappable(Scene, name, position, size, parent, tag);
 
     public AudioClipPlaying? Playing(int stream)
     {

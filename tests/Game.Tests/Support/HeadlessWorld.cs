@@ -12,11 +12,11 @@ namespace PatchworkLane.Game.Tests.Support;
 /// What every game test world shares: a headless loop at fixed 1/60 s frames on the given assets,
 /// store and settings (a run of its own, so the game's static state starts fresh and tests can run
 /// side by side), a scripted pointer and keyboard, a clock that reads a fixed day unless a test
-/// moves it, and the few moves of a finger.
+/// moves it, and a finger on the pointer.
 /// </summary>
 public abstract class HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FixedFrame.Seconds;
 
     /// <summary>The day every test world starts on: a Saturday morning.</summary>
     public static readonly DateTime FirstDay = new(2026, 3, 14, 10, 0, 0);
@@ -35,6 +35,7 @@ public abstract class HeadlessWorld
         services.Keyboard.Source = Keys;
         Loop = new GameLoop(services) { SceneLoaded = beforeStart };
         Scene = Loop.LoadScene(sceneName);
+        Finger = new Finger(Pointer, Scene, () => Step());
     }
 
     public DebugLog Log { get; }
@@ -54,38 +55,53 @@ public abstract class HeadlessWorld
 
     public ScriptPointer Pointer { get; } = new();
 
+    /// <summary>The finger on <see cref="Pointer"/>, each of its frames run by <see cref="Step"/>.</summary>
+    public Finger Finger { get; }
+
     /// <summary>Keys typed here are seen by the next frame.</summary>
     public ScriptKeyboard Keys { get; } = new();
 
     public double Time => Scene.Time.Time;
 
-    public virtual void Step(int frames = 1)
+    /// <summary>Called after every frame that <see cref="Step"/> runs, for a test that notes something frame by frame.</summary>
+    public event Action? FrameRan;
+
+    public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
             Loop.RunFrame(Frame);
+            FrameRan?.Invoke();
+        }
     }
 
-    public void RunSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
+    public void RunSeconds(double seconds) => Step(FixedFrame.In(seconds));
 
-    public void PointerAt(Vector3 world) => Pointer.Position = Scene.Camera.WorldToScreen(world);
-
-    public void Press(Vector3 world)
+    /// <summary>Runs until the game clock reads at least <paramref name="time"/>.</summary>
+    public void RunUntil(double time)
     {
-        PointerAt(world);
-        Pointer.Down = true;
-        Step();
+        while (Time < time - 1e-6)
+            Step();
     }
 
-    public void Release()
+    /// <summary>Runs frame by frame until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time; whether it came.</summary>
+    public bool RunUntil(Func<bool> done, double seconds)
     {
-        Pointer.Down = false;
-        Step();
+        var end = Time + seconds;
+        while (!done() && Time < end)
+            Step();
+        return done();
     }
+
+    // The finger's single moves, which nearly every test makes; its gestures are on Finger.
+    public void PointerAt(Vector3 world) => Finger.PointAt(world);
+
+    public void MoveTo(Vector3 world) => Finger.MoveTo(world);
+
+    public void Press(Vector3 world) => Finger.Press(world);
+
+    public void Release() => Finger.Release();
 
     /// <summary>Down for one frame at a world point, then up for one.</summary>
-    public void TapAt(Vector3 world)
-    {
-        Press(world);
-        Release();
-    }
+    public void TapAt(Vector3 world) => Finger.Tap(world);
 }

@@ -57,14 +57,9 @@ public sealed class HintCopier(HeadlessWorld game, HintHand hint)
     /// <summary>Does what the hand did: down where it went down, along its way frame by frame, up where it came up.</summary>
     public void Copy(Gesture gesture)
     {
-        game.PointerAt(At(gesture.Start));
-        game.Pointer.Down = true;
-        game.Step();
-        for (var i = 1; i < gesture.Path.Count; i++)
-        {
-            game.PointerAt(At(gesture.Path[i]));
-            game.Step();
-        }
+        game.Press(At(gesture.Start));
+        foreach (var point in gesture.Path.Skip(1))
+            game.MoveTo(At(point));
         game.Release();
         Copied.Add(gesture);
     }

@@ -46,15 +46,8 @@ public sealed class SewingStage
     public bool MachineSounds => Game.Playing(ThreadScene.MachineStream) == ThreadScene.MachineSound;
 
     /// <summary>Runs frame by frame until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
-    public void RunUntil(Func<bool> condition, double seconds = 10, string what = "the condition")
-    {
-        var end = Game.Time + seconds;
-        while (!condition())
-        {
-            Assert.True(Game.Time < end, $"{what} did not come within {seconds} s (phase {Sewing.Phase})");
-            Game.Step();
-        }
-    }
+    public void RunUntil(Func<bool> condition, double seconds = 10, string what = "the condition") =>
+        Assert.True(Game.RunUntil(condition, seconds), $"{what} did not come within {seconds} s (phase {Sewing.Phase})");
 
     public void RunUntil(SewingPhase phase, double seconds = 10) => RunUntil(() => Sewing.Phase == phase, seconds, $"phase {phase}");
 
@@ -68,10 +61,7 @@ public sealed class SewingStage
     public void DragThread(Vector3 tip)
     {
         var thread = Sewing.ThreadDAD;
-        Game.Press(thread.Object.GetComponent<Engine.Physics.Collider>()!.WorldCenter);
-        Game.PointerAt(tip - thread.HeldOffset);
-        Game.Step();
-        Game.Release();
+        Game.Finger.Drag(Spots.ColliderCentre(thread.Object), tip - thread.HeldOffset, frames: 1);
     }
 
     /// <summary>A colour, the thread onto the needle, and on until the first machine button shows.</summary>

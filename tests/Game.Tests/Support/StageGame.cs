@@ -55,6 +55,7 @@ public sealed class StageGame : HeadlessWorld
             beforeLoadSettings: settings)
     {
         Assets = assets;
+        FrameRan += RecordSounds;
     }
 
     /// <summary>The repository's assets folder, found upwards from the test build.</summary>
@@ -80,15 +81,6 @@ public sealed class StageGame : HeadlessWorld
     /// <summary>Every start of a clip on streams 0 to 2, and every stop of the looping stream 2, frame by frame.</summary>
     public List<SoundEvent> Sounds { get; } = new();
 
-    public override void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Loop.RunFrame(Frame);
-            RecordSounds();
-        }
-    }
-
     /// <summary>The keys started on a stream, in order, from a time on.</summary>
     public List<string> Started(int stream, double from = 0) =>
         Sounds.Where(e => e.Stream == stream && e.Key is not null && e.Time >= from - 1e-6).Select(e => e.Key!).ToList();
@@ -97,15 +89,8 @@ public sealed class StageGame : HeadlessWorld
     public double? StartedAt(string key, int stream = 0, double from = 0) =>
         Sounds.FirstOrDefault(e => e.Stream == stream && e.Key == key && e.Time >= from - 1e-6)?.Time;
 
-    /// <summary>Runs until the game clock reads at least <paramref name="time"/>.</summary>
-    public void RunUntil(double time)
-    {
-        while (Time < time - 1e-6)
-            Step();
-    }
-
-    /// <summary>Down for one frame on the centre of the object's collider, then up for one.</summary>
-    public void Tap(string path) => TapAt(Find(path).GetComponent<Collider>()?.WorldCenter ?? Find(path).Transform.Position);
+    /// <summary>Down for one frame on the centre of the object's collider (or on the object, without one), then up for one.</summary>
+    public void Tap(string path) => TapAt(Spots.Centre(Find(path)));
 
     /// <summary>Plays an input script to its end in this process; the failure message, or null.</summary>
     public string? RunScript(string file, double maxSeconds = 60)

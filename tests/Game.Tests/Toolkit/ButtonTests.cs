@@ -40,9 +40,9 @@ public class ButtonTests
     public void A_pressed_button_ignores_taps_until_its_animation_ends(bool shortPress, double gap, int fires)
     {
         MakeButton("b", Vector3.Zero, shortPress);
-        world.Tap(Vector3.Zero);
+        world.TapAt(Vector3.Zero);
         world.RunSeconds(gap - 2 * GameWorld.Frame);
-        world.Tap(Vector3.Zero);
+        world.TapAt(Vector3.Zero);
         Assert.Equal(fires, counter.Hits.Count);
     }
 
@@ -63,7 +63,7 @@ public class ButtonTests
     {
         var b = MakeButton("b", Vector3.Zero);
         b.sound = "close";
-        world.Tap(Vector3.Zero);
+        world.TapAt(Vector3.Zero);
         Assert.Single(counter.Hits);
         Assert.Null(world.Playing(0));
     }
@@ -139,7 +139,7 @@ public class ButtonTests
     public void A_collider_without_the_button_tag_does_nothing()
     {
         MakeButton("plain", Vector3.Zero, tag: "");
-        world.Tap(Vector3.Zero);
+        world.TapAt(Vector3.Zero);
         Assert.Empty(counter.Hits);
     }
 

@@ -23,8 +23,7 @@ public sealed class DragAndDropTests
     private void PickUpAndCarryTo(Vector3 to)
     {
         world.Press(Home);
-        world.PointerAt(to);
-        world.Step();
+        world.MoveTo(to);
     }
 
     [Fact]
@@ -143,8 +142,7 @@ public sealed class DragAndDropTests
         Assert.True(drag.onMouseUp);
         Assert.False(drag.onDrop);
 
-        world.PointerAt(Empty);
-        world.Step();
+        world.MoveTo(Empty);
         Assert.False(drag.onDrag);
         Assert.False(drag.onMouseUp);
         var flightStart = drag.Object.Position();
@@ -253,8 +251,7 @@ public sealed class DragAndDropTests
         world.Step();
         Assert.Same(place, drag.CheckObjectUnder());
 
-        world.PointerAt(Empty);
-        world.Step();
+        world.MoveTo(Empty);
         Assert.Same(drag.Object, drag.CheckObjectUnder());
     }
 
@@ -282,8 +279,7 @@ public sealed class DragAndDropTests
         var heldAt = drag.Object.Position();
 
         drag.onDrag = false;
-        world.PointerAt(Empty);
-        world.Step();
+        world.MoveTo(Empty);
         world.Release();
         world.RunSeconds(1);
 

@@ -33,8 +33,7 @@ public sealed class ForgivingDragTests
         world.CreateTappable("Table", Place, tag: "place", size: 0.2f);
 
         world.Press(Home);
-        world.PointerAt(Place + new Vector3(dx, dy, 0f));
-        world.Step();
+        world.MoveTo(Place + new Vector3(dx, dy, 0f));
         world.Release();
         world.RunSeconds(1.2);
 
@@ -49,20 +48,16 @@ public sealed class ForgivingDragTests
         var drag = NewTool();
         var point = new Vector3(0f, 0.3f, 0f);
         world.Press(Home);
-        world.PointerAt(new Vector3(-0.5f, 0.3f, 0f));
-        world.Step();
+        world.MoveTo(new Vector3(-0.5f, 0.3f, 0f));
         Assert.False(drag.Passed(point));
 
         // One frame leaps right across the point: the finger was never near it in any frame.
-        world.PointerAt(new Vector3(0.5f, 0.3f, 0f));
-        world.Step();
+        world.MoveTo(new Vector3(0.5f, 0.3f, 0f));
         Assert.True(drag.Passed(point));
 
         // The tip's own stroke counts too: the finger runs below the point, the tip through it.
-        world.PointerAt(new Vector3(-0.6f, 0.1f, 0f));
-        world.Step();
-        world.PointerAt(new Vector3(-0.2f, 0.1f, 0f));
-        world.Step();
+        world.MoveTo(new Vector3(-0.6f, 0.1f, 0f));
+        world.MoveTo(new Vector3(-0.2f, 0.1f, 0f));
         Assert.True(drag.Passed(new Vector3(-0.3f, 0.3f, 0f)));
         Assert.False(drag.Passed(new Vector3(-0.3f, 0.6f, 0f)));
     }
@@ -73,8 +68,7 @@ public sealed class ForgivingDragTests
         var drag = NewTool();
         var point = new Vector3(-0.2f, -0.5f, 0f);
         // The finger crosses the point without the tool, then presses on the tool: nothing counts.
-        world.PointerAt(new Vector3(0.4f, -0.5f, 0f));
-        world.Step();
+        world.MoveTo(new Vector3(0.4f, -0.5f, 0f));
         Assert.False(drag.Passed(point));
         world.Press(Home);
         Assert.False(drag.Passed(point));
@@ -87,8 +81,7 @@ public sealed class ForgivingDragTests
         drag.StaysWhereLetGo = true;
         world.Press(Home);
         var letGo = new Vector3(0.2f, 0f, 0f);
-        world.PointerAt(letGo);
-        world.Step();
+        world.MoveTo(letGo);
         world.Release();
         world.RunSeconds(1);
 

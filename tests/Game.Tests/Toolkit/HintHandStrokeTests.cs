@@ -16,13 +16,7 @@ public sealed class HintHandStrokeTests
 
     public HintHandStrokeTests()
     {
-        var holder = world.Create("Hint", position: new Vector3(0, 0, -2.5f));
-        holder.SetActive(false);
-        var hand = world.Create("Hand", holder);
-        hand.AddComponent<Sprite>().Image = new SpriteImage("hand.svg", 40, 46, 0.075f, 0.065f);
-        hint = holder.AddComponent<HintHand>();
-        hint.Hand = hand;
-        holder.SetActive(true);
+        hint = world.CreateHintHand(new SpriteImage("hand.svg", 40, 46, 0.075f, 0.065f));
         world.Step();
     }
 
@@ -89,8 +83,7 @@ public sealed class HintHandStrokeTests
 
         // A child copies it: press where the hand pressed, let go where it let go.
         world.Press(new Vector3(seen.First(s => s.Pressing).Fingertip, 0f));
-        world.PointerAt(new Vector3(end, 0f));
-        world.Step();
+        world.MoveTo(new Vector3(end, 0f));
         world.Release();
         world.Step();
         Assert.True(drag.onDrop);

@@ -20,17 +20,7 @@ public sealed class HintHandTests
 
     public HintHandTests()
     {
-        // Wired while inactive, as the loader does before a scene starts.
-        var holder = world.Create("Hint", position: new Vector3(0, 0, -2.5f));
-        holder.SetActive(false);
-        var hand = world.Create("Hand", holder);
-        hand.AddComponent<Sprite>().Image = new SpriteImage("hand.svg", 40, 46);
-        var ring = world.Create("Ring", hand).AddComponent<Sprite>();
-        ring.Image = new SpriteImage("ring.svg", 40, 40);
-        hint = holder.AddComponent<HintHand>();
-        hint.Hand = hand;
-        hint.Ring = ring;
-        holder.SetActive(true);
+        hint = world.CreateHintHand(new SpriteImage("hand.svg", 40, 46), new SpriteImage("ring.svg", 40, 40));
         button = world.CreateTappable("Button", Button);
         world.Step();
     }
