@@ -6,7 +6,7 @@ namespace PatchworkLane;
 /// The log a run keeps when no --log-file is given: one file per run in the folder of logs,
 /// named by the time it started so the names sort as the runs did, the last <see cref="Kept"/> kept.
 /// A grown-up asked "what happened?" finds it there without having known to ask for it.
-/// A refused run (bad designer data, a second copy on one data folder) keeps its log on purpose,
+/// A run refused for bad designer data or a bad script keeps its log on purpose,
 /// unlike the data and settings folders it takes away again: the log is where it says why.
 /// </summary>
 public static class RunLogs
