@@ -125,17 +125,27 @@ public sealed partial class DemoRunTests : IDisposable
     }
 
     [Fact]
-    public async Task A_cloud_bound_to_a_stage_the_game_does_not_have_breaks_an_invariant_when_tapped()
+    public async Task A_cloud_that_is_no_button_breaks_an_invariant_when_tapped()
     {
-        // The game's own data with every shop-floor cloud bound past the end of the stage list.
+        // The game's own data with the garment clouds still tagged as buttons but without their
+        // Button (the load refuses a cloud bound to a stage the game does not have): a tap on one
+        // is an error line the game never writes, and the hat's cloud still leads on.
         var assets = Path.Combine(root.Path, "assets");
         FolderCopy.Tree(RepoPaths.Assets, assets);
         var lobby = Path.Combine(assets, "scenes", "stages", "lobby.yaml");
-        File.WriteAllText(lobby, StartSceneCall().Replace(File.ReadAllText(lobby), "${call}40 }"));
+        var text = File.ReadAllText(lobby);
+        foreach (var place in new[] { 1, 2 })
+        {
+            var button = "          - Button:\n              OnPress:\n                - { target: .., component: LobbySceneController, operation: SetCustomerPressed, argument: " + place + " }\n"
+                + "                - { target: .., component: LobbySceneController, operation: StartScene, argument: 3 }\n";
+            Assert.Contains(button, text);
+            text = text.Replace(button, "");
+        }
+        File.WriteAllText(lobby, text);
         var run = await GameProcess.RunAsync("", Path.Combine(root.Path, "nowhere"), Path.Combine(root.Path, "cache"),
             ["--headless", "--assets", assets, "--demo", "--seed", "3", "--seconds", "90"]);
         Assert.True(run.ExitCode == 4, run.Describe());
-        Assert.Contains(run.Log, l => l.StartsWith("ERROR invariant: on exit: an error line that is not the game's: no stage 40 to switch to", StringComparison.Ordinal));
+        Assert.Contains(run.Log, l => Regex.IsMatch(l, @"^ERROR invariant: on exit: an error line that is not the game's: /Stages/Lobby/Clouds[01] is tagged ""button"" but has no Button"));
     }
 
     [Theory]
@@ -144,14 +154,14 @@ public sealed partial class DemoRunTests : IDisposable
     public async Task A_stage_that_cannot_be_finished_breaks_an_invariant_after_ten_minutes_instead_of_playing_on(string player)
     {
         string[] demo = player.Length == 0 ? ["--demo"] : ["--demo", player];
-        // The game's own data with a street door that is no button: tapped, it does nothing.
+        // The game's own data with a street door whose collider is off: a tap finds nothing there.
         var assets = Path.Combine(root.Path, "assets");
         FolderCopy.Tree(RepoPaths.Assets, assets);
         var street = Path.Combine(assets, "scenes", "stages", "street.yaml");
         var text = File.ReadAllText(street);
-        var door = "- name: Reception\n                tag: button";
+        var door = "art/stages/street/reception.svg }\n                  - BoxCollider: { Size: [0.7, 0.9] }";
         Assert.Contains(door, text);
-        File.WriteAllText(street, text.Replace(door, "- name: Reception\n                tag: door"));
+        File.WriteAllText(street, text.Replace(door, "art/stages/street/reception.svg }\n                  - BoxCollider: { Size: [0.7, 0.9], enabled: false }"));
         var run = await GameProcess.RunAsync("", Path.Combine(root.Path, "stuck" + player), Path.Combine(root.Path, "cache"),
             ["--headless", "--assets", assets, .. demo, "--seed", "3", "--no-ads", "--visits", "2"]);
         Assert.True(run.ExitCode == 4, run.Describe());
@@ -192,9 +202,6 @@ public sealed partial class DemoRunTests : IDisposable
 
     [GeneratedRegex(@"^INFO demo visit (?<n>\d+): (?<stages>[A-Za-z ]+), paid (?<paid>\d+) in (?<minutes>\d+\.\d) minutes$")]
     private static partial Regex VisitLine();
-
-    [GeneratedRegex(@"(?<call>operation: StartScene, argument: )\d+ \}")]
-    private static partial Regex StartSceneCall();
 
     [GeneratedRegex(@"^Cost:\s*(\d+)")]
     private static partial Regex CostLine();

@@ -138,7 +138,7 @@ public sealed partial class AssetLibrary
             var obj = ResolveObject(ObjectPathText(target, scope, itemLabel + ".target", TypeModel.Of(typeof(SceneObject))), target, scope, itemLabel + ".target");
             var component = FindComponentByName(obj, PlainText(file, componentNode, "component"), file, componentNode, itemLabel);
             var call = ReadCall(component, PlainText(file, operation, "operation"), operation, argument, scope);
-            scope.Build?.Calls.Add((call, file, argument ?? operation));
+            scope.Build?.Checks.Calls.Add((call, scope.Owner, file, argument ?? operation));
             actions.Add(call);
         }
         return actions;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Core.Actions;
 using YamlDotNet.RepresentationModel;
 
 namespace PatchworkLane.Engine.Data;
@@ -262,24 +261,10 @@ public sealed partial class AssetLibrary
             var scope = new Scope(pending.File, component.Object, build);
             if (pending.Fields is { } fields)
                 SetFields(component, TypeModel.Of(component.GetType()), fields, scope, "", FieldOwner.Component);
-            Check(component, pending.File, pending.At, pending.Fields, "",
-                (operation, rule) => build.ArgumentRules[(component, operation)] = rule);
+            Check(component, pending.File, pending.At, pending.Fields, "", build.Checks);
         }
         build.Pending.Clear();
-        JudgeCallArguments(build);
-    }
-
-    // After every component's rules are known: a button whose argument indexes past its target's
-    // list would fail only when a child presses it.
-    private static void JudgeCallArguments(Build build)
-    {
-        foreach (var (call, file, at) in build.Calls)
-        {
-            if (build.ArgumentRules.TryGetValue((call.Target, call.Method.Name), out var rule) && rule(call.Argument) is { } complaint)
-                throw file.Error(at, $"{call.Target.GetType().Name}.{call.Method.Name}: {complaint}");
-        }
-        build.Calls.Clear();
-        build.ArgumentRules.Clear();
+        build.Checks.Judge();
     }
 
     private static string Key(YamlFile file, YamlNode node) =>
@@ -351,7 +336,11 @@ public sealed partial class AssetLibrary
 
     private sealed class Build
     {
-        public Build(Scene? scene) => Scene = scene;
+        public Build(Scene? scene)
+        {
+            Scene = scene;
+            Checks = new BuildChecks(scene);
+        }
 
         /// <summary>The scene being built; null while a template is.</summary>
         public Scene? Scene { get; }
@@ -361,14 +350,11 @@ public sealed partial class AssetLibrary
         /// <summary>The files being included, outermost first, to catch a file that includes itself.</summary>
         public List<string> Includes { get; } = new();
 
-        /// <summary>Action calls read from the data, with the place of their argument (or operation).</summary>
-        public List<(ActionCall Call, YamlFile File, YamlNode At)> Calls { get; } = new();
-
         /// <summary>The scene's root objects by name, with where each is named.</summary>
         public Dictionary<string, (YamlFile File, YamlNode At)> RootNames { get; } = new(StringComparer.Ordinal);
 
-        /// <summary>What the components' checks said of their operations' arguments.</summary>
-        public Dictionary<(Component Target, string Operation), Func<object?, string?>> ArgumentRules { get; } = new();
+        /// <summary>The rules judged once the whole of it is built.</summary>
+        public BuildChecks Checks { get; }
     }
 
     /// <summary>Fields to set on a component, or none when it only awaits its check; At is where it is named.</summary>

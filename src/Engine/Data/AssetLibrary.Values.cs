@@ -209,7 +209,7 @@ public sealed partial class AssetLibrary
             throw Expected(scope, node, $"a map of {model.DisplayName} fields", label, model);
         var value = CreateValue(model, scope.File, node, label);
         SetFields(value, model, map, scope, label + ".", owner);
-        Check(value, scope.File, map, map, label + ".");
+        Check(value, scope.File, map, map, label + ".", scope.Build?.Checks);
         return value;
     }
 

@@ -267,11 +267,10 @@ public sealed partial class AssetLibrary : IAssets
         return value;
     }
 
-    private void Check(object value, YamlFile file, YamlNode? at, YamlMappingNode? fields, string prefix = "",
-        Action<string, Func<object?, string?>>? addArgumentRule = null)
+    private void Check(object value, YamlFile file, YamlNode? at, YamlMappingNode? fields, string prefix = "", BuildChecks? build = null)
     {
         if (value is IDataChecked checkedValue)
-            checkedValue.CheckData(new DataCheck(this, file, at, fields, prefix, addArgumentRule));
+            checkedValue.CheckData(new DataCheck(this, file, at, fields, prefix, value, build));
     }
 
     private static object CreateValue(TypeModel model, YamlFile file, YamlNode? at, string label)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -18,7 +19,7 @@ namespace PatchworkLane.Game.Album;
 /// frame too (<see cref="SpriteImage.OfFile"/>), so a print shows its paper until its photo comes.
 /// A photo the listing passes but that cannot be read after all is taken off the wall, with one line.
 /// </summary>
-public sealed class AlbumScreen : Component
+public sealed class AlbumScreen : Component, IDataChecked
 {
     public const string OpenedLine = "album: opened";
 
@@ -101,6 +102,17 @@ public sealed class AlbumScreen : Component
     internal AlbumPrint? LargePrint => large;
 
     private int PerPage => Math.Max(1, Columns * Rows);
+
+    // A page lays its prints out place by place, a row every Columns, and fits each photo into an opening.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Carries<AlbumPrint>(nameof(Print), Print.Root);
+        check.Require(nameof(Columns), Columns > 0, $"{Columns}; the prints are laid out in columns, at least one");
+        check.Require(nameof(Rows), Rows > 0, $"{Rows}; the prints are laid out in rows, at least one");
+        check.Require(nameof(PrintOpening), PrintOpening is { X: > 0, Y: > 0 }, "a photo is fitted into it, so both sides are more than 0");
+        check.Require(nameof(LargeOpening), LargeOpening is { X: > 0, Y: > 0 }, "a photo is fitted into it, so both sides are more than 0");
+    }
 
     /// <summary>The title's album button.</summary>
     public void Open()

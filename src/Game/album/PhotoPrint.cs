@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -14,7 +15,7 @@ namespace PatchworkLane.Game.Album;
 /// shows in the middle as the flash fades, then flies to its corner and stays pinned there while
 /// the stage is open, the last few on a pile.
 /// </summary>
-public sealed class PhotoPrint : Component
+public sealed class PhotoPrint : Component, IDataChecked
 {
     public const float FlashSeconds = 0.5f;
     public const float HoldSeconds = 0.5f;
@@ -52,6 +53,12 @@ public sealed class PhotoPrint : Component
 
     /// <summary>The prints on the pile, oldest first (one in flight included).</summary>
     internal IReadOnlyList<SceneObject> Pinned => pinned;
+
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Require(nameof(Kept), Kept >= 0, $"{Kept}; a pile cannot keep fewer than none");
+    }
 
     /// <summary>Flashes and sends a print of the stage as it is now to the corner.</summary>
     public void Show()

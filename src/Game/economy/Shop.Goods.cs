@@ -59,7 +59,7 @@ public sealed partial class Shop
     public void BtnAddPressed()
     {
         Scene.Log.Info("watchadd");
-        GoodsFunctional(AddGoods!);
+        GoodsFunctional(AddGoods);
         UpdateShop();
     }
 

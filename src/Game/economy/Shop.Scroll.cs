@@ -17,7 +17,7 @@ public sealed partial class Shop
         {
             OnDrag = true;
             StartPos = world;
-            scroll_delta = Scroll!.Transform.LocalPosition.Y;
+            scroll_delta = Scroll.Transform.LocalPosition.Y;
             col = hit;
             col.Enabled = false;
         }
@@ -32,7 +32,7 @@ public sealed partial class Shop
             if (Vector3.Distance(world, StartPos) > DragSlop && col is not null)
                 col.Enabled = true;
             SetHandle(scroll_pos_y);
-            SlotsParent!.Transform.LocalPosition = new Vector3(0f, (0.5f - scroll_pos_y) * scroll_multiplier, 0f);
+            SlotsParent.Transform.LocalPosition = new Vector3(0f, (0.5f - scroll_pos_y) * scroll_multiplier, 0f);
         }
     }
 

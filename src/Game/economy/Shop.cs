@@ -32,6 +32,9 @@ public sealed partial class Shop : Component, IDataChecked
     private const float DragSlop = 0.05f;
     private const string ScrollTag = "scroll";
 
+    // Textiles, furnishings and coins, the tabs in that order.
+    private const int GoodsLists = 3;
+
     private static readonly Vector3 PanelUp = new(0f, 0.07f, -3f);
     private static readonly Vector3 PanelBelow = new(0f, -3f, -3f);
     private static readonly Vector3 PanelHidden = new(0f, -25f, 0f);
@@ -45,9 +48,9 @@ public sealed partial class Shop : Component, IDataChecked
     public Goods?[] CoinsGoods = [];
     public SceneObject[] Tabs = [];
     public SceneObject[] Slots = [];
-    public Template? pref_Slot;
-    public SceneObject? SlotsParent;
-    public SceneObject? Scroll;
+    public Template pref_Slot = null!;
+    public SceneObject SlotsParent = null!;
+    public SceneObject Scroll = null!;
     public SceneObject? ScrollLine;
     public SpriteNumber? MoneyCounter;
     public SpriteNumber[] GameMoneyCounters = [];
@@ -55,7 +58,7 @@ public sealed partial class Shop : Component, IDataChecked
     public Sprite? lobbyCuppoard;
     public Sprite[] lobbyFlowers = [];
     public Sprite? lobbyReception;
-    public Goods? AddGoods;
+    public Goods AddGoods = null!;
     public Blocker? BlockerGO;
     public SceneObject[] Masks = [];
 
@@ -76,8 +79,19 @@ public sealed partial class Shop : Component, IDataChecked
 
     internal bool IsMoving => OnMove;
 
-    /// <summary>The store-page reward opens the app's page: its address must be there before the game starts.</summary>
-    public void CheckData(DataCheck check) => links = check.Config<StoreLinks>(StoreLinks.ConfigName);
+    /// <summary>
+    /// The store-page reward opens the app's page: its address must be there before the game
+    /// starts. The tabs are opened by number, and each slot of the grid is a copy of pref_Slot.
+    /// </summary>
+    public void CheckData(DataCheck check)
+    {
+        links = check.Config<StoreLinks>(StoreLinks.ConfigName);
+        check.NoneMissing();
+        check.Carries<Slot>(nameof(pref_Slot), pref_Slot.Root);
+        var tabs = Math.Min(Tabs.Length, GoodsLists);
+        check.IndexArguments(nameof(ShowTab), nameof(Tabs), tabs);
+        check.IndexArguments(nameof(ShowShop), nameof(Tabs), tabs);
+    }
 
     protected override void OnCreated()
     {
@@ -109,7 +123,7 @@ public sealed partial class Shop : Component, IDataChecked
         ScrollMultipier = numb == 1 ? 0.3f : 0.2f;
         SoundManager.PlaySound("btnNext");
         SetHandle(0.5f);
-        SlotsParent!.Transform.LocalPosition = Vector3.Zero;
+        SlotsParent.Transform.LocalPosition = Vector3.Zero;
         CreateGoods(numb);
         Object.SetActive(true);
         for (var i = 0; i < Tabs.Length; i++)
@@ -120,7 +134,7 @@ public sealed partial class Shop : Component, IDataChecked
     public void DeltaTab(float delta)
     {
         SetHandle(delta);
-        SlotsParent!.Transform.LocalPosition = new Vector3(0f, (0.5f - delta) * scroll_multiplier, 0f);
+        SlotsParent.Transform.LocalPosition = new Vector3(0f, (0.5f - delta) * scroll_multiplier, 0f);
     }
 
     public void Close() => StartSequence(HideShop(true), nameof(HideShop));
@@ -157,7 +171,7 @@ public sealed partial class Shop : Component, IDataChecked
             // An entry two places before a gap starts a pair centred in its row.
             if (i < list.Length - 2 && list[i + 2] is null)
                 x = CentredPairLeft;
-            var slot = Scene.Instantiate(pref_Slot!, SlotsParent);
+            var slot = Scene.Instantiate(pref_Slot, SlotsParent);
             slot.Transform.LocalPosition = new Vector3(x, y, SlotZ);
             Slots[i] = slot;
             if (list[i] is not null)
@@ -202,7 +216,7 @@ public sealed partial class Shop : Component, IDataChecked
 
     private void SetHandle(float y)
     {
-        var p = Scroll!.Transform.LocalPosition;
+        var p = Scroll.Transform.LocalPosition;
         Scroll.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
     }
 

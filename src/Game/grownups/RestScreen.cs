@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -10,7 +11,7 @@ namespace PatchworkLane.Game.GrownUps;
 /// limit for the rest of the day through the gate; either way the game goes on from the title.
 /// The stage sequencer asks <see cref="IsDue"/> at every hand-over and at start.
 /// </summary>
-public sealed class RestScreen : Component
+public sealed class RestScreen : Component, IDataChecked
 {
     public const string ShownLine = "rest screen shown";
     public const string LiftedLine = "rest lifted";
@@ -23,6 +24,13 @@ public sealed class RestScreen : Component
 
     /// <summary>The stage to open when the rest ends.</summary>
     public int AfterRest;
+
+    // The rest ends by opening this stage: one the sequencer does not have would leave the screen asleep.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.WhenBuilt(() => check.Require(nameof(AfterRest), ScenesManager.NotAStage(check, AfterRest)));
+    }
 
     private DateOnly shownOn;
     private bool leaving;

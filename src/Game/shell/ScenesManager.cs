@@ -1,11 +1,13 @@
 using System.Collections;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.GrownUps;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -17,7 +19,7 @@ namespace PatchworkLane.Game.Shell;
 /// <see cref="Manager"/> and never switch stages themselves. Once the day's play limit is used
 /// up, the rest screen takes the place of whatever stage would open next.
 /// </summary>
-public sealed class ScenesManager : Component
+public sealed class ScenesManager : Component, IDataChecked
 {
     public const string GameSceneName = "main";
     private const int NoneFound = 99;
@@ -26,7 +28,7 @@ public sealed class ScenesManager : Component
 
     public SingleSceneManager[] Scenes = [];
     public int CurrScene;
-    public Sprite? BlackScreen;
+    public Sprite BlackScreen = null!;
     public Curve mac_y = Curve.Linear;
     public RestScreen? Rest;
 
@@ -75,6 +77,43 @@ public sealed class ScenesManager : Component
     /// <summary>Whether the list has a stage of that number.</summary>
     public bool HasStage(int sceneNumb) => sceneNumb >= 0 && sceneNumb < Scenes.Length;
 
+    // The stages the code opens by number, and what each must be.
+    private static readonly (int Stage, Type Holds, Type User, string What)[] StagesByNumber =
+    [
+        (HeaddressSceneController.CashDeskStage, typeof(CashSceneController), typeof(HeaddressSceneController), "the cash desk, which the headdress opens by its number"),
+        (CashSceneController.NextVisitStage, typeof(MapSceneController), typeof(CashSceneController), "the street, where the cash desk starts the next visit"),
+    ];
+
+    // The first stage opens at start, and the fade covers every hand-over. A control of the last
+    // stage that goes on to the next would find none.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.NotEmpty(nameof(Scenes), Scenes);
+        check.WhenBuilt(() =>
+        {
+            if (Scenes is [.., var last] && check.CallersOf(nameof(NextScene)).FirstOrDefault(c => SceneTree.IsWithin(c, StageRoot(last))) is { } control)
+                check.Require(nameof(Scenes), Scenes.Length - 1, $"{control.Path} goes on to the next stage, and {StageRoot(last).Path} is the last");
+            foreach (var (stage, holds, user, what) in StagesByNumber)
+            {
+                // A number matters where the stage that opens by it is in the list.
+                if (!Scenes.Any(s => Holds(s, user)))
+                    continue;
+                check.Require(nameof(Scenes), stage, HasStage(stage) && Holds(Scenes[stage], holds),
+                    $"stage {stage} is {(HasStage(stage) ? StageRoot(Scenes[stage]).Path : "missing")}; it must be {what}");
+            }
+        });
+    }
+
+    /// <summary>
+    /// A rule for a stage number given in data: one of the list's. Said where the number is, which
+    /// finds the list in the scene once it is built; a scene without a sequencer has no numbers to judge.
+    /// </summary>
+    public static string? NotAStage(DataCheck check, int sceneNumb) =>
+        check.Find<ScenesManager>() is { } manager && !manager.HasStage(sceneNumb)
+            ? $"no stage {sceneNumb}: ScenesManager.Scenes has {manager.Scenes.Length} (0 to {manager.Scenes.Length - 1})"
+            : null;
+
     public void RestartGame() => StartSequence(RestartTimer(), nameof(RestartTimer));
 
     public void InterstitialShow() => AdsPlugin.Instance?.ShowInterstitialAd();
@@ -84,7 +123,7 @@ public sealed class ScenesManager : Component
         SoundManager.StopStream(0);
         SoundManager.StopStream(2);
         SoundManager.StopStream(3);
-        BlackScreen!.Object.SetActive(true);
+        BlackScreen.Object.SetActive(true);
         // The overlay shows where each frame's step ends; the music follows a frame behind, from
         // where the step began, so it ends just under half volume.
         yield return Tween.Float(0f, 1f, p => SetOverlay(mac_y.Evaluate(1 - p)))
@@ -96,7 +135,7 @@ public sealed class ScenesManager : Component
 
     public IEnumerator FadeOut()
     {
-        BlackScreen!.Object.SetActive(true);
+        BlackScreen.Object.SetActive(true);
         // Nothing changes in the frame the fade starts; each later frame shows where its step
         // began, and the overlay stays as the last frame left it.
         yield return Tween.Float(0f, 1f)
@@ -207,5 +246,8 @@ public sealed class ScenesManager : Component
 
     private static SceneObject StageRoot(SingleSceneManager stage) => stage.SceneGO ?? stage.Object;
 
-    private void SetOverlay(float alpha) => BlackScreen!.Color = new Color(0, 0, 0, alpha);
+    private static bool Holds(SingleSceneManager stage, Type component) =>
+        SceneTree.Whole(StageRoot(stage)).Any(o => o.GetComponent(component) is not null);
+
+    private void SetOverlay(float alpha) => BlackScreen.Color = new Color(0, 0, 0, alpha);
 }

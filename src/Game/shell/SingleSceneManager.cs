@@ -1,10 +1,11 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Shell;
 
 /// <summary>One stage of the game: its root object, what it sets up when it opens, and its music.</summary>
-public class SingleSceneManager : Component
+public class SingleSceneManager : Component, IDataChecked
 {
     public SceneObject? SceneGO;
     // The loader refuses an entry without an IInitiable, at the line that names it.
@@ -32,4 +33,22 @@ public class SingleSceneManager : Component
 
     /// <summary>Closes the stage: deactivating its root ends everything running under it.</summary>
     public virtual void Close() => SceneGO?.SetActive(false);
+
+    // A stage named here that is not in the sequencer's list is a number mistyped; this stage
+    // itself is open already, so naming it says the designer meant another.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.WhenBuilt(() =>
+        {
+            if (check.Find<ScenesManager>() is not { } manager)
+                return;
+            var own = Array.IndexOf(manager.Scenes, this);
+            for (var i = 0; i < NextStages.Length; i++)
+            {
+                check.Require(nameof(NextStages), i, ScenesManager.NotAStage(check, NextStages[i]));
+                check.Require(nameof(NextStages), i, NextStages[i] != own, $"{NextStages[i]} is this stage itself; name the stages it hands over to");
+            }
+        });
+    }
 }

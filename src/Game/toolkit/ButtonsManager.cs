@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Tweens;
 
@@ -13,7 +14,7 @@ namespace PatchworkLane.Game.Toolkit;
 /// the curve <see cref="BtnAnim"/>. While a press animates the button ignores further taps. The
 /// animation runs here, so closing the button's stage does not cut it.
 /// </summary>
-public sealed class ButtonsManager : Component
+public sealed class ButtonsManager : Component, IDataChecked
 {
     public const string ButtonTag = "button";
 
@@ -29,6 +30,8 @@ public sealed class ButtonsManager : Component
     public float TapSlop = 0.05f;
 
     private readonly ButtonTapWatch tap = new();
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     protected override void Tick()
     {

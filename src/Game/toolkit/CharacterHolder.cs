@@ -1,14 +1,24 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
+using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Shell;
 
 namespace PatchworkLane.Game.Toolkit;
 
 /// <summary>Puts the customer being served into a stage, afresh at every opening of the stage.</summary>
-public sealed class CharacterHolder : Component, IInitiable
+public sealed class CharacterHolder : Component, IInitiable, IDataChecked
 {
     public SceneObject? character;
     public Template[] AnimalPrefabs = [];
     public bool FirstCustomer = true;
+
+    // The customer is shown by its animal's number, as the shop floor drew it.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Require(nameof(AnimalPrefabs), AnimalPrefabs.Length >= LobbySceneController.AnimalCount,
+            $"{AnimalPrefabs.Length} animals; the customer is one of {LobbySceneController.AnimalCount}, by its number in the store");
+    }
 
     public void Init()
     {

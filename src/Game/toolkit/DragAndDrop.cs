@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -23,7 +24,7 @@ namespace PatchworkLane.Game.Toolkit;
 /// tool there, both succeed. A path is checked by the stroke since the last frame
 /// (<see cref="Passed"/>), so a quick stroke cannot jump over a point.
 /// </remarks>
-public sealed class DragAndDrop : Component, IInitiable
+public sealed class DragAndDrop : Component, IInitiable, IDataChecked
 {
     // "test" is what the designer leaves on tools that have no drop place.
     private const string NoDropPlace = "test";
@@ -57,6 +58,20 @@ public sealed class DragAndDrop : Component, IInitiable
     private Vector3 strokeFrom;
     private Vector3 strokeTo;
     private bool strokeHeld;
+
+    /// <summary>Whether the tool has a place to be dropped on (a tool without one only flies home).</summary>
+    public bool HasDropPlace => !string.IsNullOrEmpty(DropPlaceTag) && DropPlaceTag != NoDropPlace;
+
+    // A stage waits for the drop: a place named by no object of the scene, or one a finger
+    // cannot hit, would keep it waiting for ever.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        if (HasDropPlace)
+            check.WhenBuilt(() => check.Require(nameof(DropPlaceTag),
+                !check.InScene || check.SceneObjects.Any(o => o.Tag == DropPlaceTag && o.GetComponent<Collider>() is not null),
+                $"no object of the scene is tagged \"{DropPlaceTag}\" with a collider to drop the tool on"));
+    }
 
     // Dormant until its stage sets it up: a tool must not be grabbed before it is placed.
     protected override void OnCreated() => Enabled = false;
@@ -154,7 +169,7 @@ public sealed class DragAndDrop : Component, IInitiable
 
             if (onDrag && pointer.Released)
             {
-                if (!string.IsNullOrEmpty(DropPlaceTag) && DropPlaceTag != NoDropPlace && CheckObjectUnder().Tag == DropPlaceTag)
+                if (HasDropPlace && CheckObjectUnder().Tag == DropPlaceTag)
                     Drop();
                 if (onDrag && StaysWhereLetGo)
                     StartSequence(Stay(), nameof(Return));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Stages;
@@ -30,7 +31,7 @@ namespace PatchworkLane.Game.Toolkit;
 /// Designer data: <see cref="Hand"/>, an inactive object whose picture has its pivot at the
 /// fingertip, and optionally <see cref="Ring"/>, a sprite below it, both drawn in front of the stage.
 /// </summary>
-public sealed class HintHand : Component
+public sealed class HintHand : Component, IDataChecked
 {
     public const float DefaultDelay = 6f;
 
@@ -78,6 +79,8 @@ public sealed class HintHand : Component
     public Seen State => IsShowing
         ? new Seen(true, new Vector2(Hand.Transform.Position.X, Hand.Transform.Position.Y), pressing, held is { IsShowing: true } ? held.Tool : null)
         : default;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     /// <summary>Points the hand at a tap on <paramref name="target"/>, shown after <paramref name="delay"/> seconds (the hand's own by default).</summary>
     public void ShowTap(SceneObject target, float? delay = null) => Point(HintMotion.Kind.Tap, target, null, null, delay);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
 
 namespace PatchworkLane.Game.Toolkit;
@@ -9,7 +10,7 @@ namespace PatchworkLane.Game.Toolkit;
 /// A side panel: its pages (frame holders) and tabs slide in from the right edge and park to the
 /// right of the screen. Whatever lies left of the edge counts as shown; the panel keeps no other state.
 /// </summary>
-public sealed class PanelsControl : Component
+public sealed class PanelsControl : Component, IDataChecked
 {
     private const float SlideSpeed = 2f;
 
@@ -18,6 +19,13 @@ public sealed class PanelsControl : Component
 
     // Set while a tab slides in, so a quick second tap does not start a tangle of slides.
     private bool OnMove;
+
+    // A control opens a tab by its number; the stages show pages by number from their code.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.IndexArguments(nameof(ShowTab), nameof(FrameTabs), FrameTabs.Length);
+    }
 
     public void ShowFrameHolder(int numb)
     {

@@ -15,4 +15,18 @@ public static class SceneTree
                 yield return below;
         }
     }
+
+    /// <summary><paramref name="root"/> and every object below it.</summary>
+    public static IEnumerable<SceneObject> Whole(SceneObject root) => Below(root).Prepend(root);
+
+    /// <summary>Whether <paramref name="obj"/> is <paramref name="root"/> or below it.</summary>
+    public static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var at = obj; at is not null; at = at.Parent)
+        {
+            if (at == root)
+                return true;
+        }
+        return false;
+    }
 }

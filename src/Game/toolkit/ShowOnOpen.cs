@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Shell;
 
 namespace PatchworkLane.Game.Toolkit;
@@ -9,11 +10,13 @@ namespace PatchworkLane.Game.Toolkit;
 /// they are turned back when the stage closes, so the stages after it find them as they were meant
 /// to be (the cash desk counts coins on the counter).
 /// </summary>
-public sealed class ShowOnOpen : Component, IInitiable
+public sealed class ShowOnOpen : Component, IInitiable, IDataChecked
 {
     public SceneObject[] Objects = [];
     public bool Show = true;
     public bool RestoreOnClose;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     public void Init()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Game.Toolkit;
@@ -8,7 +9,7 @@ namespace PatchworkLane.Game.Toolkit;
 /// A number of up to three digits, drawn by switching on one digit object per place. A place is
 /// the object holding one row of ten digits (Units, Tens and Hundreds in templates/kit/number.yaml).
 /// </summary>
-public sealed class SpriteNumber : Component
+public sealed class SpriteNumber : Component, IDataChecked
 {
     public SceneObject[] First = [];
     public SceneObject[] Second = [];
@@ -26,6 +27,16 @@ public sealed class SpriteNumber : Component
 
     /// <summary>Given to every digit's sprite when created: VisibleInsideMask for a number in a masked list.</summary>
     public MaskInteraction MaskInteraction;
+
+    // Each place it shows switches on the digit of its number, 0 to 9.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        SceneObject[][] places = [First, Second, Third];
+        string[] names = [nameof(First), nameof(Second), nameof(Third)];
+        for (var k = 0; k < Math.Clamp(Places, 1, 3); k++)
+            check.Require(names[k], places[k].Length == 10, $"{places[k].Length} digits; a place shows one of ten, 0 to 9 in order");
+    }
 
     protected override void OnCreated()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Ads;
@@ -18,7 +19,7 @@ namespace PatchworkLane.Game.Stages;
 /// price is credited with coins flying to the counter, the customer is marked paid for the shop
 /// floor, its bag is carried off and the next visit begins on the street (stage 1).
 /// </summary>
-public sealed partial class CashSceneController : Component, IInitiable
+public sealed partial class CashSceneController : Component, IInitiable, IDataChecked
 {
     public const string CoinsKey = "coins";
     public const string CustomerPressedKey = "customerPressed";
@@ -81,6 +82,19 @@ public sealed partial class CashSceneController : Component, IInitiable
         StartSequence(MainLoop(), nameof(MainLoop));
     }
 
+    // Every piece of the price is sorted into its own compartment: a piece that fits none would stay on the counter for ever.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        foreach (var (field, piece) in new[] { (nameof(dollar1), dollar1), (nameof(dollar2), dollar2), (nameof(dollar5), dollar5), (nameof(dollar10), dollar10) })
+        {
+            check.Require(field, MoneyProblem(piece, field));
+            var drop = DropTagFor(field)!;
+            check.Require(nameof(Cashbox), SceneTree.Below(Cashbox).Any(o => o.Tag == drop && o.GetComponent<Collider>() is not null)
+                ? null : $"{Cashbox.Path} has no compartment for {field}: an object below it tagged \"{drop}\" with a collider");
+        }
+    }
+
     /// <summary>The compartment tag that takes a piece of this tag, or null for a tag no compartment takes.</summary>
     public static string? DropTagFor(string pieceTag) => pieceTag switch
     {
@@ -88,6 +102,15 @@ public sealed partial class CashSceneController : Component, IInitiable
         "dollar2" => "dollar2drop",
         "dollar5" => "dollar5drop",
         "dollar10" => "dollar10drop",
+        _ => null,
+    };
+
+    // A piece is taken up by its DragAndDrop and known by its tag, the money's own name.
+    private static string? MoneyProblem(Template piece, string money) => piece.Root switch
+    {
+        { Tag: var tag } when tag != money => $"{piece.Path} is tagged \"{tag}\"; the piece for {money} is tagged \"{money}\", the compartment's name for it",
+        var root when root.GetComponent<DragAndDrop>() is null => $"{piece.Path} has no DragAndDrop to be taken up by",
+        var root when root.GetComponent<Collider>() is null => $"{piece.Path} has no collider to be taken up by",
         _ => null,
     };
 

@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit.Wishes;
@@ -10,7 +11,7 @@ namespace PatchworkLane.Game.Stages;
 /// cut ("clothType") in its textile's colour ("colorR/G/B"), or for a hat customer the hat in the
 /// shape and colour the headdress stage stored. Set at every opening of the desk.
 /// </summary>
-public sealed class MadeBag : Component, IInitiable
+public sealed class MadeBag : Component, IInitiable, IDataChecked
 {
     public WishPicture Garment = null!;
     public SceneObject Hat = null!;
@@ -25,6 +26,8 @@ public sealed class MadeBag : Component, IInitiable
 
     /// <summary>Whether the bag shows a hat this time.</summary>
     internal bool HoldsHat => Hat.ActiveSelf;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     public void Init()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
@@ -27,7 +28,7 @@ namespace PatchworkLane.Game.Stages;
 /// Every sprite under this object takes the textile colour when a pattern is laid, so the
 /// controller sits on the pattern's own holder, not on the stage root.
 /// </remarks>
-public sealed partial class CuttingSceneController : Component, IInitiable
+public sealed partial class CuttingSceneController : Component, IInitiable, IDataChecked
 {
     public const string ClothTypeKey = "clothType";
     public const float PulseAmplitude = 0.5f;
@@ -112,6 +113,26 @@ public sealed partial class CuttingSceneController : Component, IInitiable
     }
 
     protected override void Tick() => PointHint();
+
+    // The garment cards lay a pattern by its number; a wish names one by the same number.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.NotEmpty(nameof(Templates), Templates);
+        check.EachCarries<CuttingTemplate>(nameof(Templates), Templates);
+        check.IndexArguments(nameof(SelectTemplate), nameof(Templates), Templates.Count);
+    }
+
+    /// <summary>
+    /// A rule for a list of another stage with one entry for each garment type, which it picks by
+    /// the number this table stores ("clothType") or a wish names: as long as <see cref="Templates"/>.
+    /// </summary>
+    public static void OnePerGarment(DataCheck check, string field, int count) => check.WhenBuilt(() =>
+    {
+        if (check.Find<CuttingSceneController>() is { } cutting)
+            check.Require(field, count >= cutting.Templates.Count,
+                $"{count} garments for the cutting table's {cutting.Templates.Count} patterns: one for each, in its order");
+    });
 
     /// <summary>Shakes a tool that is not for now, with the error sound; bound to the blockers over the tools.</summary>
     public void WrongTool(SceneObject tr) => StartSequence(WrongToolAnim(tr), nameof(WrongToolAnim));

@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 
 namespace PatchworkLane.Game.Stages;
 
@@ -6,7 +7,7 @@ namespace PatchworkLane.Game.Stages;
 /// One garment's pattern on the cutting table, on the root of its template: the chalk path
 /// traced first (points in drawing order, lines between them), then the cuts in order.
 /// </summary>
-public sealed class CuttingTemplate : Component
+public sealed class CuttingTemplate : Component, IDataChecked
 {
     public List<Scheme> CuttingSchemes = new();
     public List<SceneObject> DrawPoints = new();
@@ -14,4 +15,12 @@ public sealed class CuttingTemplate : Component
 
     /// <summary>The garment-shaped piece that is left when every offcut is gone; for the eye only.</summary>
     public SceneObject? Textile;
+
+    // The chalk's path comes first, then each cut: with none of either the table waits for ever.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        CuttingPath.Check(check, DrawPoints, DrawLines);
+        check.NotEmpty(nameof(CuttingSchemes), CuttingSchemes);
+    }
 }

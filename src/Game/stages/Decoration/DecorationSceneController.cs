@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
@@ -24,7 +25,7 @@ namespace PatchworkLane.Game.Stages;
 /// The controller sits on the garment's holder: the garment, its decorations and the handle are
 /// all drawn at the holder's scale.
 /// </remarks>
-public sealed partial class DecorationSceneController : Component, IInitiable
+public sealed partial class DecorationSceneController : Component, IInitiable, IDataChecked
 {
     public const string ClothTag = "cloth";
     public const string DecorTag = "decor";
@@ -73,7 +74,7 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         ClothObject.Transform.Position += new Vector3(0f, 0f, 1f);
 
         ClothSetObject = ClothObject.GetComponent<ClothSet>();
-        ClothSetObject!.MainCloth!.GetComponent<Sprite>()!.Color = textile;
+        ClothSetObject!.MainCloth.GetComponent<Sprite>()!.Color = textile;
         ClothSetObject.ClearAdditional();
 
         ArrowTrigger.SetActive(false);
@@ -83,6 +84,21 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         StopAllSequences();
         ResetPhoto();
         ResetHint();
+    }
+
+    // The panel's cards put a decoration in hand by its number; placed, it is known by its tag and its collider.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.NotEmpty(nameof(ClothObjects), ClothObjects);
+        check.EachCarries<ClothSet>(nameof(ClothObjects), ClothObjects);
+        CuttingSceneController.OnePerGarment(check, nameof(ClothObjects), ClothObjects.Count);
+        check.NotEmpty(nameof(DecorPrefs), DecorPrefs);
+        for (var i = 0; i < DecorPrefs.Count; i++)
+            check.Require(nameof(DecorPrefs), i, DecorationProblem(DecorPrefs[i]));
+        check.IndexArguments(nameof(CreateDecor), nameof(DecorPrefs), DecorPrefs.Count);
+        check.Called(nameof(Leave));
+        check.WhenBuilt(() => check.Require(nameof(Panels), Panels.FrameHolders.Length > 0 ? null : "its panel has no page (FrameHolders) to show"));
     }
 
     /// <summary>Puts decoration <paramref name="numb"/> of the panel in hand; bound to the panel's decoration cards.</summary>
@@ -156,6 +172,16 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         hit is not null && (hit.Object.Tag == ClothTag || (IsDecoration(hit.Object) && ClothObject is not null && hit.Object.Parent == ClothObject));
 
     private static bool IsDecoration(SceneObject obj) => obj.Tag is DecorTag or ButtonTag;
+
+    // A piece let go on the garment is placed by its tag and picked up again by its collider; a
+    // button shows its stitches, its first child, once sewn.
+    private static string? DecorationProblem(Template decor) => decor.Root switch
+    {
+        { Tag: not (DecorTag or ButtonTag) } root => $"{decor.Path} is tagged \"{root.Tag}\": a decoration is \"{DecorTag}\" or \"{ButtonTag}\"",
+        var root when root.GetComponent<Collider>() is null => $"{decor.Path} has no collider to be picked up by",
+        { Tag: ButtonTag, Children.Count: 0 } => $"{decor.Path} is a button without its stitches (its first child)",
+        _ => null,
+    };
 
     private static SceneObject Stitches(SceneObject button) => button.Children[0];
 

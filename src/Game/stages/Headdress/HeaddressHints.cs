@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stages;
@@ -8,7 +9,7 @@ namespace PatchworkLane.Game.Stages;
 /// of the step's choices (tap a shape, tap a colour, drag a decoration onto the headdress), and
 /// once something was chosen, the next-step control. Nothing once the stage is finished.
 /// </summary>
-public sealed class HeaddressHints : Component
+public sealed class HeaddressHints : Component, IDataChecked
 {
     public HeaddressSceneController Controller = null!;
     public HintHand Hint = null!;
@@ -31,6 +32,15 @@ public sealed class HeaddressHints : Component
 
     /// <summary>Per step, the next-step control.</summary>
     public SceneObject[] Next = [];
+
+    // The hand shows, at each of the headdress's steps, that step's choice and then its next-step control.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        var steps = HeaddressSceneController.LastStep + 1;
+        check.Require(nameof(Choices), Choices.Length >= steps, $"{Choices.Length} choices for the {steps} steps: one for each, in their order");
+        check.Require(nameof(Next), Next.Length >= steps, $"{Next.Length} next-step controls for the {steps} steps: one for each, in their order");
+    }
 
     protected override void Tick()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
@@ -19,12 +20,16 @@ namespace PatchworkLane.Game.Stages;
 /// Decorations are taken, dragged, placed, picked up again and thrown into the bin as at the
 /// decoration stage, without sewing, turning or resizing.
 /// </summary>
-public sealed class HeaddressSceneController : Component, IInitiable
+public sealed class HeaddressSceneController : Component, IInitiable, IDataChecked
 {
     public const string ClothTag = "cloth";
     public const string DecorTag = "decor";
     public const string DecorButtonTag = "decorButton";
     public const int StartColor = 13;
+
+    /// <summary>Colours from this one on lay <see cref="TextureDecol"/>[colour - this] over the colour, so many of them.</summary>
+    public const int FirstPatternedColor = 9;
+    public const int PatternedColors = 3;
     public const int LastStep = 2;
     public const int CashDeskStage = 8;
     public const string HatShapeKey = "hatShape";
@@ -86,6 +91,30 @@ public sealed class HeaddressSceneController : Component, IInitiable
         Scene.Prefs.SetString(Outfit.HatDecorKey, "");
     }
 
+    // The cards pick a shape, a colour or a decoration by its number; the panel shows a page for each step.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.NotEmpty(nameof(ClothObjects), ClothObjects);
+        check.Require(nameof(ReplaceSprite), ReplaceSprite.Count >= ClothObjects.Count,
+            $"{ReplaceSprite.Count} pictures for {ClothObjects.Count} shapes (ClothObjects): one for each, in their order");
+        check.NotEmpty(nameof(ObjectsToReplace), ObjectsToReplace);
+        check.Require(nameof(Colors), Colors.Count > StartColor,
+            $"{Colors.Count} colours; a new visit's blank headdress is colour {StartColor}, so at least {StartColor + 1}");
+        var patterned = Math.Clamp(Colors.Count - FirstPatternedColor, 0, PatternedColors);
+        check.Require(nameof(TextureDecol), TextureDecol.Count >= patterned,
+            $"{TextureDecol.Count} patterns for the {patterned} patterned colours ({FirstPatternedColor} on): one for each, in their order");
+        check.NotEmpty(nameof(DecorPrefs), DecorPrefs);
+        check.Called(nameof(NextStage));
+        check.IndexArguments(nameof(ReplaceObject0), nameof(ClothObjects), ClothObjects.Count);
+        check.IndexArguments(nameof(SetColor), nameof(Colors), Colors.Count);
+        check.IndexArguments(nameof(ClearSprt), nameof(ObjectsToReplace), ObjectsToReplace.Count);
+        foreach (var take in new[] { nameof(CreateDecor), nameof(ReplaceObject1), nameof(ReplaceObject2), nameof(ReplaceObject3), nameof(ReplaceObject4), nameof(ReplaceObject5) })
+            check.IndexArguments(take, nameof(DecorPrefs), DecorPrefs.Count);
+        check.WhenBuilt(() => check.Require(nameof(Panels), Panels.FrameHolders.Length > LastStep,
+            $"its panel has {Panels.FrameHolders.Length} pages (FrameHolders) for the {LastStep + 1} steps: one for each"));
+    }
+
     public void ReplaceObject0(int sprt)
     {
         SetCloth(sprt);
@@ -105,8 +134,8 @@ public sealed class HeaddressSceneController : Component, IInitiable
         foreach (var texture in TextureDecol)
             texture.SetActive(false);
         // Three of the colours come with a pattern over them.
-        if (colorNumb is >= 9 and <= 11)
-            TextureDecol[colorNumb - 9].SetActive(true);
+        if (colorNumb is >= FirstPatternedColor and < FirstPatternedColor + PatternedColors)
+            TextureDecol[colorNumb - FirstPatternedColor].SetActive(true);
         choicesThisStep++;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
@@ -24,7 +25,7 @@ namespace PatchworkLane.Game.Stages;
 /// frame came within <see cref="WrinkleRadius"/> of it, so a quick rub cannot jump over it. Let
 /// go over the board, the iron stays there to be taken up again.
 /// </remarks>
-public sealed class IroningSceneController : Component, IInitiable
+public sealed class IroningSceneController : Component, IInitiable, IDataChecked
 {
     public const string ClothTypeKey = "clothType";
     public const string WrinkleTag = "trigger";
@@ -75,14 +76,27 @@ public sealed class IroningSceneController : Component, IInitiable
         var prefs = Scene.Prefs;
         ClothObject = Scene.Instantiate(ClothObjects[prefs.GetInt(ClothTypeKey)], Object);
         ClothSetObject = ClothObject.GetComponent<ClothSet>();
-        ClothSetObject!.MainCloth!.GetComponent<Sprite>()!.Color =
+        ClothSetObject!.MainCloth.GetComponent<Sprite>()!.Color =
             new Color(prefs.GetFloat("colorR"), prefs.GetFloat("colorG"), prefs.GetFloat("colorB"), 1f);
         wrinkles.Clear();
-        foreach (var obj in SceneTree.Below(ClothObject).Prepend(ClothObject))
-            if (obj.Tag == WrinkleTag && obj.GetComponent<Collider>() is { } collider)
-                wrinkles.Add(collider);
+        wrinkles.AddRange(Wrinkles(ClothObject));
         StopAllSequences();
         StartSequence(MainLoop(), nameof(MainLoop));
+    }
+
+    // The garment cut is laid out, and it is ironed once enough of its wrinkles are gone.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.NotEmpty(nameof(ClothObjects), ClothObjects);
+        check.EachCarries<ClothSet>(nameof(ClothObjects), ClothObjects);
+        for (var i = 0; i < ClothObjects.Count; i++)
+        {
+            var wrinkles = Wrinkles(ClothObjects[i].Root).Count();
+            check.Require(nameof(ClothObjects), i, wrinkles >= WrinklesToIron,
+                $"{ClothObjects[i].Path} has {wrinkles} wrinkles (objects tagged \"{WrinkleTag}\" with a collider); the board is done after {WrinklesToIron}");
+        }
+        CuttingSceneController.OnePerGarment(check, nameof(ClothObjects), ClothObjects.Count);
     }
 
     private IEnumerator MainLoop()
@@ -147,6 +161,12 @@ public sealed class IroningSceneController : Component, IInitiable
 
         ScenesManager.Manager!.NextScene();
     }
+
+    private static IEnumerable<Collider> Wrinkles(SceneObject garment) =>
+        SceneTree.Whole(garment)
+            .Where(obj => obj.Tag == WrinkleTag)
+            .Select(obj => obj.GetComponent<Collider>())
+            .OfType<Collider>();
 
     // The colour shrinks toward clear black by the frame's duration, so about a second of ironing
     // clears a wrinkle; once clear its collider goes off and it is never counted again.

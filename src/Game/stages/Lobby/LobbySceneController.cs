@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
@@ -24,7 +25,7 @@ namespace PatchworkLane.Game.Stages;
 /// comes with its wish (<see cref="WishBook"/>), which its cloud shows. The hint hand points at
 /// the customer who has waited longest ("firstCome" in the store: its place, 1 or 2).
 /// </summary>
-public sealed class LobbySceneController : Component, IInitiable
+public sealed class LobbySceneController : Component, IInitiable, IDataChecked
 {
     public const string DecorTag = "decor";
     public const string CustomerTag = "customer";
@@ -121,6 +122,19 @@ public sealed class LobbySceneController : Component, IInitiable
             cloud.SetActive(false);
         ShopHolder.SetActive(true);
         CreateCustomers();
+    }
+
+    // A cloud names the customer chosen and the stage to go to; customers are drawn as animal numbers.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Require(nameof(AnimalPrefabs), AnimalPrefabs.Length >= AnimalCount,
+            $"{AnimalPrefabs.Length} animals; customers are drawn from {AnimalCount}, one template for each");
+        check.Require(nameof(Clouds), Clouds.Length > HatCloud,
+            $"{Clouds.Length} clouds; the first place speaks in cloud 0, the second in 1 or {HatCloud} (the hat)");
+        check.Arguments<int>(nameof(StartScene), numb => ScenesManager.NotAStage(check, numb));
+        check.Called(nameof(StartScene));
+        check.Arguments<int>(nameof(SetCustomerPressed), numb => numb is 1 or 2 ? null : $"{numb} is no waiting place: the customer chosen is 1 (the first) or 2 (the second)");
     }
 
     /// <summary>Leaves the shop floor for stage <paramref name="numb"/>; bound to the speech clouds.</summary>

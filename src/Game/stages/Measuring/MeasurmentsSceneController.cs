@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
@@ -18,7 +19,7 @@ namespace PatchworkLane.Game.Stages;
 /// The arrow beside the tape ends where the pull ends, at the tape's stop, and a release within a
 /// fingertip of there counts; the hint hand pulls the end from where it lies to the arrow's end.
 /// </remarks>
-public sealed class MeasurmentsSceneController : Component, IInitiable
+public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChecked
 {
     public const string MeterTag = "meter";
     public const string MaleTag = "man";
@@ -62,6 +63,13 @@ public sealed class MeasurmentsSceneController : Component, IInitiable
     {
         StopAllSequences();
         StartSequence(MainLoop(), nameof(MainLoop));
+    }
+
+    // A pull starts with a press on the tape end, known under the finger by its tag.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Reachable(nameof(MeterScroll), MeterScroll, MeterTag);
     }
 
     /// <summary>

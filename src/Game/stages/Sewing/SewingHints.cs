@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
@@ -12,7 +13,7 @@ namespace PatchworkLane.Game.Stages;
 /// its usual delay; from then on it keeps the rhythm: a moment after each tap it taps the button
 /// to come, well before the machine runs out, so a child who copies it never knots the thread.
 /// </summary>
-public sealed class SewingHints : Component
+public sealed class SewingHints : Component, IDataChecked
 {
     public ThreadScene Stage = null!;
     public HintHand Hint = null!;
@@ -25,6 +26,8 @@ public sealed class SewingHints : Component
 
     /// <summary>Seconds without a press before the hand taps the knot.</summary>
     public float KnotDelay = 1f;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     protected override void Tick()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -21,7 +22,7 @@ namespace PatchworkLane.Game.Stages;
 /// takes three taps. Untangled, the machine waits quietly for the next tap, and its 2 seconds
 /// count from that tap. At a progress of 10 the stage hands over. The shop panel pauses the machine.
 /// </summary>
-public sealed class ThreadScene : Component, IInitiable
+public sealed class ThreadScene : Component, IInitiable, IDataChecked
 {
     public const string ColorRKey = "colorR";
     public const string ColorGKey = "colorG";
@@ -118,6 +119,17 @@ public sealed class ThreadScene : Component, IInitiable
     {
         if (CoinsCounter is { IsDestroyed: false })
             CoinsCounter.SetActive(true);
+    }
+
+    // The spools thread the needle by the number of their colour.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.NotEmpty(nameof(ThreadsColor), ThreadsColor);
+        check.IndexArguments(nameof(BtnThreadPressed), nameof(ThreadsColor), ThreadsColor.Count);
+        check.Called(nameof(BtnThreadPressed));
+        check.Called(nameof(btnPressed));
+        check.Called(nameof(btnUzelPressed));
     }
 
     /// <summary>Threads the needle in colour <paramref name="color"/> of <see cref="ThreadsColor"/>; bound to the colour panel.</summary>

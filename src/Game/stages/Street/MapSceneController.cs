@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -16,7 +17,7 @@ namespace PatchworkLane.Game.Stages;
 /// tapped. The tap zooms the street in for a second and hands over to the shop floor. The
 /// customer in the taxi is the one the shop floor brings in next, saying the same wish.
 /// </summary>
-public sealed class MapSceneController : Component, IInitiable
+public sealed class MapSceneController : Component, IInitiable, IDataChecked
 {
     public static readonly Vector3 TaxiStart = new(-2.5f, -0.33f, 1f);
     public static readonly Vector3 TaxiStop = new(-1f, -0.33f, 1f);
@@ -62,6 +63,15 @@ public sealed class MapSceneController : Component, IInitiable
         ReceptionCollider.SetActive(false);
         ShowNewcomer();
         StartSequence(CustomerEnter(), nameof(CustomerEnter));
+    }
+
+    // The customer and the street's glow fade in by their own pictures.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Carries<Sprite>(nameof(Customer), Customer);
+        check.Carries<Sprite>(nameof(BlackScreen), BlackScreen);
+        check.Called(nameof(StartNextScene));
     }
 
     // The shop floor draws its next customer now and keeps the draw, so the animal that steps out

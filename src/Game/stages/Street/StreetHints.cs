@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Toolkit;
 
@@ -9,13 +10,15 @@ namespace PatchworkLane.Game.Stages;
 /// be tapped until it is. The street has nothing else to do, so the hand comes sooner than on the
 /// other stages (<see cref="Delay"/>).
 /// </summary>
-public sealed class StreetHints : Component
+public sealed class StreetHints : Component, IDataChecked
 {
     public MapSceneController Controller = null!;
     public HintHand Hint = null!;
 
     /// <summary>Seconds after the door lights before the hand shows it.</summary>
     public float Delay = 2f;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     protected override void Tick()
     {

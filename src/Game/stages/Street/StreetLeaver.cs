@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -18,7 +19,7 @@ namespace PatchworkLane.Game.Stages;
 /// lights, so the street's own flow does not change. Nobody leaves when nobody has paid since the
 /// last opening, or when the store has no outfit tried on.
 /// </summary>
-public sealed class StreetLeaver : Component, IInitiable
+public sealed class StreetLeaver : Component, IInitiable, IDataChecked
 {
     /// <summary>Where the leaver is shown: a figure that fades as one (<see cref="GroupFade"/>), placed by the designer at the shop's door.</summary>
     public SceneObject Walker = null!;
@@ -64,6 +65,13 @@ public sealed class StreetLeaver : Component, IInitiable
         var scale = animal.Transform.LocalScale;
         animal.Transform.LocalScale = scale with { X = -MathF.Abs(scale.X) };
         StartSequence(WalkOff(), nameof(WalkOff));
+    }
+
+    // Its walk lasts Distance / Pace.
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Require(nameof(Pace), Pace > 0, $"{Pace}; the walk takes Distance / Pace seconds, so it must be more than 0");
     }
 
     /// <summary>The store key of the animal who paid since the street last opened ("customerPressed" 4 the first, 8 the second), or null.</summary>

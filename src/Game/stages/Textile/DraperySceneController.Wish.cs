@@ -2,6 +2,7 @@ using System.Collections;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Toolkit;
@@ -51,13 +52,31 @@ public sealed partial class DraperySceneController : IDataChecked
 
     public void CheckData(DataCheck check)
     {
+        // Each lock opens with its goods and covers its swatch; nothing to lay on the cloth leaves
+        // the table waiting for ever.
         if (LockedSwatches.Length != Locks.Length)
             check.Fail(nameof(LockedSwatches), $"LockedSwatches names {LockedSwatches.Length} swatches for {Locks.Length} locks: one for each lock, in the order of Locks");
+        check.NotEmpty(nameof(textile), textile);
         foreach (var swatch in LockedSwatches)
         {
             if (swatch < 0 || swatch >= textile.Length)
                 check.Fail(nameof(LockedSwatches), $"no swatch {swatch}; there are {textile.Length}");
         }
+        check.Require(nameof(LockGoods), LockGoods.Length == Locks.Length,
+            $"{LockGoods.Length} goods for {Locks.Length} locks: one for each lock, in the order of Locks");
+        check.NoneMissing();
+        // The cloth takes the swatch's colour, and the tools are known under the finger by their tags.
+        check.EachCarries<Sprite>(nameof(textile), textile.Select(swatch => swatch.Object));
+        check.Reachable(nameof(TextileOnTable), TextileOnTable.Object, DropPlaceTag);
+        check.Reachable(nameof(MeterScroll), MeterScroll, HandleTag);
+        check.Reachable(nameof(ScissorsScroll), ScissorsScroll, HandleTag);
+        // A pull shows the red, green and yellow line in turn, and the cut takes the last.
+        check.Require(nameof(ScissorsLine), ScissorsLine.Length == LineAt.Length,
+            $"{ScissorsLine.Length} lines; the tape shows {LineAt.Length}, the red, green and yellow one, in that order");
+        check.EachCarries<Sprite>(nameof(ScissorsLine), ScissorsLine);
+        var patterned = Math.Max(0, textile.Length - FirstPatterned);
+        check.Require(nameof(Decol), Decol.Length >= patterned,
+            $"{Decol.Length} patterns for {patterned} patterned swatches (from swatch {FirstPatterned} on): one for each, in their order");
     }
 
     // At the opening: the twinkle goes onto the served customer's wished swatch and follows it about.

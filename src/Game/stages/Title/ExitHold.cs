@@ -1,6 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Core.Actions;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Stages;
@@ -12,7 +13,7 @@ namespace PatchworkLane.Game.Stages;
 /// ring falls back in <see cref="FallSeconds"/>; the next press starts from empty, so taps in a
 /// row never add up to a hold.
 /// </summary>
-public sealed class ExitHold : Component
+public sealed class ExitHold : Component, IDataChecked
 {
     public float HoldSeconds = 1f;
     public float FallSeconds = 0.4f;
@@ -36,6 +37,12 @@ public sealed class ExitHold : Component
 
     /// <summary>How much of the ring shows, 0..1.</summary>
     public float Filled { get; private set; }
+
+    public void CheckData(DataCheck check)
+    {
+        check.NoneMissing();
+        check.Require(nameof(HoldSeconds), HoldSeconds > 0, $"{HoldSeconds}; a hold of no time would let a stray tap close the game");
+    }
 
     /// <summary>Starts a hold; bound to the button's press.</summary>
     public void Begin()

@@ -127,6 +127,14 @@ public sealed class StartSceneController : Component, IInitiable, IDataChecked
 
     private StoreLinks Links() => Scene.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
 
-    /// <summary>The rate and developer-page buttons open store pages: their addresses must be there before the game starts.</summary>
-    public void CheckData(DataCheck check) => check.Config<StoreLinks>(StoreLinks.ConfigName);
+    /// <summary>
+    /// The rate and developer-page buttons open store pages: their addresses must be there before
+    /// the game starts. Play is the title's one way on.
+    /// </summary>
+    public void CheckData(DataCheck check)
+    {
+        check.Config<StoreLinks>(StoreLinks.ConfigName);
+        check.NoneMissing();
+        check.Called(nameof(btnStartPressed));
+    }
 }

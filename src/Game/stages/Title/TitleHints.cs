@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.GrownUps;
 using PatchworkLane.Game.Toolkit;
 
@@ -10,11 +11,13 @@ namespace PatchworkLane.Game.Stages;
 /// over the title: that is a grown-up's business, and the hand must not nag there. The hand keeps
 /// its usual delay, so a parent looking at the title is not shown how to play.
 /// </summary>
-public sealed class TitleHints : Component
+public sealed class TitleHints : Component, IDataChecked
 {
     public StartSceneController Controller = null!;
     public HintHand Hint = null!;
     public GrownUpsCorner? Corner;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     protected override void Tick()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Stages;
@@ -16,7 +17,7 @@ namespace PatchworkLane.Game.Toolkit.Wearing;
 /// fitted by the animal's <see cref="WearAnchors"/>: the garment type's own fit (where on a body it
 /// sits, in body sizes) times the animal's body anchor; the hat's seat on the head anchor.
 /// </summary>
-public sealed class Wardrobe : Component
+public sealed class Wardrobe : Component, IDataChecked
 {
     public const string GarmentName = "WornGarment";
     public const string HatName = "WornHat";
@@ -75,6 +76,8 @@ public sealed class Wardrobe : Component
     private IReadOnlyList<Color> Colours => Headdress?.Colors ?? (IReadOnlyList<Color>)HatColors;
 
     public Outfit.Limits Limits => new(Fits.Length, Wishes?.TextileCount ?? Swatches.Length, GarmentDecorations.Length, Hats.Length, Colours.Count, HatDecorations.Length, BlankHatColor);
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     /// <summary>The outfit of the customer being served, from the store (see <see cref="Outfit.Made"/>).</summary>
     public Outfit Made() => Outfit.Made(Scene.Prefs, Wishes?.Served() ?? new Wish(0, 0), LobbySceneController.ServesHat(Scene.Prefs), Limits);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 
 namespace PatchworkLane.Game.Toolkit.Wearing;
 
@@ -12,7 +13,7 @@ namespace PatchworkLane.Game.Toolkit.Wearing;
 /// A head with long ears wears its hat behind its pictures, so the ears stand up in front of it;
 /// what the animal has on its own head (the elephant's cap) comes off while a hat is worn.
 /// </summary>
-public sealed class WearAnchors : Component
+public sealed class WearAnchors : Component, IDataChecked
 {
     /// <summary>The animal's name in the log: cat, bear, rabbit or elephant.</summary>
     public string Animal = "";
@@ -41,4 +42,6 @@ public sealed class WearAnchors : Component
 
     /// <summary>The parts drawn nearer than anything worn on the body.</summary>
     public SceneObject[] InFront = [];
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 
 namespace PatchworkLane.Game.Toolkit.Wearing;
 
@@ -8,7 +9,7 @@ namespace PatchworkLane.Game.Toolkit.Wearing;
 /// contact sheet and the window tests that look at the fit. The animals stand undressed until
 /// <see cref="DressAt"/> seconds, so one run shows each figure both ways in the same place.
 /// </summary>
-public sealed class WearingSheet : Component
+public sealed class WearingSheet : Component, IDataChecked
 {
     public Template[] Animals = [];
     public SheetOutfit[] Outfits = [];
@@ -23,6 +24,8 @@ public sealed class WearingSheet : Component
 
     private readonly List<SceneObject> figures = new();
     private bool dressed;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     protected override void OnFirstFrame()
     {

@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Stages;
@@ -13,7 +14,7 @@ namespace PatchworkLane.Game.Toolkit.Wishes;
 /// shows arriving); a kept wish that no longer fits (a value out of range, a damaged store, a
 /// textile no longer to be had) is drawn anew, so no stage ever meets a wish it cannot show.
 /// </summary>
-public sealed class WishBook : Component
+public sealed class WishBook : Component, IDataChecked
 {
     public const string FirstCustomer = "customer1";
     public const string SecondCustomer = "customer2";
@@ -28,6 +29,8 @@ public sealed class WishBook : Component
     public int GarmentCount => Garments.Templates.Count;
 
     public int TextileCount => Textiles.textile.Length;
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     public static string GarmentKey(string who) => who + "Garment";
 

@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 
 namespace PatchworkLane.Game.Toolkit.Wishes;
@@ -9,7 +10,7 @@ namespace PatchworkLane.Game.Toolkit.Wishes;
 /// garment's trims on top in their own colours. The speech clouds, the cutting panel's badge and
 /// the cash desk's bag each hold one (templates/kit/wish.yaml).
 /// </summary>
-public sealed class WishPicture : Component
+public sealed class WishPicture : Component, IDataChecked
 {
     public Sprite Body = null!;
     public Sprite Pattern = null!;
@@ -20,6 +21,8 @@ public sealed class WishPicture : Component
 
     /// <summary>What the picture shows now; the garment type is -1 before anything was shown.</summary>
     internal (int Garment, Color Colour, int Pattern) Shown { get; private set; } = (-1, Color.White, -1);
+
+    public void CheckData(DataCheck check) => check.NoneMissing();
 
     public void Show(Wish wish, WishBook book) => Show(wish.Garment, book.ColourOf(wish.Textile), book.PatternOf(wish.Textile));
 
