@@ -17,18 +17,17 @@ public sealed class CharacterHolder : Component, IInitiable
             character.Destroy();
             character = null;
         }
-        var prefs = Scene.Prefs;
+        var visit = new Visit(Scene.Prefs);
         // 1 and 2 name the waiting customer that was picked; 0 means one was tapped directly,
         // and the holder's own setting says which. Anything else (a paid visit) shows nobody.
-        var key = prefs.GetInt("customerPressed") switch
+        var place = visit.CustomerPressed switch
         {
-            2 => "customer2",
-            1 => "customer1",
-            0 => FirstCustomer ? "customer1" : "customer2",
-            _ => null,
+            var picked and (1 or 2) => picked,
+            0 => FirstCustomer ? 1 : 2,
+            _ => 0,
         };
-        if (key is null)
+        if (place == 0)
             return;
-        character = Scene.Instantiate(AnimalPrefabs[prefs.GetInt(key)], Object);
+        character = Scene.Instantiate(AnimalPrefabs[visit.CustomerAt(place)], Object);
     }
 }
