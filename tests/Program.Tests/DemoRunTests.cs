@@ -127,15 +127,15 @@ public sealed partial class DemoRunTests : IDisposable
     [Fact]
     public async Task A_cloud_bound_to_a_stage_the_game_does_not_have_breaks_an_invariant_when_tapped()
     {
-        // The game's own data with every shop-floor cloud bound past the end of the stage list.
+        // The game's own data with every shop-floor cloud bound to a stage the list does not name.
         var assets = Path.Combine(root.Path, "assets");
         FolderCopy.Tree(RepoPaths.Assets, assets);
         var lobby = Path.Combine(assets, "scenes", "stages", "lobby.yaml");
-        File.WriteAllText(lobby, StartSceneCall().Replace(File.ReadAllText(lobby), "${call}40 }"));
+        File.WriteAllText(lobby, StartSceneCall().Replace(File.ReadAllText(lobby), "${call}Attic }"));
         var run = await GameProcess.RunAsync("", Path.Combine(root.Path, "nowhere"), Path.Combine(root.Path, "cache"),
             ["--headless", "--assets", assets, "--demo", "--seed", "3", "--seconds", "90"]);
         Assert.True(run.ExitCode == 4, run.Describe());
-        Assert.Contains(run.Log, l => l.StartsWith("ERROR invariant: on exit: an error line that is not the game's: no stage 40 to switch to", StringComparison.Ordinal));
+        Assert.Contains(run.Log, l => l.StartsWith("ERROR invariant: on exit: an error line that is not the game's: no stage -1 to switch to", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -193,7 +193,7 @@ public sealed partial class DemoRunTests : IDisposable
     [GeneratedRegex(@"^INFO demo visit (?<n>\d+): (?<stages>[A-Za-z ]+), paid (?<paid>\d+) in (?<minutes>\d+\.\d) minutes$")]
     private static partial Regex VisitLine();
 
-    [GeneratedRegex(@"(?<call>operation: StartScene, argument: )\d+ \}")]
+    [GeneratedRegex(@"(?<call>operation: StartScene, argument: )[A-Za-z]+ \}")]
     private static partial Regex StartSceneCall();
 
     [GeneratedRegex(@"^Cost:\s*(\d+)")]
