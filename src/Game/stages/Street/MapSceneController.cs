@@ -4,7 +4,6 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wishes;
 

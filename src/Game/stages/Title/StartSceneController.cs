@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.GrownUps;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
