@@ -29,8 +29,8 @@ public class BrokenStageDataTests
         { "scenes/stages/headdress.yaml", "ClearSprt, argument: 1 }", "ClearSprt, argument: 2 }", "HeaddressSceneController.ClearSprt: 2 is not an entry of ObjectsToReplace" },
         { "scenes/stages/headdress.yaml", "ShowTab, argument: 0 }", "ShowTab, argument: 1 }", "PanelsControl.ShowTab: 1 is not an entry of FrameTabs" },
         { "scenes/shared/shop.yaml", "operation: ShowTab, argument: 2 }", "operation: ShowTab, argument: 3 }", "Shop.ShowTab: 3 is not an entry of Tabs" },
-        { "scenes/stages/lobby.yaml", "SetCustomerPressed, argument: 2 }\n                - { target: .., component: LobbySceneController, operation: StartScene, argument: 9 }",
-            "SetCustomerPressed, argument: 3 }\n                - { target: .., component: LobbySceneController, operation: StartScene, argument: 9 }",
+        { "scenes/stages/lobby.yaml", "SetCustomerPressed, argument: 2 }\n                - { target: .., component: LobbySceneController, operation: StartScene, argument: Decoration }",
+            "SetCustomerPressed, argument: 3 }\n                - { target: .., component: LobbySceneController, operation: StartScene, argument: Decoration }",
             "LobbySceneController.SetCustomerPressed: 3 is no waiting place" },
 
         // An empty list a stage indexes or picks from.
@@ -72,7 +72,7 @@ public class BrokenStageDataTests
         // The stage list: a number outside it, a stage naming itself, the stages the code opens by number.
         { "scenes/stages/cashdesk.yaml", "NextStages: [1] }", "NextStages: [11] }", "NextStages[0]: no stage 11" },
         { "scenes/stages/lobby.yaml", "NextStages: [3, 9] }", "NextStages: [3, 2] }", "NextStages[1]: 2 is this stage itself" },
-        { "scenes/stages/lobby.yaml", "StartScene, argument: 9 }", "StartScene, argument: 40 }", "LobbySceneController.StartScene: no stage 40" },
+        { "scenes/stages/lobby.yaml", "StartScene, argument: Decoration }", "StartScene, argument: Attic }", "LobbySceneController.StartScene: no stage Attic" },
         { "scenes/shared/grownups.yaml", "AfterRest: 0 }", "AfterRest: 12 }", "AfterRest: no stage 12" },
         { "scenes/main.yaml", "/Stages/Ironing, /Stages/CashDesk,", "/Stages/CashDesk, /Stages/Ironing,", "Scenes[8]: stage 8 is /Stages/Ironing; it must be the cash desk" },
         { "scenes/main.yaml", ", /Stages/Decoration, /Stages/Headdress]", ", /Stages/Decoration]", "Scenes[9]: /Stages/Decoration/Next goes on to the next stage, and /Stages/Decoration is the last" },

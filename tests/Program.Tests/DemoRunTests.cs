@@ -137,7 +137,7 @@ public sealed partial class DemoRunTests : IDisposable
         foreach (var place in new[] { 1, 2 })
         {
             var button = "          - Button:\n              OnPress:\n                - { target: .., component: LobbySceneController, operation: SetCustomerPressed, argument: " + place + " }\n"
-                + "                - { target: .., component: LobbySceneController, operation: StartScene, argument: 3 }\n";
+                + "                - { target: .., component: LobbySceneController, operation: StartScene, argument: Measuring }\n";
             Assert.Contains(button, text);
             text = text.Replace(button, "");
         }

@@ -114,6 +114,12 @@ public sealed class ScenesManager : Component, IDataChecked
             ? $"no stage {sceneNumb}: ScenesManager.Scenes has {manager.Scenes.Length} (0 to {manager.Scenes.Length - 1})"
             : null;
 
+    /// <summary>What is wrong with a stage name in the data, or null when the list has it.</summary>
+    public static string? NotAStage(DataCheck check, string stage) =>
+        check.Find<ScenesManager>() is { } manager && manager.StageNumber(stage) < 0
+            ? $"no stage {stage}: ScenesManager.Scenes names {string.Join(", ", manager.Scenes.Select(s => s.Object.Name))}"
+            : null;
+
     public void RestartGame() => StartSequence(RestartTimer(), nameof(RestartTimer));
 
     public void InterstitialShow() => AdsPlugin.Instance?.ShowInterstitialAd();

@@ -16,8 +16,8 @@ public sealed class CharacterHolder : Component, IInitiable, IDataChecked
     public void CheckData(DataCheck check)
     {
         check.NoneMissing();
-        check.Require(nameof(AnimalPrefabs), AnimalPrefabs.Length >= LobbySceneController.AnimalCount,
-            $"{AnimalPrefabs.Length} animals; the customer is one of {LobbySceneController.AnimalCount}, by its number in the store");
+        check.Require(nameof(AnimalPrefabs), AnimalPrefabs.Length >= WaitingLine.AnimalCount,
+            $"{AnimalPrefabs.Length} animals; the customer is one of {WaitingLine.AnimalCount}, by its number in the store");
     }
 
     public void Init()
@@ -27,18 +27,17 @@ public sealed class CharacterHolder : Component, IInitiable, IDataChecked
             character.Destroy();
             character = null;
         }
-        var prefs = Scene.Prefs;
+        var visit = new Visit(Scene.Prefs);
         // 1 and 2 name the waiting customer that was picked; 0 means one was tapped directly,
         // and the holder's own setting says which. Anything else (a paid visit) shows nobody.
-        var key = prefs.GetInt("customerPressed") switch
+        var place = visit.CustomerPressed switch
         {
-            2 => "customer2",
-            1 => "customer1",
-            0 => FirstCustomer ? "customer1" : "customer2",
-            _ => null,
+            var picked and (1 or 2) => picked,
+            0 => FirstCustomer ? 1 : 2,
+            _ => 0,
         };
-        if (key is null)
+        if (place == 0)
             return;
-        character = Scene.Instantiate(AnimalPrefabs[prefs.GetInt(key)], Object);
+        character = Scene.Instantiate(AnimalPrefabs[visit.CustomerAt(place)], Object);
     }
 }

@@ -91,4 +91,63 @@ public readonly struct Visit
     }
 
     public bool HasHatColor => prefs.HasKey(HatColorKey);
+
+    // The shop floor's two waiting customers and the one who comes next (the street shows it
+    // arriving before it walks in), and who of the two has waited longest.
+
+    /// <summary>The second place's cloud (1 or 2, an index into the shop floor's clouds) that its customer says its wish in.</summary>
+    public const string SecondCustomerCloudKey = "customer2Cloud";
+
+    /// <summary>The place (1 or 2) the drawn newcomer will take; 0 when none is drawn.</summary>
+    public const string NewcomerPlaceKey = "newcomerPlace";
+    public const string NewcomerKey = "newcomer";
+    public const string NewcomerCloudKey = "newcomerCloud";
+
+    /// <summary>The place (1 or 2) of the waiting customer who came first.</summary>
+    public const string FirstComeKey = "firstCome";
+
+    /// <summary>The second place's cloud of a hat (it leads to the decoration table); the others ask for a garment.</summary>
+    public const int HatCloud = 2;
+
+    /// <summary>The animal waiting at a place (1 the first, 2 the second): an index into the shop floor's animals.</summary>
+    public int CustomerAt(int place) => prefs.GetInt(place == 2 ? SecondCustomerKey : FirstCustomerKey);
+
+    public void SetCustomerAt(int place, int animal) => prefs.SetInt(place == 2 ? SecondCustomerKey : FirstCustomerKey, animal);
+
+    public int SecondCustomerCloud
+    {
+        get => prefs.GetInt(SecondCustomerCloudKey);
+        set => prefs.SetInt(SecondCustomerCloudKey, value);
+    }
+
+    /// <summary>Whether the customer being served asked for a hat: the second one, in the hat cloud.</summary>
+    public bool ServesHat => ServedPlace == 2 && SecondCustomerCloud == HatCloud;
+
+    /// <summary>The animal of the customer who has paid (<see cref="Paid"/>), or null while nobody has.</summary>
+    public int? PaidAnimal => Paid ? CustomerAt(ServedPlace) : null;
+
+    public int NewcomerPlace
+    {
+        get => prefs.GetInt(NewcomerPlaceKey);
+        set => prefs.SetInt(NewcomerPlaceKey, value);
+    }
+
+    public int NewcomerAnimal
+    {
+        get => prefs.GetInt(NewcomerKey);
+        set => prefs.SetInt(NewcomerKey, value);
+    }
+
+    public int NewcomerCloud
+    {
+        get => prefs.GetInt(NewcomerCloudKey);
+        set => prefs.SetInt(NewcomerCloudKey, value);
+    }
+
+    /// <summary>The place (1 or 2) of the waiting customer who came first; the first place when the store does not say.</summary>
+    public int FirstCome
+    {
+        get => prefs.GetInt(FirstComeKey) == 2 ? 2 : 1;
+        set => prefs.SetInt(FirstComeKey, value);
+    }
 }

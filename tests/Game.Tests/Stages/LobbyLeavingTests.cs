@@ -1,6 +1,7 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Tests.Stages;
 
@@ -35,7 +36,7 @@ public sealed class LobbyLeavingTests
 
         Assert.Equal(newcomer.Animal, game.Prefs.GetInt(place));
         Assert.Equal(newcomer.Wish.Garment, game.Prefs.GetInt(place + "Garment"));
-        Assert.Equal(0, game.Prefs.GetInt(LobbySceneController.NewcomerPlaceKey));
+        Assert.Equal(0, game.Prefs.GetInt(Visit.NewcomerPlaceKey));
         if (place == "customer2")
             Assert.Equal(newcomer.Cloud, game.Prefs.GetInt("customer2Cloud"));
     }

@@ -22,6 +22,8 @@ public class ShopFloorTests
 
     private LobbySceneController Lobby => game.LobbyController;
 
+    private HintHand Hint => game.Component<LobbyHints>("/Stages/Lobby").Hint;
+
     private SceneObject First => Lobby.FirstCustomer!;
 
     private SceneObject Second => Lobby.SecondCustomer!;
@@ -346,9 +348,9 @@ public class ShopFloorTests
 
     public static TheoryData<int, string[]> CloudBindings() => new()
     {
-        { 0, ["LobbySceneController.SetCustomerPressed(1) on /Stages/Lobby", "LobbySceneController.StartScene(3) on /Stages/Lobby"] },
-        { 1, ["LobbySceneController.SetCustomerPressed(2) on /Stages/Lobby", "LobbySceneController.StartScene(3) on /Stages/Lobby"] },
-        { 2, ["LobbySceneController.SetCustomerPressed(2) on /Stages/Lobby", "LobbySceneController.StartScene(9) on /Stages/Lobby"] },
+        { 0, ["LobbySceneController.SetCustomerPressed(1) on /Stages/Lobby", "LobbySceneController.StartScene(\"Measuring\") on /Stages/Lobby"] },
+        { 1, ["LobbySceneController.SetCustomerPressed(2) on /Stages/Lobby", "LobbySceneController.StartScene(\"Measuring\") on /Stages/Lobby"] },
+        { 2, ["LobbySceneController.SetCustomerPressed(2) on /Stages/Lobby", "LobbySceneController.StartScene(\"Decoration\") on /Stages/Lobby"] },
     };
 
     [Theory]
@@ -397,7 +399,7 @@ public class ShopFloorTests
         var stopped = Second.Transform.Position;
         game.RunSeconds(1);
         Assert.Equal(stopped, Second.Transform.Position);
-        Assert.False(MoveControl.Instance.IsRunning("MoveTransform"));
+        Assert.False(Lobby.IsRunning(nameof(Moves.Move)));
         Assert.False(Lobby.IsRunning("CustomerEnter"));
     }
 
@@ -414,7 +416,7 @@ public class ShopFloorTests
         game.RunSeconds(1.3);
         game.RunUntil(game.Time + 9);
         Assert.True(CloudShown(0));
-        // The hat cloud leads to stage 9, further than the list goes.
+        // The hat cloud leads to the decoration table, which the cut list does not have.
         game.Find(Floor + "Clouds2").SetActive(true);
         game.Tap(Floor + "Clouds2");
         var walking = Second.Transform.Position;
@@ -511,7 +513,7 @@ public class ShopFloorTests
     public void Six_seconds_after_a_cloud_shows_without_a_press_a_hand_pokes_at_it()
     {
         Open(0);
-        var hint = Lobby.Hint!;
+        var hint = Hint;
         double? cloudAt = null, handAt = null;
         var nearest = float.MaxValue;
         var cloud = game.Find(Floor + "Clouds0");
@@ -538,7 +540,7 @@ public class ShopFloorTests
     public void The_hand_hides_at_a_press_and_stays_away_while_the_shop_panel_covers_the_floor()
     {
         Open(1, State.firstClicked, 1, 3);
-        var hint = Lobby.Hint!;
+        var hint = Hint;
         game.RunSeconds(HintHand.DefaultDelay + 0.2);
         Assert.True(hint.IsShowing);
         game.TapAt(new Vector3(-0.45f, 0.5f, 0));

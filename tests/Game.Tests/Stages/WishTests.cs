@@ -21,6 +21,8 @@ public class WishTests
 
     private LobbySceneController Lobby => game.LobbyController;
 
+    private HintHand Hint => game.Component<LobbyHints>("/Stages/Lobby").Hint;
+
     private WishBook Book => game.Component<WishBook>("/Wishes");
 
     private Wish Stored(string who) => new(game.Prefs.GetInt(who + "Garment"), game.Prefs.GetInt(who + "Textile"));
@@ -182,9 +184,9 @@ public class WishTests
         while (game.Time < until)
         {
             game.Step();
-            if (!Lobby.Hint!.IsShowing)
+            if (!Hint.IsShowing)
                 continue;
-            var hand = Lobby.Hint.Hand.Transform.Position;
+            var hand = Hint.Hand.Transform.Position;
             for (var i = 0; i < 2; i++)
                 nearest[i] = Math.Min(nearest[i], Vector2.Distance(new Vector2(hand.X, hand.Y), Flat(clouds[i])));
         }

@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wishes;
 
@@ -17,7 +16,7 @@ namespace PatchworkLane.Game.Stages;
 /// tapped. The tap zooms the street in for a second and hands over to the shop floor. The
 /// customer in the taxi is the one the shop floor brings in next, saying the same wish.
 /// </summary>
-public sealed class MapSceneController : Component, IInitiable, IDataChecked
+public sealed class MapSceneController : StageController<StreetStep>, IDataChecked
 {
     public static readonly Vector3 TaxiStart = new(-2.5f, -0.33f, 1f);
     public static readonly Vector3 TaxiStop = new(-1f, -0.33f, 1f);
@@ -48,9 +47,9 @@ public sealed class MapSceneController : Component, IInitiable, IDataChecked
     /// <summary>The animal shown arriving this time.</summary>
     internal SceneObject? Arrival => arrival;
 
-    public void Init()
+    protected override void Open()
     {
-        StopAllSequences();
+        Step = StreetStep.Arriving;
         SceneTransform.Transform.LocalPosition = Vector3.Zero;
         SceneTransform.Transform.LocalScale = Vector3.One;
         // Taken once per run: every later visit starts the customer where the designer put it,
@@ -107,21 +106,22 @@ public sealed class MapSceneController : Component, IInitiable, IDataChecked
     {
         Taxi.Transform.Position = TaxiStart;
         yield return Wait.Seconds(1);
-        MoveControl.Instance.Move(Taxi, TaxiStart, TaxiStop, 0.5f);
+        this.Move(Taxi, TaxiStart, TaxiStop, 0.5f);
         yield return Wait.Seconds(2);
         Customer.SetActive(true);
         Customer.Transform.Position = CustomerStartPos;
         yield return FadeIn(Customer);
         var from = Customer.Transform.Position;
-        MoveControl.Instance.Move(Customer, from, from + CustomerStep, 0.5f);
+        this.Move(Customer, from, from + CustomerStep, 0.5f);
         yield return Wait.Seconds(1);
         BlackScreen.SetActive(true);
         yield return FadeIn(BlackScreen);
         yield return Wait.Seconds(0.5);
-        MoveControl.Instance.Move(Taxi, Taxi.Transform.Position, TaxiOn, 1f);
+        this.Move(Taxi, Taxi.Transform.Position, TaxiOn, 1f);
         yield return Wait.Seconds(1);
         CustomerCloud.SetActive(true);
         ReceptionCollider.SetActive(true);
+        Step = StreetStep.DoorLit;
         Taxi.Transform.Position = TaxiStart;
         // The drive-on tween sums frame times in single precision and may end a frame or two
         // after this wait, writing its end over the placement and leaving the taxi parked in the
@@ -138,6 +138,7 @@ public sealed class MapSceneController : Component, IInitiable, IDataChecked
     {
         // Hidden at once: the reception takes one tap.
         ReceptionCollider.SetActive(false);
+        Step = StreetStep.GoingIn;
         // Local to its parent: the point the zoom closes in on is (-1, -1) of the parent's frame,
         // so the layout can put the parent where the view should dive in. The frame that reaches
         // the end hands over instead of zooming further.
@@ -148,7 +149,7 @@ public sealed class MapSceneController : Component, IInitiable, IDataChecked
             })
             .HoldingAtEnd()
             .Run(Scene.Time);
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
     }
 
     // From clear to opaque over one second of frame time; the frame that reaches 1 sets nothing.

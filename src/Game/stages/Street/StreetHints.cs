@@ -6,8 +6,8 @@ using PatchworkLane.Game.Toolkit;
 namespace PatchworkLane.Game.Stages;
 
 /// <summary>
-/// Says the street's one action to the hint hand every frame: the lit door, from the moment it can
-/// be tapped until it is. The street has nothing else to do, so the hand comes sooner than on the
+/// Says the street's one action to the hint hand every frame: the door, while it is lit
+/// (<see cref="StreetStep.DoorLit"/>: from the moment it can be tapped until it is). The street has nothing else to do, so the hand comes sooner than on the
 /// other stages (<see cref="Delay"/>).
 /// </summary>
 public sealed class StreetHints : Component, IDataChecked
@@ -22,9 +22,8 @@ public sealed class StreetHints : Component, IDataChecked
 
     protected override void Tick()
     {
-        var door = Controller.ReceptionCollider;
-        if (door.ActiveInHierarchy && !Shop.ShopShowed)
-            Hint.ShowTap(door, Delay);
+        if (Controller.Step == StreetStep.DoorLit && !Shop.ShopShowed)
+            Hint.ShowTap(Controller.ReceptionCollider, Delay);
         else
             Hint.Clear();
     }

@@ -54,9 +54,8 @@ public sealed class StreetLeaver : Component, IInitiable, IDataChecked
         // Taken once per run, as the newcomer's start: later openings start at the door again.
         if (door.LengthSquared() < 1e-10f)
             door = Walker.Transform.Position;
-        if (Leaving(Scene.Prefs.GetInt(LobbySceneController.CustomerPressedKey)) is not { } key || Outfit.Worn(Scene.Prefs) is not { } worn)
+        if (new Visit(Scene.Prefs).PaidAnimal is not { } index || Outfit.Worn(Scene.Prefs) is not { } worn)
             return;
-        var index = Scene.Prefs.GetInt(key);
         if (index < 0 || index >= Lobby.AnimalPrefabs.Length)
             return;
         animal = Scene.Instantiate(Lobby.AnimalPrefabs[index], Walker);
@@ -73,14 +72,6 @@ public sealed class StreetLeaver : Component, IInitiable, IDataChecked
         check.NoneMissing();
         check.Require(nameof(Pace), Pace > 0, $"{Pace}; the walk takes Distance / Pace seconds, so it must be more than 0");
     }
-
-    /// <summary>The store key of the animal who paid since the street last opened ("customerPressed" 4 the first, 8 the second), or null.</summary>
-    public static string? Leaving(int pressed) => pressed switch
-    {
-        4 => LobbySceneController.Customer1Key,
-        8 => LobbySceneController.Customer2Key,
-        _ => null,
-    };
 
     // Whatever the street was left with goes with it, so the scene holds no more from visit to visit.
     protected override void OnDisabled() => Clear();

@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.GrownUps;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -17,10 +16,8 @@ namespace PatchworkLane.Game.Stages;
 /// developer page and exit are bound to their buttons; the two links lead out of the game, so
 /// they wait for the grown-up gate, and exit closes the game only when held for a second.
 /// </summary>
-public sealed class StartSceneController : Component, IInitiable, IDataChecked
+public sealed class StartSceneController : StageController<TitleStep>, IDataChecked
 {
-    public const string CustomerPressedKey = "customerPressed";
-
     private static readonly Vector3 ParkedRight = new(5f, 0f, 0f);
     private static readonly Vector3 ParkedLeft = new(-5f, 0f, 0f);
     private static readonly Vector3 PlayHidden = new(0f, -2f, 0f);
@@ -38,12 +35,14 @@ public sealed class StartSceneController : Component, IInitiable, IDataChecked
     public SceneObject RightDoor = null!;
     public Shop ShopGo = null!;
 
-    public void Init()
+    protected override void Open()
     {
+        Step = TitleStep.ButtonsComing;
         CoinsCounter.SetActive(false);
         ShopGo.CloseAll();
         // Nobody is being served while the title is up.
-        Scene.Prefs.SetInt(CustomerPressedKey, 0);
+        var visit = Visit;
+        visit.CustomerPressed = 0;
         BtnSite.Transform.Position = ParkedRight;
         BtnRate.Transform.Position = ParkedRight;
         BtnPlay.Transform.Position = ParkedRight;
@@ -54,7 +53,9 @@ public sealed class StartSceneController : Component, IInitiable, IDataChecked
     public void btnStartPressed()
     {
         SoundManager.PlaySound("btnPlay");
-        StopAllSequences();
+        // The buttons' slides go on until the leave sends them out again.
+        StopSequence(nameof(BtnShowTimer));
+        StopSequence(nameof(NextSceneTimer));
         StartSequence(NextSceneTimer(), nameof(NextSceneTimer));
     }
 
@@ -84,15 +85,16 @@ public sealed class StartSceneController : Component, IInitiable, IDataChecked
         Glow.SetActive(false);
         Blocker.SetActive(false);
         yield return Wait.Seconds(1);
-        Tweens.Move(BtnPlay, PlayHidden, PlayShown, 2f);
+        this.Move(BtnPlay, PlayHidden, PlayShown, 2f);
         yield return Wait.Seconds(0.5);
+        Step = TitleStep.Ready;
         Glow.SetActive(true);
         Blocker.SetActive(false);
-        Tweens.Move(BtnSite, new Vector3(ScreenEdge.Right + 0.2f, 0.8f, 0f), new Vector3(ScreenEdge.Right - 0.2f, 0.8f, 0f), 4f);
+        this.Move(BtnSite, new Vector3(ScreenEdge.Right + 0.2f, 0.8f, 0f), new Vector3(ScreenEdge.Right - 0.2f, 0.8f, 0f), 4f);
         yield return Wait.Seconds(0.25);
-        Tweens.Move(BtnRate, new Vector3(ScreenEdge.Right + 0.2f, 0.5f, 0f), new Vector3(ScreenEdge.Right - 0.2f, 0.5f, 0f), 4f);
+        this.Move(BtnRate, new Vector3(ScreenEdge.Right + 0.2f, 0.5f, 0f), new Vector3(ScreenEdge.Right - 0.2f, 0.5f, 0f), 4f);
         yield return Wait.Seconds(0.25);
-        Tweens.Move(BtnExit, new Vector3(ScreenEdge.Left - 0.2f, 0.8f, 0f), new Vector3(ScreenEdge.Left + 0.2f, 0.8f, 0f), 4f);
+        this.Move(BtnExit, new Vector3(ScreenEdge.Left - 0.2f, 0.8f, 0f), new Vector3(ScreenEdge.Left + 0.2f, 0.8f, 0f), 4f);
         yield return Wait.Seconds(0.25);
     }
 
@@ -100,30 +102,29 @@ public sealed class StartSceneController : Component, IInitiable, IDataChecked
     {
         // The play button's own press animation runs meanwhile.
         yield return Wait.Seconds(0.5);
+        Step = TitleStep.Leaving;
         Glow.SetActive(false);
-        Tweens.StopAll();
-        Tweens.Move(BtnSite, BtnSite.Transform.Position, new Vector3(ScreenEdge.Right + 0.2f, 0.8f, 0f), 4f);
-        Tweens.Move(BtnRate, BtnRate.Transform.Position, new Vector3(ScreenEdge.Right + 0.2f, 0.5f, 0f), 4f);
-        Tweens.Move(BtnExit, BtnExit.Transform.Position, new Vector3(ScreenEdge.Left - 0.2f, 0.8f, 0f), 4f);
-        Tweens.Move(BtnPlay, BtnPlay.Transform.Position, PlayHidden, 2f);
+        this.StopMoves();
+        this.Move(BtnSite, BtnSite.Transform.Position, new Vector3(ScreenEdge.Right + 0.2f, 0.8f, 0f), 4f);
+        this.Move(BtnRate, BtnRate.Transform.Position, new Vector3(ScreenEdge.Right + 0.2f, 0.5f, 0f), 4f);
+        this.Move(BtnExit, BtnExit.Transform.Position, new Vector3(ScreenEdge.Left - 0.2f, 0.8f, 0f), 4f);
+        this.Move(BtnPlay, BtnPlay.Transform.Position, PlayHidden, 2f);
         Blocker.SetActive(true);
         yield return Wait.Seconds(0.5);
         SoundManager.PlaySound("doorsOpen");
         var left = LeftDoor.Transform.Position;
         var right = RightDoor.Transform.Position;
-        Tweens.Move(LeftDoor, left, left - DoorStep, 2f);
-        Tweens.Move(RightDoor, right, right + DoorStep, 2f);
+        this.Move(LeftDoor, left, left - DoorStep, 2f);
+        this.Move(RightDoor, right, right + DoorStep, 2f);
         yield return Wait.Seconds(1);
         SoundManager.PlaySound("doorsClose");
         left = LeftDoor.Transform.Position;
         right = RightDoor.Transform.Position;
-        Tweens.Move(LeftDoor, left, left + DoorStep, 2f);
-        Tweens.Move(RightDoor, right, right - DoorStep, 2f);
+        this.Move(LeftDoor, left, left + DoorStep, 2f);
+        this.Move(RightDoor, right, right - DoorStep, 2f);
         yield return Wait.Seconds(0.5);
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
     }
-
-    private static MoveControl Tweens => MoveControl.Instance;
 
     private StoreLinks Links() => Scene.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
 
