@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
@@ -10,7 +11,7 @@ namespace PatchworkLane.Game.GrownUps;
 /// limit for the rest of the day through the gate; either way the game goes on from the title.
 /// The stage sequencer asks <see cref="IsDue"/> at every hand-over and at start.
 /// </summary>
-public sealed class RestScreen : Component
+public sealed class RestScreen : Component, IDataChecked
 {
     public const string ShownLine = "rest screen shown";
     public const string LiftedLine = "rest lifted";
@@ -21,11 +22,19 @@ public sealed class RestScreen : Component
     /// <summary>Played on the music stream while resting; empty for quiet.</summary>
     public string sound = "";
 
-    /// <summary>The stage to open when the rest ends.</summary>
-    public int AfterRest;
+    /// <summary>The stage to open when the rest ends, by its name in the stage list.</summary>
+    public string AfterRest = "";
 
+    private readonly StageNames afterRest;
     private DateOnly shownOn;
     private bool leaving;
+
+    public RestScreen() => afterRest = new StageNames(nameof(AfterRest), () => [AfterRest]);
+
+    public void CheckData(DataCheck check) => afterRest.Read(check);
+
+    /// <summary>The stage list whose sequencer shows this screen is read: AfterRest is judged against it.</summary>
+    internal void ListedIn(ScenesManager stages) => afterRest.Listed(stages);
 
     public bool IsShowing { get; private set; }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
@@ -17,7 +18,7 @@ namespace PatchworkLane.Game.Shell;
 /// <see cref="Manager"/> and never switch stages themselves. Once the day's play limit is used
 /// up, the rest screen takes the place of whatever stage would open next.
 /// </summary>
-public sealed class ScenesManager : Component
+public sealed class ScenesManager : Component, IDataChecked
 {
     public const string GameSceneName = "main";
     private const int NoneFound = 99;
@@ -34,6 +35,14 @@ public sealed class ScenesManager : Component
 
     public static ScenesManager? Manager { get => GameStatics.Current.Manager; private set => GameStatics.Current.Manager = value; }
 
+    /// <summary>The stages and the rest screen name stages to come: each name must be one of this list.</summary>
+    public void CheckData(DataCheck check)
+    {
+        foreach (var stage in Scenes)
+            stage?.ListedIn(this);
+        Rest?.ListedIn(this);
+    }
+
     protected override void OnFirstFrame()
     {
         var found = NoneFound;
@@ -46,7 +55,7 @@ public sealed class ScenesManager : Component
         {
             Scenes[CurrScene].Close();
             Rest.Show();
-            PlanPictures([], [Rest.AfterRest]);
+            PlanPictures([], [StageNumber(Rest.AfterRest)]);
         }
         else
         {
@@ -180,7 +189,7 @@ public sealed class ScenesManager : Component
             return false;
         StartSequence(FadeIn(), nameof(FadeIn));
         Rest.Show();
-        PlanPictures([], [Rest.AfterRest]);
+        PlanPictures([], [StageNumber(Rest.AfterRest)]);
         return true;
     }
 
@@ -196,7 +205,7 @@ public sealed class ScenesManager : Component
     }
 
     private int[] NextOf(int stage) =>
-        HasStage(stage) && Scenes[stage].NextStages is { Length: > 0 } listed ? listed : [stage + 1];
+        HasStage(stage) && Scenes[stage].NextStages is { Length: > 0 } listed ? Array.ConvertAll(listed, StageNumber) : [stage + 1];
 
     private void PlanPictures(int[] near, int[] soon)
     {
