@@ -175,7 +175,7 @@ public sealed class Slot : Component
         Scene.Log.Error(">>> " + goods.CoinsEarning);
         mc_slotActive = this;
         // The one-time reward must not carry the three-digit counter past 999.
-        if ((long)Scene.Prefs.GetInt(Shop.CoinsKey) + goods.CoinsEarning > 999)
+        if ((long)new Visit(Scene.Prefs).Coins + goods.CoinsEarning > 999)
             return;
         if (m_indexTesk == -1)
         {
