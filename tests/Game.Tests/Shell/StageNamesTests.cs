@@ -1,10 +1,4 @@
-using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Hosting;
-using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Engine.Storage;
-using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.Shell;
 
@@ -58,26 +52,12 @@ public class StageNamesTests
         var stages = Stages.Replace("TITLE_NEXT", titleNext).Replace("STREET_NEXT", streetNext);
         var rest = Rest.Replace("AFTER_REST", afterRest);
         var objects = listFirst ? [List, stages, rest] : new[] { stages, rest, List };
-        var folder = Directory.CreateTempSubdirectory("patchwork-stagenames-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(folder.FullName, "scenes"));
-            var file = Path.Combine(folder.FullName, "scenes", "main.yaml");
-            File.WriteAllText(file, "objects:\n" + string.Join("\n", objects) + "\n");
-            var library = new AssetLibrary(folder.FullName, [GameAssembly.Assembly]);
-            var log = new DebugLog();
-            var scene = new Scene("main", new EngineServices(new Camera(1280, 720), PreferenceStore.InMemory(log), log, new RandomSource(1), new HeadlessPlatform(log), library));
 
-            var error = Record.Exception(() => library.BuildScene("main", scene));
+        var (error, file) = SceneFromText.Build("objects:\n" + string.Join("\n", objects) + "\n", "main");
 
-            if (complaint is null)
-                Assert.True(error is null, $"{what}: {error?.Message}");
-            else
-                Assert.Equal($"{file.Replace('\\', '/')}:{complaint}", Assert.IsType<DataException>(error).Message);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        if (complaint is null)
+            Assert.True(error is null, $"{what}: {error?.Message}");
+        else
+            Assert.Equal($"{file}:{complaint}", error?.Message);
     }
 }
