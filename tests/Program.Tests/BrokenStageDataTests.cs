@@ -70,11 +70,11 @@ public class BrokenStageDataTests
         { "templates/garments/dress.yaml", "MainCloth: MainCloth", "MainCloth: ~", "MainCloth: missing" },
 
         // The stage list: a number outside it, a stage naming itself, the stages the code opens by number.
-        { "scenes/stages/cashdesk.yaml", "NextStages: [1] }", "NextStages: [11] }", "NextStages[0]: no stage 11" },
-        { "scenes/stages/lobby.yaml", "NextStages: [3, 9] }", "NextStages: [3, 2] }", "NextStages[1]: 2 is this stage itself" },
+        { "scenes/stages/cashdesk.yaml", "NextStages: [Street] }", "NextStages: [Attic] }", "NextStages[0]: no stage Attic" },
+        { "scenes/stages/lobby.yaml", "NextStages: [Measuring, Decoration] }", "NextStages: [Measuring, Lobby] }", "NextStages[1]: Lobby names itself" },
         { "scenes/stages/lobby.yaml", "StartScene, argument: Decoration }", "StartScene, argument: Attic }", "LobbySceneController.StartScene: no stage Attic" },
-        { "scenes/shared/grownups.yaml", "AfterRest: 0 }", "AfterRest: 12 }", "AfterRest: no stage 12" },
-        { "scenes/main.yaml", "/Stages/Ironing, /Stages/CashDesk,", "/Stages/CashDesk, /Stages/Ironing,", "Scenes[8]: stage 8 is /Stages/Ironing; it must be the cash desk" },
+        { "scenes/shared/grownups.yaml", "AfterRest: Title }", "AfterRest: Attic }", "AfterRest: no stage Attic" },
+        { "scenes/main.yaml", "/Stages/Ironing, /Stages/CashDesk,", "/Stages/Ironing,", "Scenes: stage CashDesk is missing; it must be the cash desk" },
         { "scenes/main.yaml", ", /Stages/Decoration, /Stages/Headdress]", ", /Stages/Decoration]", "Scenes[9]: /Stages/Decoration/Next goes on to the next stage, and /Stages/Decoration is the last" },
 
         // A stage with nothing to do: the thing to do cannot be reached, has no end, or no control leads on.

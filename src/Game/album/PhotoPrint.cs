@@ -102,9 +102,9 @@ public sealed class PhotoPrint : Component, IDataChecked
         var corner = Corner.Transform.Position;
         var speed = 1f / FlightSeconds;
         var start = print.Transform.Position;
-        MoveControl.Instance.Move(print, start, new Vector3(corner.X, corner.Y, FlightZ), speed);
-        MoveControl.Instance.ScaleAnim(print, print.Transform.LocalScale, new Vector3(PinnedScale, PinnedScale, 1f), speed);
-        MoveControl.Instance.RotateAnim(print, Vector3.Zero, new Vector3(0f, 0f, tilt), speed);
+        this.Move(print, start, new Vector3(corner.X, corner.Y, FlightZ), speed);
+        this.Grow(print, print.Transform.LocalScale, new Vector3(PinnedScale, PinnedScale, 1f), speed);
+        this.Turn(print, Vector3.Zero, new Vector3(0f, 0f, tilt), speed);
         yield return Wait.Seconds(FlightSeconds);
         if (print.IsDestroyed)
             yield break;

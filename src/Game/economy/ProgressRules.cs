@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Storage;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
 
@@ -9,5 +10,5 @@ namespace PatchworkLane.Game.Economy;
 /// </summary>
 public static class ProgressRules
 {
-    public static PreferenceRules Create() => new PreferenceRules().IntAtLeast(Shop.CoinsKey, 0);
+    public static PreferenceRules Create() => new PreferenceRules().IntAtLeast(Visit.CoinsKey, 0);
 }

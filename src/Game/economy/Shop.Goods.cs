@@ -1,4 +1,5 @@
 using PatchworkLane.Engine.Rendering;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
 
@@ -20,6 +21,7 @@ public sealed partial class Shop
     public void GoodsFunctional(Goods goods)
     {
         var prefs = Scene.Prefs;
+        var visit = new Visit(prefs);
         Scene.Log.Error("QQQ = " + goods.Functional);
         switch (goods.Functional)
         {
@@ -31,7 +33,7 @@ public sealed partial class Shop
                 prefs.SetString(LobbyKey(goods.Functional), goods.Name);
                 break;
             case GoodsFunction.giveCoins:
-                prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
+                visit.Coins += goods.CoinsEarning;
                 break;
             case GoodsFunction.openTextile:
                 break;
@@ -43,7 +45,7 @@ public sealed partial class Shop
                 if (prefs.GetInt(FirstGotoRateKey) == 0)
                 {
                     prefs.SetInt(FirstGotoRateKey, 1);
-                    prefs.SetInt(CoinsKey, prefs.GetInt(CoinsKey) + goods.CoinsEarning);
+                    visit.Coins += goods.CoinsEarning;
                 }
                 links ??= Scene.Assets.LoadConfig<StoreLinks>(StoreLinks.ConfigName);
                 Scene.Platform.OpenLink(links.AppPage);

@@ -4,7 +4,7 @@ using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Economy;
 
-/// <summary>The panel's and the coins frame's slides.</summary>
+/// <summary>The panel's and the coins frame's slides, the shop's own: the shop is active through them.</summary>
 public sealed partial class Shop
 {
     private IEnumerator ShowShop()
@@ -13,7 +13,7 @@ public sealed partial class Shop
         if (!OnMove)
         {
             OnMove = true;
-            MoveControl.Instance.Move(Object, PanelBelow, PanelUp);
+            this.Move(Object, PanelBelow, PanelUp);
             yield return Wait.Seconds(1);
             OnMove = false;
         }
@@ -26,7 +26,7 @@ public sealed partial class Shop
         SoundManager.PlaySound("close");
         RemoveSlots();
         OnMove = true;
-        MoveControl.Instance.Move(Object, Object.Transform.Position, PanelBelow);
+        this.Move(Object, Object.Transform.Position, PanelBelow);
         yield return Wait.Seconds(0.5);
         ShopShowed = false;
         if (showMasks)
@@ -47,7 +47,7 @@ public sealed partial class Shop
         OnMove = true;
         StartSequence(HideShop(false), nameof(HideShop));
         yield return Wait.Seconds(0.5);
-        MoveControl.Instance.Move(CoinsFrame!, CoinsFrameParked, CoinsFrameUp);
+        this.Move(CoinsFrame!, CoinsFrameParked, CoinsFrameUp);
         yield return Wait.Seconds(1);
         OnMove = false;
     }
@@ -56,7 +56,7 @@ public sealed partial class Shop
     {
         SoundManager.PlaySound("close");
         OnMove = true;
-        MoveControl.Instance.Move(CoinsFrame!, CoinsFrame!.Transform.Position, CoinsFrameParked);
+        this.Move(CoinsFrame!, CoinsFrame!.Transform.Position, CoinsFrameParked);
         yield return Wait.Seconds(1);
         OnMove = false;
         ShowShop(2);

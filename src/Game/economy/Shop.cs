@@ -16,7 +16,6 @@ namespace PatchworkLane.Game.Economy;
 /// </summary>
 public sealed partial class Shop : Component, IDataChecked
 {
-    public const string CoinsKey = "coins";
     public const string FullAppKey = "fullApp";
     public const string FirstGotoRateKey = "firstGotoRate";
 
@@ -208,7 +207,7 @@ public sealed partial class Shop : Component, IDataChecked
 
     public void UpdateCoinsCounter()
     {
-        var coins = Scene.Prefs.GetInt(CoinsKey);
+        var coins = new Visit(Scene.Prefs).Coins;
         MoneyCounter?.Set(coins);
         foreach (var counter in GameMoneyCounters)
             counter.Set(coins);

@@ -127,9 +127,10 @@ public sealed class Slot : Component
         var goods = SlotGoods!;
         var shop = ParentShop!;
         var prefs = Scene.Prefs;
+        var visit = new Visit(prefs);
         Scene.Log.Error("BuyBtnPressed");
         SoundManager.PlaySound("coin");
-        if (prefs.GetInt(Shop.CoinsKey) < goods.Cost)
+        if (visit.Coins < goods.Cost)
         {
             shop.ShowCoinsFrame();
             return;
@@ -137,7 +138,7 @@ public sealed class Slot : Component
         StartSequence(CoinFly(), nameof(CoinFly));
         SetIconTappable(true);
         goods.Enabled = true;
-        prefs.SetInt(Shop.CoinsKey, prefs.GetInt(Shop.CoinsKey) - goods.Cost);
+        visit.Coins -= goods.Cost;
         prefs.SetInt(goods.Name, 1);
         StartSequence(HideBtn(), nameof(HideBtn));
         shop.GoodsFunctional(goods);
@@ -175,7 +176,7 @@ public sealed class Slot : Component
         Scene.Log.Error(">>> " + goods.CoinsEarning);
         mc_slotActive = this;
         // The one-time reward must not carry the three-digit counter past 999.
-        if ((long)Scene.Prefs.GetInt(Shop.CoinsKey) + goods.CoinsEarning > 999)
+        if ((long)new Visit(Scene.Prefs).Coins + goods.CoinsEarning > 999)
             return;
         if (m_indexTesk == -1)
         {
@@ -247,11 +248,10 @@ public sealed class Slot : Component
     {
         var coin = Scene.Instantiate(PrefCoin!, Object);
         var p = coin.Transform.Position;
-        var tweens = MoveControl.Instance;
-        tweens.Move(coin, new Vector3(ScreenEdge.Right - 0.4f, 0.9f, -5.5f), new Vector3(p.X - 0.5f, p.Y, p.Z));
-        tweens.ScaleAnim(coin, new Vector3(0.2f), Vector3.One, 4f);
+        this.Move(coin, new Vector3(ScreenEdge.Right - 0.4f, 0.9f, -5.5f), new Vector3(p.X - 0.5f, p.Y, p.Z));
+        this.Grow(coin, new Vector3(0.2f), Vector3.One, 4f);
         yield return Wait.Seconds(0.75);
-        tweens.ScaleAnim(coin, Vector3.One, Vector3.Zero, 4f);
+        this.Grow(coin, Vector3.One, Vector3.Zero, 4f);
         yield return Wait.Seconds(1);
         coin.Destroy();
     }

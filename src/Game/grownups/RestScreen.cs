@@ -22,8 +22,8 @@ public sealed class RestScreen : Component, IDataChecked
     /// <summary>Played on the music stream while resting; empty for quiet.</summary>
     public string sound = "";
 
-    /// <summary>The stage to open when the rest ends.</summary>
-    public int AfterRest;
+    /// <summary>The stage to open when the rest ends, by its name in the stage list.</summary>
+    public string AfterRest = "";
 
     // The rest ends by opening this stage: one the sequencer does not have would leave the screen asleep.
     public void CheckData(DataCheck check)

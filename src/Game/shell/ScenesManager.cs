@@ -48,7 +48,7 @@ public sealed class ScenesManager : Component, IDataChecked
         {
             Scenes[CurrScene].Close();
             Rest.Show();
-            PlanPictures([], [Rest.AfterRest]);
+            PlanPictures([], [StageNumber(Rest.AfterRest)]);
         }
         else
         {
@@ -77,10 +77,10 @@ public sealed class ScenesManager : Component, IDataChecked
     /// <summary>Whether the list has a stage of that number.</summary>
     public bool HasStage(int sceneNumb) => sceneNumb >= 0 && sceneNumb < Scenes.Length;
 
-    // The stages the code opens by number, and what each must be.
-    private static readonly (int Stage, Type Holds, Type User, string What)[] StagesByNumber =
+    // The stages the code hands over to by name, and what each must be.
+    private static readonly (string Stage, Type Holds, Type User, string What)[] StagesByName =
     [
-        (HeaddressSceneController.CashDeskStage, typeof(CashSceneController), typeof(HeaddressSceneController), "the cash desk, which the headdress opens by its number"),
+        (HeaddressSceneController.CashDeskStage, typeof(CashSceneController), typeof(HeaddressSceneController), "the cash desk, which the hat hands over to"),
         (CashSceneController.NextVisitStage, typeof(MapSceneController), typeof(CashSceneController), "the street, where the cash desk starts the next visit"),
     ];
 
@@ -94,13 +94,14 @@ public sealed class ScenesManager : Component, IDataChecked
         {
             if (Scenes is [.., var last] && check.CallersOf(nameof(NextScene)).FirstOrDefault(c => SceneTree.IsWithin(c, StageRoot(last))) is { } control)
                 check.Require(nameof(Scenes), Scenes.Length - 1, $"{control.Path} goes on to the next stage, and {StageRoot(last).Path} is the last");
-            foreach (var (stage, holds, user, what) in StagesByNumber)
+            foreach (var (stage, holds, user, what) in StagesByName)
             {
-                // A number matters where the stage that opens by it is in the list.
+                // A name matters where the stage that hands over by it is in the list.
                 if (!Scenes.Any(s => Holds(s, user)))
                     continue;
-                check.Require(nameof(Scenes), stage, HasStage(stage) && Holds(Scenes[stage], holds),
-                    $"stage {stage} is {(HasStage(stage) ? StageRoot(Scenes[stage]).Path : "missing")}; it must be {what}");
+                var found = StageNumber(stage);
+                check.Require(nameof(Scenes), found >= 0 && Holds(Scenes[found], holds),
+                    $"stage {stage} is {(found >= 0 ? StageRoot(Scenes[found]).Path : "missing")}; it must be {what}");
             }
         });
     }
@@ -117,7 +118,7 @@ public sealed class ScenesManager : Component, IDataChecked
     /// <summary>What is wrong with a stage name in the data, or null when the list has it.</summary>
     public static string? NotAStage(DataCheck check, string stage) =>
         check.Find<ScenesManager>() is { } manager && manager.StageNumber(stage) < 0
-            ? $"no stage {stage}: ScenesManager.Scenes names {string.Join(", ", manager.Scenes.Select(s => s.Object.Name))}"
+            ? $"no stage {stage} in the stage list (/{manager.Object.Name}'s Scenes: {string.Join(", ", manager.Scenes.Select(s => s.Object.Name))})"
             : null;
 
     public void RestartGame() => StartSequence(RestartTimer(), nameof(RestartTimer));
@@ -225,7 +226,7 @@ public sealed class ScenesManager : Component, IDataChecked
             return false;
         StartSequence(FadeIn(), nameof(FadeIn));
         Rest.Show();
-        PlanPictures([], [Rest.AfterRest]);
+        PlanPictures([], [StageNumber(Rest.AfterRest)]);
         return true;
     }
 
@@ -241,7 +242,7 @@ public sealed class ScenesManager : Component, IDataChecked
     }
 
     private int[] NextOf(int stage) =>
-        HasStage(stage) && Scenes[stage].NextStages is { Length: > 0 } listed ? listed : [stage + 1];
+        HasStage(stage) && Scenes[stage].NextStages is { Length: > 0 } listed ? Array.ConvertAll(listed, StageNumber) : [stage + 1];
 
     private void PlanPictures(int[] near, int[] soon)
     {

@@ -12,9 +12,9 @@ public class SingleSceneManager : Component, IDataChecked
     [Carrying(typeof(IInitiable))]
     public SceneObject[] ToInit = [];
     public string sound = "music";
-    // The stages this one may hand over to, made ready in the art cache while it is open (so they
-    // load quickly as the screen fades); none listed is the next in the list.
-    public int[] NextStages = [];
+    // The stages this one may hand over to, by their names in the stage list, made ready in the art
+    // cache while it is open (so they load quickly as the screen fades); none listed is the next in the list.
+    public string[] NextStages = [];
 
     /// <summary>Opens the stage: music on stream 1, the root on, then each listed object's Init in order.</summary>
     public virtual void Init()
@@ -34,20 +34,17 @@ public class SingleSceneManager : Component, IDataChecked
     /// <summary>Closes the stage: deactivating its root ends everything running under it.</summary>
     public virtual void Close() => SceneGO?.SetActive(false);
 
-    // A stage named here that is not in the sequencer's list is a number mistyped; this stage
-    // itself is open already, so naming it says the designer meant another.
+    // A stage named here that is not in the sequencer's list is a name mistyped; this stage
+    // itself is open already (its pictures are kept anyway), so naming it says the designer meant another.
     public void CheckData(DataCheck check)
     {
         check.NoneMissing();
         check.WhenBuilt(() =>
         {
-            if (check.Find<ScenesManager>() is not { } manager)
-                return;
-            var own = Array.IndexOf(manager.Scenes, this);
             for (var i = 0; i < NextStages.Length; i++)
             {
                 check.Require(nameof(NextStages), i, ScenesManager.NotAStage(check, NextStages[i]));
-                check.Require(nameof(NextStages), i, NextStages[i] != own, $"{NextStages[i]} is this stage itself; name the stages it hands over to");
+                check.Require(nameof(NextStages), i, NextStages[i] != Object.Name, $"{NextStages[i]} names itself; it lists the stages it may hand over to");
             }
         });
     }

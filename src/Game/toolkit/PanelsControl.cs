@@ -3,12 +3,15 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Game.Shell;
 
 namespace PatchworkLane.Game.Toolkit;
 
 /// <summary>
 /// A side panel: its pages (frame holders) and tabs slide in from the right edge and park to the
 /// right of the screen. Whatever lies left of the edge counts as shown; the panel keeps no other state.
+/// The slides belong to the stage the panel lies in, not to the panel: a photo hides the panel for
+/// the frame it is taken in, and a slide under way goes on through it; they end when the stage closes.
 /// </summary>
 public sealed class PanelsControl : Component, IDataChecked
 {
@@ -27,6 +30,11 @@ public sealed class PanelsControl : Component, IDataChecked
         check.IndexArguments(nameof(ShowTab), nameof(FrameTabs), FrameTabs.Length);
     }
 
+    private Component? slides;
+
+    // The stage above the panel, or the panel itself where it lies in none.
+    private Component Slides => slides ??= (Component?)StageAbove() ?? this;
+
     public void ShowFrameHolder(int numb)
     {
         SoundManager.PlaySound("sidePanelIn");
@@ -35,7 +43,7 @@ public sealed class PanelsControl : Component, IDataChecked
                 SlideBy(FrameHolders[i], 1f);
         var page = FrameHolders[numb];
         var at = page.Transform.Position;
-        MoveControl.Instance.Move(page, new Vector3(ScreenEdge.Right + 0.6f, at.Y, at.Z), new Vector3(ScreenEdge.Right - 0.2f, at.Y, at.Z), SlideSpeed);
+        Slides.Move(page, new Vector3(ScreenEdge.Right + 0.6f, at.Y, at.Z), new Vector3(ScreenEdge.Right - 0.2f, at.Y, at.Z), SlideSpeed);
     }
 
     public void ShowTab(int numb)
@@ -56,7 +64,7 @@ public sealed class PanelsControl : Component, IDataChecked
         var at = chosen.Transform.Position;
         if (at.X > ScreenEdge.Right)
         {
-            MoveControl.Instance.Move(chosen, new Vector3(ScreenEdge.Right + 0.6f, at.Y, at.Z), new Vector3(ScreenEdge.Right - 0.6f, at.Y, at.Z), SlideSpeed);
+            Slides.Move(chosen, new Vector3(ScreenEdge.Right + 0.6f, at.Y, at.Z), new Vector3(ScreenEdge.Right - 0.6f, at.Y, at.Z), SlideSpeed);
             StartSequence(Delay(), nameof(Delay));
         }
     }
@@ -88,9 +96,19 @@ public sealed class PanelsControl : Component, IDataChecked
 
     private static bool IsVisible(SceneObject obj) => obj.Transform.Position.X < ScreenEdge.Right;
 
-    private static void SlideBy(SceneObject obj, float dx)
+    private void SlideBy(SceneObject obj, float dx)
     {
         var from = obj.Transform.Position;
-        MoveControl.Instance.Move(obj, from, from + new Vector3(dx, 0f, 0f), SlideSpeed);
+        Slides.Move(obj, from, from + new Vector3(dx, 0f, 0f), SlideSpeed);
+    }
+
+    private SingleSceneManager? StageAbove()
+    {
+        for (var obj = Object; obj is not null; obj = obj.Parent)
+        {
+            if (obj.GetComponent<SingleSceneManager>() is { } stage)
+                return stage;
+        }
+        return null;
     }
 }

@@ -57,7 +57,7 @@ public sealed class Invariants
         });
         catalogue = scene.AllObjects().Select(o => o.GetComponent<Shop>()).OfType<Shop>()
             .SelectMany(s => s.ClothGoods.Concat(s.DecorGoods).Concat(s.CoinsGoods)).OfType<Goods>().Distinct().ToList();
-        startCoins = scene.Prefs.GetInt(Shop.CoinsKey);
+        startCoins = new Game.Toolkit.Visit(scene.Prefs).Coins;
         balance = startCoins;
         ownedAtStart = Owned();
         ownedBefore = ownedAtStart;
@@ -112,7 +112,7 @@ public sealed class Invariants
         var failures = new List<string>();
         var prefs = scene.Prefs;
 
-        var coins = prefs.GetInt(Shop.CoinsKey);
+        var coins = new Game.Toolkit.Visit(prefs).Coins;
         var owned = Owned();
         var spent = catalogue.Where(g => owned.Contains(g.Name) && !ownedAtStart.Contains(g.Name) && g.Type == GoodsType.Regular && g.Functional != GoodsFunction.FullApp).Sum(g => (long)g.Cost);
         // The cash desk stores at most int.MaxValue coins, what is paid past it is lost: the balance

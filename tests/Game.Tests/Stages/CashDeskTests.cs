@@ -235,6 +235,31 @@ public class CashDeskTests
         Assert.Empty(game.Sounds.Skip(before));
     }
 
+    [Fact]
+    public void The_desk_goes_through_its_steps_in_order_and_the_hand_shows_only_while_the_money_waits()
+    {
+        Open(price: 16);
+        Assert.Equal(CashDeskStep.MoneyComing, Controller.Step);
+        var hint = game.Component<HintHand>(Desk + "/Hint");
+        var steps = new List<CashDeskStep> { Controller.Step };
+        var shownAt = new HashSet<CashDeskStep>();
+        game.FrameRan += () =>
+        {
+            if (steps[^1] != Controller.Step)
+                steps.Add(Controller.Step);
+            if (hint.IsShowing)
+                shownAt.Add(Controller.Step);
+        };
+        // A child who waits is shown a piece into its compartment; one who sorts is not.
+        RunUntil(() => hint.State.Holding is not null, 12, "the hand with a piece");
+        Assert.Equal(CashDeskStep.Sorting, Controller.Step);
+        Assert.Contains(hint.State.Holding!, Table);
+        PayEverything();
+        RunUntil(() => game.IsOpen(StageGame.Street), 12, "the street opening");
+        Assert.Equal([CashDeskStep.MoneyComing, CashDeskStep.Sorting, CashDeskStep.Billing, CashDeskStep.BagLeaving], steps);
+        Assert.Equal([CashDeskStep.Sorting], shownAt);
+    }
+
     [Theory]
     [InlineData(1, 4)]
     [InlineData(2, 8)]

@@ -1,11 +1,7 @@
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Data;
-using PatchworkLane.Engine.Diagnostics;
-using PatchworkLane.Engine.Hosting;
 using PatchworkLane.Engine.Rendering;
-using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
@@ -113,34 +109,19 @@ public class StageDataTests
     [Fact]
     public void A_stage_listing_an_object_with_nothing_to_initialise_stops_the_load_at_that_entry()
     {
-        var folder = Directory.CreateTempSubdirectory("patchwork-toinit-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(folder.FullName, "scenes"));
-            File.WriteAllText(Path.Combine(folder.FullName, "scenes", "stage.yaml"), """
-                objects:
-                  - name: Stage
-                    components:
-                      - SingleSceneManager: { ToInit: [Cover, Plain] }
-                    children:
-                      - name: Cover
-                        components: [Blocker]
-                      - name: Plain
-                        components: [Sprite]
-                """);
-            var library = new AssetLibrary(folder.FullName, [GameAssembly.Assembly]);
-            var log = new DebugLog();
-            var scene = new Scene("stage", new EngineServices(new Camera(1280, 720), PreferenceStore.InMemory(log), log, new RandomSource(1), new HeadlessPlatform(log), library));
+        var (error, file) = SceneFromText.Build("""
+            objects:
+              - name: Stage
+                components:
+                  - SingleSceneManager: { ToInit: [Cover, Plain] }
+                children:
+                  - name: Cover
+                    components: [Blocker]
+                  - name: Plain
+                    components: [Sprite]
+            """);
 
-            var error = Assert.Throws<DataException>(() => library.BuildScene("stage", scene));
-
-            var file = Path.Combine(folder.FullName, "scenes", "stage.yaml").Replace('\\', '/');
-            Assert.Equal($"{file}:4:47: /Stage/Plain has no IInitiable for ToInit[1] (it has Sprite)", error.Message);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Assert.Equal($"{file}:4:47: /Stage/Plain has no IInitiable for ToInit[1] (it has Sprite)", error?.Message);
     }
 
     [Fact]

@@ -5,9 +5,9 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Ads;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -17,15 +17,17 @@ namespace PatchworkLane.Game.Stages;
 /// The cash desk, the last stage of a visit: the customer's money for a random price pops onto the
 /// counter, the player sorts every piece into its compartment of the cash box, the bill prints, the
 /// price is credited with coins flying to the counter, the customer is marked paid for the shop
-/// floor, its bag is carried off and the next visit begins on the street (stage 1).
+/// floor, its bag is carried off and the next visit begins on the street. Its hints are
+/// <see cref="CashDeskHints"/>'s.
 /// </summary>
-public sealed partial class CashSceneController : Component, IInitiable, IDataChecked
+public sealed partial class CashSceneController : StageController<CashDeskStep>, IDataChecked
 {
-    public const string CoinsKey = "coins";
-    public const string CustomerPressedKey = "customerPressed";
     public const int LowestPrice = 16;
     public const int HighestPrice = 23;
-    public const int NextVisitStage = 1;
+
+    // Where the next visit begins once this one is paid: the next customer's taxi.
+    /// <summary>The stage a paid visit hands over to, by its name in the stage list.</summary>
+    public const string NextVisitStage = "Street";
 
     public static readonly Vector3 BagHome = new(1f, 0.4f, 2.5f);
     public static readonly Vector3 CashboxShut = new(-0.7f, -0.13f, 1f);
@@ -59,21 +61,17 @@ public sealed partial class CashSceneController : Component, IInitiable, IDataCh
     /// <summary>The customer being served; it is pleased when it has paid.</summary>
     public CharacterHolder? Customer;
 
-    /// <summary>Shows a stuck child which piece to put where.</summary>
-    public HintHand? Hint;
-
     // The coin icon's own size, which its pulse starts from and comes back to.
     private Vector3? counterCoinRest;
 
     /// <summary>The price of the visit under way, once drawn.</summary>
     internal int Price { get; private set; }
 
-    public void Init()
+    protected override void Open()
     {
         if (MoneyHolder is { IsDestroyed: false })
             MoneyHolder.Destroy();
         MoneyHolder = Scene.CreateObject("MoneyHolder", Object);
-        StopAllSequences();
         ResetTryOn();
         counterCoinRest ??= CounterCoin.Transform.LocalScale;
         CounterCoin.Transform.LocalScale = counterCoinRest.Value;
@@ -116,13 +114,15 @@ public sealed partial class CashSceneController : Component, IInitiable, IDataCh
 
     private IEnumerator MainLoop()
     {
+        Step = CashDeskStep.TryingOn;
         ProductBag.Transform.Position = BagHome;
         ProductBag.Transform.LocalScale = Vector3.One;
+        var visit = Visit;
         var moneyGet = Scene.Random.Range(LowestPrice, HighestPrice + 1);
         Price = moneyGet;
         MoneyCounter = moneyGet;
         cost.Set(moneyGet);
-        moneyCounterNumber.Set(Scene.Prefs.GetInt(CoinsKey));
+        moneyCounterNumber.Set(visit.Coins);
         MoneyOnTable = new List<SceneObject>();
         MoneyOnTableDAD = new List<DragAndDrop>();
         CountOut();
@@ -140,53 +140,41 @@ public sealed partial class CashSceneController : Component, IInitiable, IDataCh
         }
         Check.Transform.LocalScale = Vector3.Zero;
         Cashbox.Transform.LocalScale = Vector3.Zero;
-        var step = 0f;
-        Hint?.Clear();
         foreach (var money in MoneyOnTable)
             money.Transform.LocalScale = Vector3.Zero;
         // The price picks the happy voice: no extra draw, so a seed still sets the same prices.
         yield return TryOn(moneyGet % CustomerVoice.Takes);
-        yield return null;
 
-        // The money pops onto the counter, about two seconds.
-        while (true)
-        {
-            var scale = new Vector3(sinCurve.Evaluate(step));
-            foreach (var money in MoneyOnTable)
-                money.Transform.LocalScale = scale;
-            step += Scene.Time.DeltaTime / 2f;
-            if (step >= 1f)
-                break;
-            yield return null;
-        }
+        // The money pops onto the counter, about two seconds from the next frame on; each frame
+        // shows where its step began.
+        Step = CashDeskStep.MoneyComing;
+        yield return Tween.Float(0f, 1f).Along(sinCurve).Over(2f).BeforeEachStep(ScaleMoney).Run(Scene.Time);
 
         SoundManager.PlaySound("cashMachine");
-        MoveControl.Instance.Move(Cashbox, CashboxShut, CashboxOut, 1f);
-        MoveControl.Instance.ScaleAnim(Cashbox, ShutScale, Vector3.One, 1f);
+        this.Move(Cashbox, CashboxShut, CashboxOut);
+        this.Grow(Cashbox, ShutScale, Vector3.One);
 
+        Step = CashDeskStep.Sorting;
         while (MoneyOnTable.Count > 0)
         {
             if (Scene.Pointer.Released)
                 SortReleased();
-            PointHint();
             yield return null;
         }
-        Hint?.Clear();
+        Step = CashDeskStep.Billing;
         yield return Wait.Seconds(1.5);
 
         SoundManager.PlaySound("cashMachine");
-        MoveControl.Instance.Move(Cashbox, CashboxOut, CashboxShut, 1f);
-        MoveControl.Instance.ScaleAnim(Cashbox, Vector3.One, ShutScale, 1f);
+        this.Move(Cashbox, CashboxOut, CashboxShut);
+        this.Grow(Cashbox, Vector3.One, ShutScale);
         yield return Wait.Seconds(1);
 
         SoundManager.PlaySound("bill", 2);
-        MoveControl.Instance.ScaleAnim(Check, new Vector3(1f, 0f, 0f), Vector3.One, 1f);
-        var prefs = Scene.Prefs;
+        this.Grow(Check, new Vector3(1f, 0f, 0f), Vector3.One);
         // Written at once: the store keeps it by the end of this frame, so quitting now keeps the pay.
-        var coins = (int)Math.Min((long)prefs.GetInt(CoinsKey) + moneyGet, int.MaxValue);
-        prefs.SetInt(CoinsKey, coins);
+        visit.EarnCoins(moneyGet);
         AdsPlugin.Instance?.VisitPaid();
-        moneyCounterNumber.Set(coins);
+        moneyCounterNumber.Set(visit.Coins);
         Customer?.character?.GetComponent<Animator>()?.SetTrigger("happy");
         StartSequence(CoinFly(), nameof(CoinFly));
         yield return Wait.Seconds(0.5);
@@ -199,24 +187,29 @@ public sealed partial class CashSceneController : Component, IInitiable, IDataCh
 
         // 1 becomes 4 and 2 becomes 8: the shop floor then lets the paid customer walk out. Any
         // other value (one already marked paid among them) is left as it is.
-        var pressed = prefs.GetInt(CustomerPressedKey);
+        var pressed = visit.CustomerPressed;
         if (pressed is 1 or 2)
-            prefs.SetInt(CustomerPressedKey, pressed * 4);
-        step = 0f;
-        yield return null;
+            visit.CustomerPressed = pressed * 4;
 
-        // The bag is carried away, one second.
-        while (true)
-        {
-            ProductBag.Transform.Position = new Vector3(1f - bag_x.Evaluate(step), bag_y.Evaluate(step) + 0.4f, step + 2.5f);
-            ProductBag.Transform.LocalScale = new Vector3(1f - 0.5f * step);
-            step += Scene.Time.DeltaTime;
-            if (step >= 1f)
-                break;
-            yield return null;
-        }
+        // The bag is carried away, one second from the next frame on.
+        Step = CashDeskStep.BagLeaving;
+        yield return Tween.Float(0f, 1f).BeforeEachStep(CarryBag).Run(Scene.Time);
 
-        ScenesManager.Manager!.SwitchScene(NextVisitStage);
+        HandOverTo(NextVisitStage);
+    }
+
+    private void ScaleMoney(float size)
+    {
+        var scale = new Vector3(size);
+        foreach (var money in MoneyOnTable)
+            money.Transform.LocalScale = scale;
+    }
+
+    // Into the customer's hands: along the designer's curves, back and smaller as it goes.
+    private void CarryBag(float step)
+    {
+        ProductBag.Transform.Position = new Vector3(1f - bag_x.Evaluate(step), bag_y.Evaluate(step) + 0.4f, step + 2.5f);
+        ProductBag.Transform.LocalScale = new Vector3(1f - 0.5f * step);
     }
 
     // The price in the fewest notes and coins, largest first: 16 is 10 + 5 + 1, 19 is 10 + 5 + 2 + 2.
@@ -267,13 +260,12 @@ public sealed partial class CashSceneController : Component, IInitiable, IDataCh
         drag.Enabled = false;
         if (money.GetComponent<Collider>() is { } collider)
             collider.Enabled = false;
-        var tweens = MoveControl.Instance;
-        tweens.Move(money, money.Transform.Position, place.Transform.Position + AboveCompartment, 4f);
-        tweens.ScaleAnim(money, Vector3.One, new Vector3(1.2f), 4f);
-        tweens.RotateAnim(money, money.Transform.EulerAngles, new Vector3(0f, 0f, 90f), 4f);
+        this.Move(money, money.Transform.Position, place.Transform.Position + AboveCompartment, 4f);
+        this.Grow(money, Vector3.One, new Vector3(1.2f), 4f);
+        this.Turn(money, money.Transform.EulerAngles, new Vector3(0f, 0f, 90f), 4f);
         yield return Wait.Seconds(0.25);
-        tweens.Move(money, money.Transform.Position, place.Transform.Position, 1f);
-        tweens.ScaleAnim(money, Vector3.One, new Vector3(0.5f), 1f);
+        this.Move(money, money.Transform.Position, place.Transform.Position);
+        this.Grow(money, Vector3.One, new Vector3(0.5f));
         if (money.Tag is "dollar1" or "dollar2")
             SoundManager.PlaySound("placeCoin");
         if (money.Tag is "dollar5" or "dollar10")
@@ -287,50 +279,17 @@ public sealed partial class CashSceneController : Component, IInitiable, IDataCh
     {
         SoundManager.PlaySound("coinFly");
         var coin = Scene.Instantiate(PrefCoin, Object);
-        var tweens = MoveControl.Instance;
-        tweens.Move(coin, Cashbox.Transform.Position + BehindCashbox, new Vector3(ScreenEdge.Right - 0.4f, 0.9f, -5.5f), 1f);
-        tweens.ScaleAnim(coin, new Vector3(0.2f), Vector3.One, 4f);
+        this.Move(coin, Cashbox.Transform.Position + BehindCashbox, new Vector3(ScreenEdge.Right - 0.4f, 0.9f, -5.5f));
+        this.Grow(coin, new Vector3(0.2f), Vector3.One, 4f);
         yield return Wait.Seconds(0.75);
-        tweens.ScaleAnim(coin, Vector3.One, Vector3.Zero, 4f);
+        this.Grow(coin, Vector3.One, Vector3.Zero, 4f);
         yield return Wait.Seconds(0.25);
         // The icon swells to twice its size and back, as a coin drawn at half size pulses to full.
         var rest = counterCoinRest ?? CounterCoin.Transform.LocalScale;
-        tweens.ScaleAnim(CounterCoin, rest, rest * 2f, 4f);
+        this.Grow(CounterCoin, rest, rest * 2f, 4f);
         yield return Wait.Seconds(0.25);
-        tweens.ScaleAnim(CounterCoin, rest * 2f, rest, 4f);
+        this.Grow(CounterCoin, rest * 2f, rest, 4f);
         yield return Wait.Seconds(1);
         coin.Destroy();
     }
-
-    // The next piece to sort and the compartment that takes it; nothing while the table is bare.
-    private void PointHint()
-    {
-        if (Hint is null)
-            return;
-        var next = NextPiece();
-        if (next is not null && Compartment(next.Tag) is { } place)
-            Hint.ShowDrag(next, place);
-        else
-            Hint.Clear();
-    }
-
-    // The first piece that a finger pressed on its middle would take: pieces lie over one another,
-    // and a hand pressing on one that another covers would lift that other one instead. The drag
-    // list runs alongside the table's pieces: no look-up of each piece's drag every frame.
-    private SceneObject? NextPiece()
-    {
-        SceneObject? first = null;
-        foreach (var drag in MoneyOnTableDAD)
-        {
-            if (drag.onDrag || drag.Object.GetComponent<Collider>() is not { Enabled: true } collider)
-                continue;
-            first ??= drag.Object;
-            if (Scene.HitTest(collider.WorldCenter)?.Object == drag.Object)
-                return drag.Object;
-        }
-        return first;
-    }
-
-    private SceneObject? Compartment(string pieceTag) =>
-        DropTagFor(pieceTag) is { } drop ? SceneTree.Below(Cashbox).FirstOrDefault(o => o.Tag == drop) : null;
 }

@@ -2,14 +2,15 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Stages;
 
 /// <summary>
 /// The bag handed over at the cash desk, with what the visit made peeking out of it: the garment
-/// cut ("clothType") in its textile's colour ("colorR/G/B"), or for a hat customer the hat in the
-/// shape and colour the headdress stage stored. Set at every opening of the desk.
+/// cut in its textile's colour, or for a hat customer the hat in the shape and colour the headdress
+/// stage stored (all of them in the <see cref="Visit"/>). Set at every opening of the desk.
 /// </summary>
 public sealed class MadeBag : Component, IInitiable, IDataChecked
 {
@@ -42,18 +43,16 @@ public sealed class MadeBag : Component, IInitiable, IDataChecked
 
     private void ShowGarment()
     {
-        var prefs = Scene.Prefs;
-        var type = prefs.GetInt(CuttingSceneController.ClothTypeKey);
-        var colour = prefs.HasKey(DraperySceneController.ColorRKey)
-            ? new Color(prefs.GetFloat(DraperySceneController.ColorRKey), prefs.GetFloat(DraperySceneController.ColorGKey), prefs.GetFloat(DraperySceneController.ColorBKey), 1f)
-            : Color.White;
+        var visit = new Visit(Scene.Prefs);
+        var type = visit.GarmentType;
+        var colour = visit.HasTextileColor ? visit.TextileColor : Color.White;
         Garment.Show(type >= 0 && type < Garment.Garments.Length ? type : 0, colour);
     }
 
     private void ShowHat()
     {
-        var prefs = Scene.Prefs;
-        var shape = prefs.GetInt(HeaddressSceneController.HatShapeKey);
+        var visit = new Visit(Scene.Prefs);
+        var shape = visit.HatShape;
         if (shape < 0 || shape >= Hats.Length)
             shape = 0;
         if (shape < Hats.Length)
@@ -62,7 +61,7 @@ public sealed class MadeBag : Component, IInitiable, IDataChecked
             HatLines.Image = Hats[shape].Lines;
         }
         var colours = Headdress?.Colors;
-        var colour = prefs.GetInt(HeaddressSceneController.HatColorKey);
+        var colour = visit.HatColor;
         HatFill.Color = colours is not null && colour >= 0 && colour < colours.Count ? colours[colour] : Color.White;
     }
 }

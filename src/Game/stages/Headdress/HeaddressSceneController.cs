@@ -31,7 +31,8 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
     public const int FirstPatternedColor = 9;
     public const int PatternedColors = 3;
     public const int LastStep = 2;
-    public const int CashDeskStage = 8;
+    /// <summary>The stage the hat hands over to, by its name in the stage list.</summary>
+    public const string CashDeskStage = "CashDesk";
     public const string HatShapeKey = "hatShape";
     public const string HatColorKey = "hatColor";
 
