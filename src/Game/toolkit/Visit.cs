@@ -91,4 +91,18 @@ public readonly struct Visit
     }
 
     public bool HasHatColor => prefs.HasKey(HatColorKey);
+
+    // What the decoration table and the headdress leave on their pieces, as the try-on reads it
+    // (a line of Outfit.Format); set as each of them is left, so a restart before the cash desk keeps it.
+    public string GarmentDecor
+    {
+        get => prefs.GetString(Outfit.GarmentDecorKey);
+        set => prefs.SetString(Outfit.GarmentDecorKey, value);
+    }
+
+    public string HatDecor
+    {
+        get => prefs.GetString(Outfit.HatDecorKey);
+        set => prefs.SetString(Outfit.HatDecorKey, value);
+    }
 }
