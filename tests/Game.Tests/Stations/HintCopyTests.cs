@@ -134,21 +134,21 @@ public class HintCopyTests(ITestOutputHelper output)
     {
         var sewing = game.Component<ThreadScene>(root);
         var needle = sewing.Needle;
-        yield return new Step("a spool", g => AssertOn(game.Find(root + "/Panel/Spool1"), g.End), () => sewing.Phase != SewingPhase.ChooseColor);
+        yield return new Step("a spool", g => AssertOn(game.Find(root + "/Panel/Spool1"), g.End), () => sewing.Step != SewingPhase.ChooseColor);
         yield return new Step("the thread onto the needle", g =>
         {
             Assert.Same(sewing.Thread, g.Holding);
             AssertOn(needle, Carried(sewing.ThreadDAD, g.End));
         }, () => sewing.ThreadDAD.onDrop);
-        yield return new Step("the machine's first tap", g => AssertOn(sewing.LeftBtn, g.End), () => sewing.Phase == SewingPhase.Sewing);
+        yield return new Step("the machine's first tap", g => AssertOn(sewing.LeftBtn, g.End), () => sewing.Step == SewingPhase.Sewing);
         // Then in the hand's rhythm, left, right, left..., until the seam is sewn, never a knot.
-        while (sewing.Phase != SewingPhase.Done)
+        while (sewing.Step != SewingPhase.Done)
         {
             yield return new Step("the button to come", g =>
             {
                 Assert.NotNull(sewing.ButtonToTap);
                 AssertOn(sewing.ButtonToTap!, g.End);
-            }, () => sewing.TimeToStop > ThreadScene.RunTime - 0.3f || sewing.Phase == SewingPhase.Done, Needless: () => sewing.Phase == SewingPhase.Done);
+            }, () => sewing.TimeToStop > ThreadScene.RunTime - 0.3f || sewing.Step == SewingPhase.Done, Needless: () => sewing.Step == SewingPhase.Done);
             Assert.Null(game.StartedAt("uzelIn"));
         }
     }
