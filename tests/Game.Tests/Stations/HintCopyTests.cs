@@ -206,7 +206,7 @@ public class HintCopyTests(ITestOutputHelper output)
     {
         game.Press(Spots.ColliderCentre(game.Find(root + "/Panel/Page/Decor6")));
         var piece = table.InHand!;
-        game.MoveTo(table.ClothObject!.Find(DecorationSceneController.HintSpot)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
+        game.MoveTo(table.ClothObject!.Find(HintSpot.Name)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
         game.Release();
         return piece;
     }

@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -18,13 +17,14 @@ namespace PatchworkLane.Game.Stages;
 /// is placed where it is let go on the garment, or flies into the bin. A placed appliqué shows a
 /// handle that turns and resizes it; a placed button is sewn on with the needle over the dimmed
 /// screen. Placed decorations can be picked up and moved again. The camera control takes a photo
-/// of the stage; the leaving control is bound in the scene.
+/// of the stage; the leaving control is bound in the scene. The hand that shows a child who waits
+/// is <see cref="DecorationHints"/>.
 /// </summary>
 /// <remarks>
 /// The controller sits on the garment's holder: the garment, its decorations and the handle are
 /// all drawn at the holder's scale.
 /// </remarks>
-public sealed partial class DecorationSceneController : Component, IInitiable
+public sealed partial class DecorationSceneController : StageController<DecorationStep>
 {
     public const string ClothTag = "cloth";
     public const string DecorTag = "decor";
@@ -49,7 +49,6 @@ public sealed partial class DecorationSceneController : Component, IInitiable
     public bool ActionInProgress;
     public SceneObject Bucket = null!;
     public SceneObject ArrowTrigger = null!;
-    public List<SceneObject> Hints = new();
     private float displace;
 
     internal float Displace => displace;
@@ -57,15 +56,30 @@ public sealed partial class DecorationSceneController : Component, IInitiable
     /// <summary>The decoration in hand; a destroyed one counts as none.</summary>
     internal SceneObject? InHand => DecorInHand is { IsDestroyed: false } held ? held : null;
 
-    public void Init()
+    /// <summary>Whether a decoration lies on the garment: one in hand, or let go beside it and on its way to the bin, does not count.</summary>
+    internal bool AnyPlaced
     {
+        get
+        {
+            foreach (var child in ClothObject!.Children)
+                if (IsDecoration(child) && child.GetComponent<Collider>() is { Enabled: true })
+                    return true;
+            return false;
+        }
+    }
+
+    protected override void Open()
+    {
+        Step = DecorationStep.Decorating;
+        Sewing = null;
         displace = 0f;
         NeedleGO.SetActive(false);
         NeedleAnimGO.SetActive(false);
         BlackScreen.SetActive(false);
         ActionInProgress = false;
         Panels.ShowFrameHolder(0);
-        Scene.Prefs.SetString(Outfit.GarmentDecorKey, "");
+        var visit = Visit;
+        visit.GarmentDecor = "";
 
         ClothObject?.Destroy();
         var (garment, textile) = OwnGarment();
@@ -77,18 +91,13 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         ClothSetObject.ClearAdditional();
 
         ArrowTrigger.SetActive(false);
-        foreach (var hint in Hints)
-            hint.SetActive(false);
-
-        StopAllSequences();
         ResetPhoto();
-        ResetHint();
     }
 
     /// <summary>Puts decoration <paramref name="numb"/> of the panel in hand; bound to the panel's decoration cards.</summary>
     public void CreateDecor(int numb)
     {
-        if (leaving)
+        if (Leaving)
             return;
         SoundManager.PlaySound("takeItem");
         Panels.HideTabs();
@@ -96,20 +105,17 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         decor.Transform.Position = Scene.Pointer.WorldPosition + new Vector3(0f, 0f, 10f);
         decor.Transform.EulerAngles = Vector3.Zero;
         DecorInHand = decor;
-        MoveControl.Instance.ScaleAnim(decor, Vector3.Zero, Vector3.One, 4f);
+        Step = DecorationStep.Carrying;
+        this.Grow(decor, Vector3.Zero, Vector3.One, 4f);
         decor.SetParent(ClothObject, keepWorldPosition: true);
     }
 
-    protected override void Tick()
-    {
-        Place();
-        UpdateHint();
-    }
+    protected override void Tick() => Place();
 
     // The placement logic of every frame: carry, place or throw away, or pick a placed one up.
     private void Place()
     {
-        if (ActionInProgress || leaving)
+        if (ActionInProgress || Leaving)
             return;
         var pointer = Scene.Pointer;
         if (InHand is { } held)
@@ -129,12 +135,14 @@ public sealed partial class DecorationSceneController : Component, IInitiable
             Stitches(piece).SetActive(false);
         // The offset is not taken back: let go again, the piece goes on top of every one placed so far.
         DecorInHand = piece;
+        Step = DecorationStep.Carrying;
         hit.Enabled = false;
     }
 
     private void LetGo(SceneObject held)
     {
         DecorInHand = null;
+        Step = DecorationStep.Decorating;
         // The piece in hand has its collider off, so the test finds what lies under it. It is
         // placed where it is drawn when either it or the finger under it is over the garment.
         if (!IsOnGarment(Scene.HitTest(held.Transform.Position)) && !IsOnGarment(Scene.HitTest(Scene.Pointer.WorldPosition)))
@@ -168,12 +176,12 @@ public sealed partial class DecorationSceneController : Component, IInitiable
         var from = go.Transform.Position;
         var d = Vector3.Distance(from, above);
         var forward = new Vector3(0f, 0f, -1f);
-        MoveControl.Instance.Move(go, from + forward, above + forward, d > 1e-4f ? 2f / d : 1e4f);
+        this.Move(go, from + forward, above + forward, d > 1e-4f ? 2f / d : 1e4f);
         yield return Wait.Seconds(d / 2.5 - 0.5);
         SoundManager.PlaySound("wrongTool");
         yield return Wait.Seconds(0.5);
-        MoveControl.Instance.Move(go, go.Transform.Position, bin, 1f);
-        MoveControl.Instance.ScaleAnim(go, go.Transform.LocalScale, new Vector3(0.2f, 0.2f, 0.2f), 1f);
+        this.Move(go, go.Transform.Position, bin, 1f);
+        this.Grow(go, go.Transform.LocalScale, new Vector3(0.2f, 0.2f, 0.2f), 1f);
         yield return Wait.Seconds(1);
         go.Destroy();
     }
