@@ -217,14 +217,14 @@ public class HintCopyTests(ITestOutputHelper output)
         var page = root + "/Panel/Page";
         if (shape < 0)
             yield return new Step("a shape", g => AssertOn(game.Find(page + "0/Shape0"), g.End), () => hats.ChoseThisStep);
-        yield return new Step("the arrow to the colours", g => AssertOn(game.Find(page + "0/BtnNext"), g.End), () => hats.Step == 1,
+        yield return new Step("the arrow to the colours", g => AssertOn(game.Find(page + "0/BtnNext"), g.End), () => hats.Step == HeaddressStep.Colour,
             shape < 0 ? null : () =>
             {
                 game.RunSeconds(1);
                 game.Tap(page + "0/Shape" + shape);
             });
         yield return new Step("a colour", g => AssertOn(game.Find(page + "1/Color8"), g.End), () => hats.ChoseThisStep);
-        yield return new Step("the arrow to the decorations", g => AssertOn(game.Find(page + "1/BtnNext"), g.End), () => hats.Step == 2);
+        yield return new Step("the arrow to the decorations", g => AssertOn(game.Find(page + "1/BtnNext"), g.End), () => hats.Step == HeaddressStep.Decorations);
         yield return new Step("the flower onto the hat", g =>
         {
             var body = hats.ClothObject!;
@@ -232,7 +232,7 @@ public class HintCopyTests(ITestOutputHelper output)
             AssertOn(body, g.End);
             AssertOn(body, g.End + Fingertip.Flat(HeaddressSceneController.HeldOffset));
         }, () => hats.ClothObject!.Children.Any(c => c.Tag == HeaddressSceneController.DecorTag && c.GetComponent<Collider>()!.Enabled));
-        yield return new Step("the tick", g => AssertOn(game.Find(page + "2/BtnDone"), g.End), () => hats.Step > HeaddressSceneController.LastStep);
+        yield return new Step("the tick", g => AssertOn(game.Find(page + "2/BtnDone"), g.End), () => hats.Step == HeaddressStep.Done);
     }
 
     private IEnumerable<Step> CashDeskSteps(string root)

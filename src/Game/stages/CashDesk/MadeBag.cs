@@ -50,7 +50,7 @@ public sealed class MadeBag : Component, IInitiable
     private void ShowHat()
     {
         var prefs = Scene.Prefs;
-        var shape = prefs.GetInt(HeaddressSceneController.HatShapeKey);
+        var shape = prefs.GetInt(Toolkit.Visit.HatShapeKey);
         if (shape < 0 || shape >= Hats.Length)
             shape = 0;
         if (shape < Hats.Length)
@@ -59,7 +59,7 @@ public sealed class MadeBag : Component, IInitiable
             HatLines.Image = Hats[shape].Lines;
         }
         var colours = Headdress?.Colors;
-        var colour = prefs.GetInt(HeaddressSceneController.HatColorKey);
+        var colour = prefs.GetInt(Toolkit.Visit.HatColorKey);
         HatFill.Color = colours is not null && colour >= 0 && colour < colours.Count ? colours[colour] : Color.White;
     }
 }
