@@ -12,8 +12,7 @@ namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>
 /// The headdress played headless on the real scene, opened directly as the designer's active
-/// stage. The list is padded to nine stages so that the hand-over to stage 8 has somewhere to go
-/// before the cash desk is in it.
+/// stage. It hands over to the cash desk, stage 8 of the list.
 /// </summary>
 public class HeaddressTests
 {
