@@ -150,4 +150,18 @@ public readonly struct Visit
         get => prefs.GetInt(FirstComeKey) == 2 ? 2 : 1;
         set => prefs.SetInt(FirstComeKey, value);
     }
+
+    // What the decoration table and the headdress leave on their pieces, as the try-on reads it
+    // (a line of Outfit.Format); set as each of them is left, so a restart before the cash desk keeps it.
+    public string GarmentDecor
+    {
+        get => prefs.GetString(Outfit.GarmentDecorKey);
+        set => prefs.SetString(Outfit.GarmentDecorKey, value);
+    }
+
+    public string HatDecor
+    {
+        get => prefs.GetString(Outfit.HatDecorKey);
+        set => prefs.SetString(Outfit.HatDecorKey, value);
+    }
 }

@@ -83,7 +83,7 @@ public class CashDeskBagTests
             Headdress.ReplaceObject0(s);
         if (colour is { } c)
             Headdress.SetColor(c);
-        for (var step = 0; step <= HeaddressSceneController.LastStep; step++)
+        for (var step = HeaddressStep.Shape; step < HeaddressStep.Done; step++)
             Headdress.NextStage();
         Assert.True(game.RunUntil(() => game.Find(Desk).ActiveSelf, 5));
         Assert.True(Bag.HoldsHat);

@@ -141,9 +141,9 @@ public class DropRuleTests
     private Collider Sewing()
     {
         game = StageAlone.Open(SewingRoot);
-        RunUntil(() => SewingScene.Phase == SewingPhase.ChooseColor, "the colours");
+        RunUntil(() => SewingScene.Step == SewingPhase.ChooseColor, "the colours");
         game.Tap(SewingRoot + "/Panel/Spool0");
-        RunUntil(() => SewingScene.Phase == SewingPhase.ThreadNeedle, "the thread");
+        RunUntil(() => SewingScene.Step == SewingPhase.ThreadNeedle, "the thread");
         return SewingScene.Needle.GetComponent<Collider>()!;
     }
 

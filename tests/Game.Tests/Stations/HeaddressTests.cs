@@ -12,8 +12,7 @@ namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>
 /// The headdress played headless on the real scene, opened directly as the designer's active
-/// stage. The list is padded to nine stages so that the hand-over to stage 8 has somewhere to go
-/// before the cash desk is in it.
+/// stage. It hands over to the cash desk, stage 8 of the list.
 /// </summary>
 public class HeaddressTests
 {
@@ -102,7 +101,7 @@ public class HeaddressTests
     public void The_stage_opens_on_the_first_page_with_a_blank_sunhat_and_no_pattern()
     {
         Open();
-        Assert.Equal(0, Hd.Step);
+        Assert.Equal(HeaddressStep.Shape, Hd.Step);
         Assert.Equal("SunHat", Body.Name);
         Assert.Same(Hd.Object, Body.Parent);
         Assert.Equal("cloth", Body.Tag);
@@ -468,7 +467,7 @@ public class HeaddressTests
         {
             var before = game.Time;
             game.Tap(Stage + $"Panel/Page{step - 1}/BtnNext");
-            Assert.Equal(step, Hd.Step);
+            Assert.Equal((HeaddressStep)step, Hd.Step);
             Assert.NotNull(game.StartedAt("sidePanelIn", from: before));
             game.RunSeconds(0.6);
             Assert.Equal(Enumerable.Range(0, 3).Select(i => i == step), pages.Select(Shown));
@@ -476,7 +475,7 @@ public class HeaddressTests
         var stage8 = game.Manager.Scenes[8].Object;
         var done = game.Time;
         game.Tap(Stage + "Panel/Page2/BtnDone");
-        Assert.Equal(3, Hd.Step);
+        Assert.Equal(HeaddressStep.Done, Hd.Step);
         Assert.NotNull(game.StartedAt("sidePanelOut", from: done));
         game.RunSeconds(0.6);
         Assert.All(pages, p => Assert.False(Shown(p)));
@@ -507,7 +506,7 @@ public class HeaddressTests
         game.RunUntil(done + later);
         var again = game.Time;
         game.Tap(Stage + "Panel/Page2/BtnDone");
-        Assert.Equal(3, Hd.Step);
+        Assert.Equal(HeaddressStep.Done, Hd.Step);
         Assert.Null(game.StartedAt("sidePanelOut", from: again + Frame / 2));
         // Every frame for four seconds: the cash desk comes in once and stays.
         var openings = 0;
@@ -543,7 +542,7 @@ public class HeaddressTests
         game.Manager.SwitchScene(index);
         game.RunSeconds(1.3);
         Assert.True(game.Find("/Stages/Headdress").ActiveSelf);
-        Assert.Equal(0, Hd.Step);
+        Assert.Equal(HeaddressStep.Shape, Hd.Step);
         Assert.Equal("SunHat", Body.Name);
         Assert.Empty(Placed);
         Assert.Equal(Hd.Colors[13], Base.Color);
@@ -557,7 +556,7 @@ public class HeaddressTests
         Assert.Equal(ScreenEdge.Right - 0.2f, game.Find(Stage + "Panel/Page0").Transform.Position.X, 3);
         // And it plays again from the start.
         game.Tap(Stage + "Panel/Page0/BtnNext");
-        Assert.Equal(1, Hd.Step);
+        Assert.Equal(HeaddressStep.Colour, Hd.Step);
     }
 
     [Fact]
@@ -612,7 +611,7 @@ public class HeaddressTests
         Assert.Equal(Hd.Colors[11], Base.Color);
         Assert.True(Hd.TextureDecol[2].ActiveSelf);
         Assert.Equal(4, Placed.Count());
-        Assert.Equal(2, Hd.Step);
+        Assert.Equal(HeaddressStep.Decorations, Hd.Step);
         Assert.Equal("Cat", game.Component<CharacterHolder>(Stage + "Customer").character!.Name);
     }
 }

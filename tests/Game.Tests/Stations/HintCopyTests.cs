@@ -134,21 +134,21 @@ public class HintCopyTests(ITestOutputHelper output)
     {
         var sewing = game.Component<ThreadScene>(root);
         var needle = sewing.Needle;
-        yield return new Step("a spool", g => AssertOn(game.Find(root + "/Panel/Spool1"), g.End), () => sewing.Phase != SewingPhase.ChooseColor);
+        yield return new Step("a spool", g => AssertOn(game.Find(root + "/Panel/Spool1"), g.End), () => sewing.Step != SewingPhase.ChooseColor);
         yield return new Step("the thread onto the needle", g =>
         {
             Assert.Same(sewing.Thread, g.Holding);
             AssertOn(needle, Carried(sewing.ThreadDAD, g.End));
         }, () => sewing.ThreadDAD.onDrop);
-        yield return new Step("the machine's first tap", g => AssertOn(sewing.LeftBtn, g.End), () => sewing.Phase == SewingPhase.Sewing);
+        yield return new Step("the machine's first tap", g => AssertOn(sewing.LeftBtn, g.End), () => sewing.Step == SewingPhase.Sewing);
         // Then in the hand's rhythm, left, right, left..., until the seam is sewn, never a knot.
-        while (sewing.Phase != SewingPhase.Done)
+        while (sewing.Step != SewingPhase.Done)
         {
             yield return new Step("the button to come", g =>
             {
                 Assert.NotNull(sewing.ButtonToTap);
                 AssertOn(sewing.ButtonToTap!, g.End);
-            }, () => sewing.TimeToStop > ThreadScene.RunTime - 0.3f || sewing.Phase == SewingPhase.Done, Needless: () => sewing.Phase == SewingPhase.Done);
+            }, () => sewing.TimeToStop > ThreadScene.RunTime - 0.3f || sewing.Step == SewingPhase.Done, Needless: () => sewing.Step == SewingPhase.Done);
             Assert.Null(game.StartedAt("uzelIn"));
         }
     }
@@ -206,7 +206,7 @@ public class HintCopyTests(ITestOutputHelper output)
     {
         game.Press(Spots.ColliderCentre(game.Find(root + "/Panel/Page/Decor6")));
         var piece = table.InHand!;
-        game.MoveTo(table.ClothObject!.Find(DecorationSceneController.HintSpot)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
+        game.MoveTo(table.ClothObject!.Find(HintSpot.Name)!.Transform.Position - DecorationSceneController.HeldOffset with { Z = 0 });
         game.Release();
         return piece;
     }
@@ -217,14 +217,14 @@ public class HintCopyTests(ITestOutputHelper output)
         var page = root + "/Panel/Page";
         if (shape < 0)
             yield return new Step("a shape", g => AssertOn(game.Find(page + "0/Shape0"), g.End), () => hats.ChoseThisStep);
-        yield return new Step("the arrow to the colours", g => AssertOn(game.Find(page + "0/BtnNext"), g.End), () => hats.Step == 1,
+        yield return new Step("the arrow to the colours", g => AssertOn(game.Find(page + "0/BtnNext"), g.End), () => hats.Step == HeaddressStep.Colour,
             shape < 0 ? null : () =>
             {
                 game.RunSeconds(1);
                 game.Tap(page + "0/Shape" + shape);
             });
         yield return new Step("a colour", g => AssertOn(game.Find(page + "1/Color8"), g.End), () => hats.ChoseThisStep);
-        yield return new Step("the arrow to the decorations", g => AssertOn(game.Find(page + "1/BtnNext"), g.End), () => hats.Step == 2);
+        yield return new Step("the arrow to the decorations", g => AssertOn(game.Find(page + "1/BtnNext"), g.End), () => hats.Step == HeaddressStep.Decorations);
         yield return new Step("the flower onto the hat", g =>
         {
             var body = hats.ClothObject!;
@@ -232,7 +232,7 @@ public class HintCopyTests(ITestOutputHelper output)
             AssertOn(body, g.End);
             AssertOn(body, g.End + Fingertip.Flat(HeaddressSceneController.HeldOffset));
         }, () => hats.ClothObject!.Children.Any(c => c.Tag == HeaddressSceneController.DecorTag && c.GetComponent<Collider>()!.Enabled));
-        yield return new Step("the tick", g => AssertOn(game.Find(page + "2/BtnDone"), g.End), () => hats.Step > HeaddressSceneController.LastStep);
+        yield return new Step("the tick", g => AssertOn(game.Find(page + "2/BtnDone"), g.End), () => hats.Step == HeaddressStep.Done);
     }
 
     private IEnumerable<Step> CashDeskSteps(string root)

@@ -57,7 +57,7 @@ public class SewingTests
         WidgetFixtures.AssertNear(Vector3.Zero, sewing.Panel.Transform.Position);
         // However long the child looks, nothing goes on without a colour.
         stage.Game.RunSeconds(10);
-        Assert.Equal(SewingPhase.ChooseColor, sewing.Phase);
+        Assert.Equal(SewingPhase.ChooseColor, sewing.Step);
         WidgetFixtures.AssertNear(new Vector3(0, 2, 0), sewing.Needle.Transform.Position);
         Assert.Equal(["sidePanelIn"], stage.Game.Started(0, opened));
     }
@@ -184,7 +184,7 @@ public class SewingTests
         stage.RunUntil(SewingPhase.ThreadNeedle);
         stage.DragThread(new Vector3(0.9f, -0.5f, 0));
         stage.Game.RunSeconds(1);
-        Assert.Equal(SewingPhase.ThreadNeedle, sewing.Phase);
+        Assert.Equal(SewingPhase.ThreadNeedle, sewing.Step);
         Assert.False(sewing.ThreadDAD.onDrop);
         // Home is where it was when it became draggable: the end of its flight in, give or take the last frame of it.
         WidgetFixtures.AssertNear(sewing.ThreadDAD.DefaultPos, sewing.Thread.Transform.Position);
@@ -242,13 +242,13 @@ public class SewingTests
         if (!knots)
         {
             Assert.Null(knotAt);
-            Assert.Equal(SewingPhase.Sewing, sewing.Phase);
+            Assert.Equal(SewingPhase.Sewing, sewing.Step);
             return;
         }
         // The machine ran out two seconds after the tap: silent, still, the buttons gone.
         Assert.NotNull(knotAt);
         Assert.Equal(2, knotAt!.Value, 1);
-        Assert.Equal(SewingPhase.Knot, sewing.Phase);
+        Assert.Equal(SewingPhase.Knot, sewing.Step);
         Assert.False(stage.MachineSounds);
         Assert.False(sewing.MashineAnim.IsPlaying);
         Assert.Null(stage.ShownButton);
@@ -279,7 +279,7 @@ public class SewingTests
             Assert.Equal(new Vector3(scale), sewing.UzelObject.Transform.LocalScale);
         }
         Assert.Equal(3, game.Sounds.Count(e => e.Key == "uzel"));
-        Assert.Equal(SewingPhase.StartMachine, sewing.Phase);
+        Assert.Equal(SewingPhase.StartMachine, sewing.Step);
         Assert.False(sewing.UzelHolder.ActiveSelf);
         Assert.Same(sewing.RightBtn, stage.ShownButton);
         // However long the child looks up from the knot, the machine stays still and silent and
@@ -293,11 +293,11 @@ public class SewingTests
             Assert.False(sewing.MashineAnim.IsPlaying);
         }
         Assert.Equal(progress, sewing.Progress);
-        Assert.Equal(SewingPhase.StartMachine, sewing.Phase);
+        Assert.Equal(SewingPhase.StartMachine, sewing.Step);
         // The next tap starts it at once, for its 2 seconds; untouched after that, it knots as usual.
         stage.TapMachine();
         var tapped = game.Time - Frame;
-        Assert.Equal(SewingPhase.Sewing, sewing.Phase);
+        Assert.Equal(SewingPhase.Sewing, sewing.Step);
         Assert.True(stage.MachineSounds);
         Assert.True(sewing.MashineAnim.IsPlaying);
         Assert.InRange(sewing.TimeToStop, 2 - 2 * Frame, 2);
@@ -373,7 +373,7 @@ public class SewingTests
         var index = stage.Index;
         stage.StartSewing();
         var started = game.Time - Frame;
-        while (sewing.Phase == SewingPhase.Sewing)
+        while (sewing.Step == SewingPhase.Sewing)
         {
             if (stage.ShownButton is not null && game.Time - started > 0 && Math.Round((game.Time - started) / Frame) % 90 == 0)
                 stage.TapMachine();
@@ -381,7 +381,7 @@ public class SewingTests
                 game.Step();
         }
         var finished = game.Time;
-        Assert.Equal(SewingPhase.Done, sewing.Phase);
+        Assert.Equal(SewingPhase.Done, sewing.Step);
         Assert.Equal(10 / 0.66, finished - started, 1);
         Assert.True(sewing.Progress >= 10);
         Assert.False(stage.MachineSounds);
@@ -477,7 +477,7 @@ public class SewingTests
         stage.RunUntil(SewingPhase.Knot, 5);
         game.Manager.SwitchScene(stage.Index);
         stage.RunUntil(() => stage.Game.Sounds.Count(e => e.Key == "sidePanelIn") == 2, 3, "the second opening");
-        Assert.Equal(SewingPhase.Setup, sewing.Phase);
+        Assert.Equal(SewingPhase.Setup, sewing.Step);
         WidgetFixtures.AssertNear(new Vector3(0, 2, 0), sewing.Needle.Transform.Position);
         WidgetFixtures.AssertNear(new Vector3(-2.5f, 0, 0), sewing.Thread.Transform.Position);
         Assert.True(sewing.Needle.ActiveSelf && sewing.Thread.ActiveSelf);
@@ -505,7 +505,7 @@ public class SewingTests
         var sewing = stage.Sewing;
         var game = stage.Game;
         Assert.Null(game.RunScript(StageProgram.ScriptPath("sewing_screenshots.txt")));
-        Assert.Equal(SewingPhase.Done, sewing.Phase);
+        Assert.Equal(SewingPhase.Done, sewing.Step);
         Assert.Equal(sewing.ThreadsColor[2], sewing.ThreadSprite3.Color);
         Assert.Null(game.StartedAt("uzelIn"));
         // The end picture is taken with the seam finished and the stage still in full view.
@@ -526,7 +526,7 @@ public class SewingTests
             game.RunSeconds(seconds - 0.1);
             Assert.False(hint.IsShowing);
             game.RunSeconds(0.2);
-            Assert.True(hint.IsShowing, $"no hint in phase {sewing.Phase}");
+            Assert.True(hint.IsShowing, $"no hint in phase {sewing.Step}");
             // A tap pokes at its target; a drag runs from the tool to its place.
             var at = hint.Hand.Transform.Position;
             var distance = to is { } end ? DistanceToSegment(at, near, end) : Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(near.X, near.Y));
@@ -565,7 +565,7 @@ public class SewingTests
         {
             var coming = stage.ShownButton == sewing.LeftBtn ? sewing.RightBtn : sewing.LeftBtn;
             Assert.InRange(FirstPress(coming, 2), 0.5, 1.25);
-            Assert.Equal(SewingPhase.Sewing, sewing.Phase);
+            Assert.Equal(SewingPhase.Sewing, sewing.Step);
             stage.TapMachine();
         }
 

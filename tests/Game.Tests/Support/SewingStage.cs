@@ -2,6 +2,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Tests.Support;
 
@@ -24,9 +25,9 @@ public sealed class SewingStage
         });
         if (color is { } c)
         {
-            Game.Prefs.SetFloat(ThreadScene.ColorRKey, c.X);
-            Game.Prefs.SetFloat(ThreadScene.ColorGKey, c.Y);
-            Game.Prefs.SetFloat(ThreadScene.ColorBKey, c.Z);
+            Game.Prefs.SetFloat(Visit.TextileRedKey, c.X);
+            Game.Prefs.SetFloat(Visit.TextileGreenKey, c.Y);
+            Game.Prefs.SetFloat(Visit.TextileBlueKey, c.Z);
         }
         Game.Step();
     }
@@ -47,9 +48,9 @@ public sealed class SewingStage
 
     /// <summary>Runs frame by frame until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 10, string what = "the condition") =>
-        Assert.True(Game.RunUntil(condition, seconds), $"{what} did not come within {seconds} s (phase {Sewing.Phase})");
+        Assert.True(Game.RunUntil(condition, seconds), $"{what} did not come within {seconds} s (phase {Sewing.Step})");
 
-    public void RunUntil(SewingPhase phase, double seconds = 10) => RunUntil(() => Sewing.Phase == phase, seconds, $"phase {phase}");
+    public void RunUntil(SewingPhase phase, double seconds = 10) => RunUntil(() => Sewing.Step == phase, seconds, $"phase {phase}");
 
     public void ChooseColor(int index)
     {
@@ -84,7 +85,7 @@ public sealed class SewingStage
 
     public void TapMachine()
     {
-        var button = ShownButton ?? throw new InvalidOperationException($"no machine button shows (phase {Sewing.Phase})");
+        var button = ShownButton ?? throw new InvalidOperationException($"no machine button shows (phase {Sewing.Step})");
         Game.Tap(button.Path);
     }
 

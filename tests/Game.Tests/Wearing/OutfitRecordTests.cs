@@ -1,6 +1,7 @@
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Storage;
 using PatchworkLane.Game.Stages;
+using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 using PatchworkLane.Game.Toolkit.Wishes;
 
@@ -43,8 +44,8 @@ public sealed class OutfitRecordTests : IDisposable
     public void A_restart_between_the_stages_and_the_cash_desk_keeps_the_hat_its_decorations_and_the_decorated_garment()
     {
         var store = Store();
-        store.SetInt(HeaddressSceneController.HatShapeKey, 3);
-        store.SetInt(HeaddressSceneController.HatColorKey, 10);
+        store.SetInt(Visit.HatShapeKey, 3);
+        store.SetInt(Visit.HatColorKey, 10);
         store.SetString(Outfit.HatDecorKey, Outfit.Format([new PlacedDecoration(8, 0.2f, 0.1f, 0f, 1f, false)]));
         store.SetString(Outfit.GarmentDecorKey, Outfit.Format([new PlacedDecoration(1, -0.3f, 0.2f, 45f, 1.5f, false), new PlacedDecoration(7, 0f, 0f, 0f, 1f, true)]));
         store.Persist();
@@ -65,8 +66,8 @@ public sealed class OutfitRecordTests : IDisposable
         { "garment and swatch recorded", s => { s.SetInt(CuttingSceneController.ClothTypeKey, 1); s.SetInt(Outfit.TextileKey, 4); }, false, (1, 4, -1, -1, 0) },
         { "out of range garment and swatch", s => { s.SetInt(CuttingSceneController.ClothTypeKey, 9); s.SetInt(Outfit.TextileKey, -3); }, false, (2, 7, -1, -1, 0) },
         { "nothing recorded, hat", _ => { }, true, (2, 7, 0, 13, 0) },
-        { "out of range hat", s => { s.SetInt(HeaddressSceneController.HatShapeKey, 4); s.SetInt(HeaddressSceneController.HatColorKey, 14); }, true, (2, 7, 0, 13, 0) },
-        { "damaged hat decorations", s => { s.SetInt(HeaddressSceneController.HatShapeKey, 2); s.SetString(Outfit.HatDecorKey, "1 0.1 oops 0 1 0"); }, true, (2, 7, 2, 13, 0) },
+        { "out of range hat", s => { s.SetInt(Visit.HatShapeKey, 4); s.SetInt(Visit.HatColorKey, 14); }, true, (2, 7, 0, 13, 0) },
+        { "damaged hat decorations", s => { s.SetInt(Visit.HatShapeKey, 2); s.SetString(Outfit.HatDecorKey, "1 0.1 oops 0 1 0"); }, true, (2, 7, 2, 13, 0) },
         { "a decoration this game does not have", s => s.SetString(Outfit.HatDecorKey, "9 0 0 0 1 0;0 0 0 0 1 0"), true, (2, 7, 0, 13, 1) },
     };
 

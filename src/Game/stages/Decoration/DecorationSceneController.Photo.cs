@@ -22,7 +22,8 @@ public sealed partial class DecorationSceneController
 
     public SceneObject? NextButton;
 
-    private bool leaving;
+    /// <summary>Whether the table is being left: its controls are shut.</summary>
+    internal bool Leaving => Step == DecorationStep.Leaving;
 
     /// <summary>Where the machine's folders are looked up; tests give their own.</summary>
     internal Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
@@ -33,7 +34,7 @@ public sealed partial class DecorationSceneController
     /// <summary>Writes a picture of the stage to "Photo " + the running time + ".png"; bound to the camera control.</summary>
     public void Screenshot()
     {
-        if (leaving || IsRunning(nameof(TakePhoto)))
+        if (Leaving || IsRunning(nameof(TakePhoto)))
             return;
         StartSequence(TakePhoto(), nameof(TakePhoto));
     }
@@ -44,11 +45,11 @@ public sealed partial class DecorationSceneController
     /// </summary>
     public void Leave()
     {
-        leaving = true;
+        Step = DecorationStep.Leaving;
         // What the garment wears now is what the customer wears out of the shop.
-        Scene.Prefs.SetString(Outfit.GarmentDecorKey, Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs)));
+        var visit = Visit;
+        visit.GarmentDecor = Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs));
         SetControls(false);
-        Hint?.Clear();
     }
 
     // The photo is taken once this frame is drawn without what it leaves out; they come back
@@ -72,7 +73,6 @@ public sealed partial class DecorationSceneController
 
     private void ResetPhoto()
     {
-        leaving = false;
         PhotosTaken = 0;
         SetControls(true);
         Print?.Clear();

@@ -3,6 +3,7 @@ using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
+using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -22,31 +23,24 @@ public sealed partial class DecorationSceneController
     {
         SoundManager.PlaySound("chooseDecor");
         var overlay = BlackScreen.GetComponent<Sprite>()!;
+        void Dim(float alpha) => overlay.Color = new Color(0f, 0f, 0f, alpha);
         ActionInProgress = true;
         Sewing = tr;
+        Step = DecorationStep.SewingButton;
         var place = tr.Transform.Position;
 
-        MoveControl.Instance.Move(tr, place + new Vector3(0f, 0f, -1f), new Vector3(0f, 0f, -2f), 1f);
-        MoveControl.Instance.ScaleAnim(tr, Vector3.One, new Vector3(2f, 2f, 2f), 1f);
+        this.Move(tr, place + new Vector3(0f, 0f, -1f), new Vector3(0f, 0f, -2f));
+        this.Grow(tr, Vector3.One, new Vector3(2f, 2f, 2f));
         NeedleGO.SetActive(true);
         NeedleAnimGO.SetActive(false);
         BlackScreen.SetActive(true);
-        var t = 0f;
-        overlay.Color = new Color(0f, 0f, 0f, 0f);
-        yield return null;
-
-        while (true)
-        {
-            t += Scene.Time.DeltaTime;
-            if (t >= 1f)
-                break;
-            overlay.Color = new Color(0f, 0f, 0f, DimAlpha * t);
-            yield return null;
-        }
+        // Dims over a second; the frame that reaches the second leaves the last dimming as it is
+        // and brings the needle in.
+        yield return Tween.Float(0f, DimAlpha, Dim).Over(1f).HoldingAtEnd().Run(Scene.Time);
 
         SoundManager.PlaySound("needleIn");
         var left = ScreenEdge.Left;
-        MoveControl.Instance.Move(NeedleDAD.Object, new Vector3(left - 0.3f, 0f, -1f), new Vector3(left + 0.5f, 0f, -2f), 1f);
+        this.Move(NeedleDAD.Object, new Vector3(left - 0.3f, 0f, -1f), new Vector3(left + 0.5f, 0f, -2f));
         yield return Wait.Seconds(1);
 
         NeedleDAD.Init();
@@ -59,23 +53,15 @@ public sealed partial class DecorationSceneController
         NeedleAnimGO.SetActive(true);
         NeedleAnim.Play();
         SoundManager.PlaySound("needleWork");
-        t = 0f;
-        yield return null;
-
-        while (true)
-        {
-            overlay.Color = new Color(0f, 0f, 0f, DimAlpha - DimAlpha * Math.Clamp(t, 0f, 1f));
-            t += Scene.Time.DeltaTime;
-            if (t >= 1f)
-                break;
-            yield return null;
-        }
-        overlay.Color = new Color(0f, 0f, 0f, 0f);
+        // Brightens over a second, each frame showing where its step began, and the frame that
+        // reaches the second clears the dimming whole and shows the stitches.
+        yield return Tween.Float(DimAlpha, 0f).BeforeEachStep(Dim).Over(1f).Run(Scene.Time);
+        Dim(0f);
         Stitches(tr).SetActive(true);
         yield return Wait.Seconds(1);
 
-        MoveControl.Instance.Move(tr, tr.Transform.Position, place, 1f);
-        MoveControl.Instance.ScaleAnim(tr, new Vector3(2f, 2f, 2f), Vector3.One, 1f);
+        this.Move(tr, tr.Transform.Position, place);
+        this.Grow(tr, new Vector3(2f, 2f, 2f), Vector3.One);
         yield return Wait.Seconds(1);
 
         NeedleGO.SetActive(true);
@@ -83,6 +69,7 @@ public sealed partial class DecorationSceneController
         BlackScreen.SetActive(false);
         ActionInProgress = false;
         Sewing = null;
+        Step = DecorationStep.Decorating;
         NeedleDAD.Object.Transform.Position = new Vector3(left - 0.3f, 0f, 0f);
         // A finger still on the needle lets go of it here: otherwise it would carry the needle on
         // and, let go, fly it back to its place at the left edge, where it would stay in sight.

@@ -6,7 +6,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -19,13 +18,14 @@ namespace PatchworkLane.Game.Stages;
 /// is placed where it is let go on the garment, or flies into the bin. A placed appliqué shows a
 /// handle that turns and resizes it; a placed button is sewn on with the needle over the dimmed
 /// screen. Placed decorations can be picked up and moved again. The camera control takes a photo
-/// of the stage; the leaving control is bound in the scene.
+/// of the stage; the leaving control is bound in the scene. The hand that shows a child who waits
+/// is <see cref="DecorationHints"/>.
 /// </summary>
 /// <remarks>
 /// The controller sits on the garment's holder: the garment, its decorations and the handle are
 /// all drawn at the holder's scale.
 /// </remarks>
-public sealed partial class DecorationSceneController : Component, IInitiable, IDataChecked
+public sealed partial class DecorationSceneController : StageController<DecorationStep>, IDataChecked
 {
     public const string ClothTag = "cloth";
     public const string DecorTag = "decor";
@@ -50,7 +50,6 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
     public bool ActionInProgress;
     public SceneObject Bucket = null!;
     public SceneObject ArrowTrigger = null!;
-    public List<SceneObject> Hints = new();
     private float displace;
 
     internal float Displace => displace;
@@ -58,15 +57,30 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
     /// <summary>The decoration in hand; a destroyed one counts as none.</summary>
     internal SceneObject? InHand => DecorInHand is { IsDestroyed: false } held ? held : null;
 
-    public void Init()
+    /// <summary>Whether a decoration lies on the garment: one in hand, or let go beside it and on its way to the bin, does not count.</summary>
+    internal bool AnyPlaced
     {
+        get
+        {
+            foreach (var child in ClothObject!.Children)
+                if (IsDecoration(child) && child.GetComponent<Collider>() is { Enabled: true })
+                    return true;
+            return false;
+        }
+    }
+
+    protected override void Open()
+    {
+        Step = DecorationStep.Decorating;
+        Sewing = null;
         displace = 0f;
         NeedleGO.SetActive(false);
         NeedleAnimGO.SetActive(false);
         BlackScreen.SetActive(false);
         ActionInProgress = false;
         Panels.ShowFrameHolder(0);
-        Scene.Prefs.SetString(Outfit.GarmentDecorKey, "");
+        var visit = Visit;
+        visit.GarmentDecor = "";
 
         ClothObject?.Destroy();
         var (garment, textile) = OwnGarment();
@@ -78,12 +92,7 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
         ClothSetObject.ClearAdditional();
 
         ArrowTrigger.SetActive(false);
-        foreach (var hint in Hints)
-            hint.SetActive(false);
-
-        StopAllSequences();
         ResetPhoto();
-        ResetHint();
     }
 
     // The panel's cards put a decoration in hand by its number; placed, it is known by its tag and its collider.
@@ -104,7 +113,7 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
     /// <summary>Puts decoration <paramref name="numb"/> of the panel in hand; bound to the panel's decoration cards.</summary>
     public void CreateDecor(int numb)
     {
-        if (leaving)
+        if (Leaving)
             return;
         SoundManager.PlaySound("takeItem");
         Panels.HideTabs();
@@ -112,20 +121,17 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
         decor.Transform.Position = Scene.Pointer.WorldPosition + new Vector3(0f, 0f, 10f);
         decor.Transform.EulerAngles = Vector3.Zero;
         DecorInHand = decor;
-        MoveControl.Instance.ScaleAnim(decor, Vector3.Zero, Vector3.One, 4f);
+        Step = DecorationStep.Carrying;
+        this.Grow(decor, Vector3.Zero, Vector3.One, 4f);
         decor.SetParent(ClothObject, keepWorldPosition: true);
     }
 
-    protected override void Tick()
-    {
-        Place();
-        UpdateHint();
-    }
+    protected override void Tick() => Place();
 
     // The placement logic of every frame: carry, place or throw away, or pick a placed one up.
     private void Place()
     {
-        if (ActionInProgress || leaving)
+        if (ActionInProgress || Leaving)
             return;
         var pointer = Scene.Pointer;
         if (InHand is { } held)
@@ -145,12 +151,14 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
             Stitches(piece).SetActive(false);
         // The offset is not taken back: let go again, the piece goes on top of every one placed so far.
         DecorInHand = piece;
+        Step = DecorationStep.Carrying;
         hit.Enabled = false;
     }
 
     private void LetGo(SceneObject held)
     {
         DecorInHand = null;
+        Step = DecorationStep.Decorating;
         // The piece in hand has its collider off, so the test finds what lies under it. It is
         // placed where it is drawn when either it or the finger under it is over the garment.
         if (!IsOnGarment(Scene.HitTest(held.Transform.Position)) && !IsOnGarment(Scene.HitTest(Scene.Pointer.WorldPosition)))
@@ -194,12 +202,12 @@ public sealed partial class DecorationSceneController : Component, IInitiable, I
         var from = go.Transform.Position;
         var d = Vector3.Distance(from, above);
         var forward = new Vector3(0f, 0f, -1f);
-        MoveControl.Instance.Move(go, from + forward, above + forward, d > 1e-4f ? 2f / d : 1e4f);
+        this.Move(go, from + forward, above + forward, d > 1e-4f ? 2f / d : 1e4f);
         yield return Wait.Seconds(d / 2.5 - 0.5);
         SoundManager.PlaySound("wrongTool");
         yield return Wait.Seconds(0.5);
-        MoveControl.Instance.Move(go, go.Transform.Position, bin, 1f);
-        MoveControl.Instance.ScaleAnim(go, go.Transform.LocalScale, new Vector3(0.2f, 0.2f, 0.2f), 1f);
+        this.Move(go, go.Transform.Position, bin, 1f);
+        this.Grow(go, go.Transform.LocalScale, new Vector3(0.2f, 0.2f, 0.2f), 1f);
         yield return Wait.Seconds(1);
         go.Destroy();
     }

@@ -21,15 +21,6 @@ public sealed class HeaddressHints : Component, IDataChecked
     /// </summary>
     public SceneObject[] Choices = [];
 
-    /// <summary>
-    /// The headdress body's child where the hand lets a decoration go: the decoration and the
-    /// finger under it both on the hat. The body itself where it has none.
-    /// </summary>
-    public const string HintSpot = "HintSpot";
-
-    private SceneObject? spotOf;
-    private SceneObject? spot;
-
     /// <summary>Per step, the next-step control.</summary>
     public SceneObject[] Next = [];
 
@@ -42,30 +33,22 @@ public sealed class HeaddressHints : Component, IDataChecked
         check.Require(nameof(Next), Next.Length >= steps, $"{Next.Length} next-step controls for the {steps} steps: one for each, in their order");
     }
 
+    // Where on the body the hand lets a decoration go; a new shape is a new body.
+    private readonly HintSpot spot = new();
+
     protected override void Tick()
     {
         var step = Controller.Step;
-        if (step > HeaddressSceneController.LastStep)
+        if (step == HeaddressStep.Done)
         {
             Hint.Clear();
             return;
         }
         if (Controller.ChoseThisStep)
-            Hint.ShowTap(Next[step]);
-        else if (step == HeaddressSceneController.LastStep && Controller.ClothObject is { IsDestroyed: false } headdress)
-            Hint.ShowDrag(Choices[step], SpotOn(headdress));
+            Hint.ShowTap(Next[(int)step]);
+        else if (step == HeaddressStep.Decorations && Controller.ClothObject is { IsDestroyed: false } headdress)
+            Hint.ShowDrag(Choices[(int)step], spot.On(headdress));
         else
-            Hint.ShowTap(Choices[step]);
-    }
-
-    // Looked up once for each body: a new shape is a new body.
-    private SceneObject SpotOn(SceneObject headdress)
-    {
-        if (spotOf != headdress)
-        {
-            spotOf = headdress;
-            spot = headdress.Find(HintSpot) ?? headdress;
-        }
-        return spot!;
+            Hint.ShowTap(Choices[(int)step]);
     }
 }

@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -15,12 +14,13 @@ namespace PatchworkLane.Game.Stages;
 /// The headdress stage, the last step at the workbench: a panel leads through three steps, one
 /// frame holder each: the shape of the headdress, its colour or pattern, and decorations dragged
 /// onto it. The next-step control moves on; after the third step the panel goes and the cash desk
-/// (stage 8) opens. The shape and the colour chosen go to the store ("hatShape", "hatColor", an
-/// index of <see cref="Colors"/>), for the bag at the cash desk.
+/// opens. The shape and the colour chosen (an index of <see cref="Colors"/>) go to the visit, for
+/// the bag at the cash desk.
 /// Decorations are taken, dragged, placed, picked up again and thrown into the bin as at the
-/// decoration stage, without sewing, turning or resizing.
+/// decoration stage, without sewing, turning or resizing. The hand that shows a child who waits
+/// is <see cref="HeaddressHints"/>.
 /// </summary>
-public sealed class HeaddressSceneController : Component, IInitiable, IDataChecked
+public sealed class HeaddressSceneController : StageController<HeaddressStep>, IDataChecked
 {
     public const string ClothTag = "cloth";
     public const string DecorTag = "decor";
@@ -31,10 +31,9 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
     public const int FirstPatternedColor = 9;
     public const int PatternedColors = 3;
     public const int LastStep = 2;
+
     /// <summary>The stage the hat hands over to, by its name in the stage list.</summary>
     public const string CashDeskStage = "CashDesk";
-    public const string HatShapeKey = "hatShape";
-    public const string HatColorKey = "hatColor";
 
     // Each placed decoration lies this much nearer the viewer than the one placed before it.
     public const float DepthStep = 0.02f;
@@ -53,7 +52,6 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
     private float displace;
     public List<Sprite> ObjectsToReplace = new();
     public List<SpriteImage> ReplaceSprite = new();
-    private int currentState;
     public PanelsControl Panels = null!;
     public List<Color> Colors = new();
     public SpriteMask? Mask;
@@ -67,19 +65,16 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
     // next-step control once there is one.
     private int choicesThisStep;
 
-    /// <summary>The step: 0 shape, 1 colour, 2 decorations; 3 once finished.</summary>
-    internal int Step => currentState;
-
     /// <summary>Whether anything was chosen or placed in this step yet.</summary>
     internal bool ChoseThisStep => choicesThisStep > 0;
 
     /// <summary>The depth offset the next placed decoration gets.</summary>
     internal float Displace => displace;
 
-    public void Init()
+    protected override void Open()
     {
         displace = 0;
-        currentState = 0;
+        Step = HeaddressStep.Shape;
         choicesThisStep = 0;
         RestorePictures();
         SetCloth(0);
@@ -87,9 +82,10 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
         foreach (var texture in TextureDecol)
             texture.SetActive(false);
         ObjectsToReplace[0].Color = Colors[StartColor];
-        Scene.Prefs.SetInt(HatShapeKey, 0);
-        Scene.Prefs.SetInt(HatColorKey, StartColor);
-        Scene.Prefs.SetString(Outfit.HatDecorKey, "");
+        var visit = Visit;
+        visit.HatShape = 0;
+        visit.HatColor = StartColor;
+        visit.HatDecor = "";
     }
 
     // The cards pick a shape, a colour or a decoration by its number; the panel shows a page for each step.
@@ -123,7 +119,8 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
         ObjectsToReplace[0].Image = ReplaceSprite[sprt];
         if (Mask is not null)
             Mask.Image = ReplaceSprite[sprt];
-        Scene.Prefs.SetInt(HatShapeKey, sprt);
+        var visit = Visit;
+        visit.HatShape = sprt;
         choicesThisStep++;
     }
 
@@ -131,7 +128,8 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
     {
         SoundManager.PlaySound("clothRecolor");
         ObjectsToReplace[0].Color = Colors[colorNumb];
-        Scene.Prefs.SetInt(HatColorKey, colorNumb);
+        var visit = Visit;
+        visit.HatColor = colorNumb;
         foreach (var texture in TextureDecol)
             texture.SetActive(false);
         // Three of the colours come with a pattern over them.
@@ -159,26 +157,27 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
         decor.Transform.Position = Scene.Pointer.WorldPosition + TakenOffset;
         decor.Transform.EulerAngles = Vector3.Zero;
         DecorInHand = decor;
-        MoveControl.Instance.ScaleAnim(decor, Vector3.Zero, Vector3.One, 4f);
+        this.Grow(decor, Vector3.Zero, Vector3.One, 4f);
         decor.SetParent(ClothObject, keepWorldPosition: true);
     }
 
     public void NextStage()
     {
         // Finished: the cash desk is already on its way, and a tap before the fade ends must not send it again.
-        if (currentState > LastStep)
+        if (Step == HeaddressStep.Done)
             return;
-        currentState++;
+        Step++;
         choicesThisStep = 0;
-        if (currentState <= LastStep)
+        if (Step != HeaddressStep.Done)
         {
-            Panels.ShowFrameHolder(currentState);
+            Panels.ShowFrameHolder((int)Step);
             return;
         }
         Panels.HideAll();
         // The hat as it is now is what the customer tries on at the cash desk.
-        Scene.Prefs.SetString(Outfit.HatDecorKey, Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs)));
-        ScenesManager.Manager!.SwitchScene(CashDeskStage);
+        var visit = Visit;
+        visit.HatDecor = Outfit.Format(Wardrobe.Placed(ClothObject, DecorPrefs));
+        HandOverTo(CashDeskStage);
     }
 
     protected override void Tick()
@@ -270,18 +269,17 @@ public sealed class HeaddressSceneController : Component, IInitiable, IDataCheck
     // sound as it gets there, then down into it while shrinking, and away.
     private IEnumerator DelayDestroy(SceneObject go)
     {
-        var tweens = MoveControl.Instance;
         var bin = Bucket.Transform.Position;
         var start = go.Transform.Position;
         var distance = Vector3.Distance(start, bin + AboveBin);
-        tweens.Move(go, start + Forward, bin + AboveBin + Forward, 2f / MathF.Max(distance, 1e-3f));
+        this.Move(go, start + Forward, bin + AboveBin + Forward, 2f / MathF.Max(distance, 1e-3f));
         yield return Wait.Seconds(distance / 2.5 - 0.5);
         SoundManager.PlaySound("wrongTool");
         yield return Wait.Seconds(0.5);
         if (go.IsDestroyed)
             yield break;
-        tweens.Move(go, go.Transform.Position, bin, 1f);
-        tweens.ScaleAnim(go, go.Transform.LocalScale, InBin, 1f);
+        this.Move(go, go.Transform.Position, bin);
+        this.Grow(go, go.Transform.LocalScale, InBin);
         yield return Wait.Seconds(1);
         go.Destroy();
     }

@@ -6,7 +6,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -23,24 +22,17 @@ namespace PatchworkLane.Game.Stages;
 /// the board. Only movement counts: an iron held still over a wrinkle smooths nothing. A wrinkle
 /// is ironed in a frame when the stroke of the iron's plate (or of the finger) since the last
 /// frame came within <see cref="WrinkleRadius"/> of it, so a quick rub cannot jump over it. Let
-/// go over the board, the iron stays there to be taken up again.
+/// go over the board, the iron stays there to be taken up again. The hand that shows a child
+/// who waits is <see cref="IroningHints"/>.
 /// </remarks>
-public sealed class IroningSceneController : Component, IInitiable, IDataChecked
+public sealed class IroningSceneController : StageController<IroningStep>, IDataChecked
 {
-    public const string ClothTypeKey = "clothType";
     public const string WrinkleTag = "trigger";
     public const int WrinklesToIron = 3;
 
     // A wrinkle fading below this alpha is gone.
     public const float ClearedAlpha = 0.35f;
 
-    // The hint rubs the iron to and fro over each wrinkle: this many turns, this far either side
-    // of its middle. About a second and a half over each even where its glide is quickest, so a
-    // child who copies one glide irons every wrinkle away.
-    private const int RubPoints = 8;
-    private const float RubReach = 0.1f;
-
-    public SceneObject Panel = null!;
     public DragAndDrop IronDAD = null!;
     public SceneObject? ClothObject;
     public List<Template> ClothObjects = new();
@@ -50,37 +42,32 @@ public sealed class IroningSceneController : Component, IInitiable, IDataChecked
     private Vector3 lastPos;
     private Vector3 delta;
 
-    /// <summary>Shows a stuck child the iron's way to the next wrinkle; may be left out.</summary>
-    public HintHand? Hint;
-
-    /// <summary>Holds the points of the hint's glide over the wrinkles, which the controller makes and moves.</summary>
-    public SceneObject? HintPlace;
-
     /// <summary>How near its middle the iron's stroke must come for a wrinkle to be ironed (world units).</summary>
     public float WrinkleRadius = 0.15f;
 
     /// <summary>The board's top, where the iron let go stays; a shape only, never hit (its collider is off).</summary>
     public Collider? Board;
 
-    private readonly List<SceneObject> hintPoints = new();
-    private readonly List<SceneObject> hintPath = new();
     private readonly List<Collider> wrinkles = new();
     private readonly List<Collider> wrinklesLeft = new();
 
     internal int Ironed => ActionsMade;
 
-    public void Init()
+    /// <summary>The wrinkles still there, in the garment's order, as this frame's rub found them before it ironed.</summary>
+    public IReadOnlyList<Collider> WrinklesLeft => wrinklesLeft;
+
+    /// <summary>Raised in each frame a wrinkle fades under the iron: progress, though nothing was pressed.</summary>
+    public event Action? Smoothing;
+
+    protected override void Open()
     {
         if (ClothObject is not null)
             ClothObject.Destroy();
-        var prefs = Scene.Prefs;
-        ClothObject = Scene.Instantiate(ClothObjects[prefs.GetInt(ClothTypeKey)], Object);
+        ClothObject = Scene.Instantiate(ClothObjects[Visit.GarmentType], Object);
         ClothSetObject = ClothObject.GetComponent<ClothSet>();
-        ClothSetObject!.MainCloth.GetComponent<Sprite>()!.Color =
-            new Color(prefs.GetFloat("colorR"), prefs.GetFloat("colorG"), prefs.GetFloat("colorB"), 1f);
+        ClothSetObject!.MainCloth.GetComponent<Sprite>()!.Color = Visit.TextileColor;
         wrinkles.Clear();
         wrinkles.AddRange(Wrinkles(ClothObject));
-        StopAllSequences();
         StartSequence(MainLoop(), nameof(MainLoop));
     }
 
@@ -101,15 +88,10 @@ public sealed class IroningSceneController : Component, IInitiable, IDataChecked
 
     private IEnumerator MainLoop()
     {
-        var right = ScreenEdge.Right;
-        var panelIn = new Vector3(right - 0.3f, 0f, 0f);
-        var panelOut = new Vector3(right + 0.3f, 0f, 0f);
-
+        Step = IroningStep.Setup;
         AnimatedSteam.SetActive(false);
         ActionsMade = 0;
-        Hint?.Clear();
-        SoundManager.PlaySound("sidePanelIn");
-        MoveControl.Instance.Move(Panel, panelOut, panelIn, 2f);
+        StartSequence(SlidePanelIn());
         yield return Wait.Seconds(1);
 
         IronDAD.StaysWhereLetGo = false;
@@ -117,6 +99,7 @@ public sealed class IroningSceneController : Component, IInitiable, IDataChecked
         lastPos = Pointer();
         yield return null;
 
+        Step = IroningStep.Ironing;
         while (true)
         {
             var now = Pointer();
@@ -144,22 +127,20 @@ public sealed class IroningSceneController : Component, IInitiable, IDataChecked
             }
             if (ActionsMade >= WrinklesToIron)
                 break;
-            PointHint();
             yield return null;
         }
 
+        Step = IroningStep.Done;
         SoundManager.StopStream(0);
         AnimatedSteam.SetActive(false);
-        Hint?.Clear();
         IronDAD.StaysWhereLetGo = false;
         IronDAD.ThrowAway(IronDAD.DefaultPos);
         yield return Wait.Seconds(1);
 
-        SoundManager.PlaySound("sidePanelOut");
-        MoveControl.Instance.Move(Panel, panelIn, panelOut, 2f);
+        StartSequence(SlidePanelOut());
         yield return Wait.Seconds(1.5);
 
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
     }
 
     private static IEnumerable<Collider> Wrinkles(SceneObject garment) =>
@@ -175,7 +156,7 @@ public sealed class IroningSceneController : Component, IInitiable, IDataChecked
         var sprite = wrinkle.GetComponent<Sprite>()!;
         var k = Math.Clamp(Scene.Time.DeltaTime, 0f, 1f);
         var c = sprite.Color + (Color.Clear - sprite.Color) * k;
-        Hint?.Restart();
+        Smoothing?.Invoke();
         if (c.A >= ClearedAlpha)
         {
             sprite.Color = c;
@@ -200,40 +181,6 @@ public sealed class IroningSceneController : Component, IInitiable, IDataChecked
             return false;
         var finger = Scene.Pointer.WorldPosition;
         return Board.ContainsWorldPoint(Fingertip.Flat(finger)) || Board.ContainsWorldPoint(Fingertip.Flat(IronDAD.WorkPointFor(finger)));
-    }
-
-    // The hint takes the iron from where it lies and rubs it over every wrinkle still there, in
-    // one glide; the hand puts the finger so that the iron's plate goes over the points.
-    private void PointHint()
-    {
-        if (Hint is null || HintPlace is null)
-            return;
-        if (wrinklesLeft.Count == 0)
-        {
-            Hint.Clear();
-            return;
-        }
-        hintPath.Clear();
-        foreach (var wrinkle in wrinklesLeft)
-        {
-            var middle = wrinkle.WorldCenter;
-            for (var i = 0; i < RubPoints; i++)
-            {
-                var point = HintPoint(hintPath.Count);
-                var side = i % 2 == 0 ? -RubReach : RubReach;
-                point.Transform.Position = new Vector3(middle.X + side, middle.Y, HintPlace.Transform.Position.Z);
-                hintPath.Add(point);
-            }
-        }
-        Hint.ShowPath(IronDAD.Object, hintPath);
-    }
-
-    // The points are made once and kept for the visits after.
-    private SceneObject HintPoint(int index)
-    {
-        while (hintPoints.Count <= index)
-            hintPoints.Add(Scene.CreateObject("HintPoint", HintPlace));
-        return hintPoints[index];
     }
 
     // In the garment's order, the ironed ones left out.

@@ -15,7 +15,7 @@ namespace PatchworkLane.Game.Stages;
 /// </summary>
 public sealed class SewingHints : Component, IDataChecked
 {
-    public ThreadScene Stage = null!;
+    public ThreadScene Controller = null!;
     public HintHand Hint = null!;
 
     /// <summary>The spool the hand taps while a colour is wanted.</summary>
@@ -31,19 +31,19 @@ public sealed class SewingHints : Component, IDataChecked
 
     protected override void Tick()
     {
-        switch (Shop.ShopShowed ? SewingPhase.Setup : Stage.Phase)
+        switch (Shop.ShopShowed ? SewingPhase.Setup : Controller.Step)
         {
             case SewingPhase.ChooseColor:
                 Hint.ShowTap(Spool);
                 break;
             case SewingPhase.ThreadNeedle:
-                Hint.ShowDrag(Stage.Thread, Stage.Needle);
+                Hint.ShowDrag(Controller.Thread, Controller.Needle);
                 break;
-            case SewingPhase.StartMachine or SewingPhase.Sewing when Stage.ButtonToTap is { } button:
-                Hint.ShowTap(button, Stage.MachineRan ? RhythmDelay : null);
+            case SewingPhase.StartMachine or SewingPhase.Sewing when Controller.ButtonToTap is { } button:
+                Hint.ShowTap(button, Controller.MachineRan ? RhythmDelay : null);
                 break;
             case SewingPhase.Knot:
-                Hint.ShowTap(Stage.UzelHolder, KnotDelay);
+                Hint.ShowTap(Controller.UzelHolder, KnotDelay);
                 break;
             default:
                 Hint.Clear();

@@ -7,7 +7,6 @@ using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Engine.Tweens;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
@@ -22,11 +21,8 @@ namespace PatchworkLane.Game.Stages;
 /// takes three taps. Untangled, the machine waits quietly for the next tap, and its 2 seconds
 /// count from that tap. At a progress of 10 the stage hands over. The shop panel pauses the machine.
 /// </summary>
-public sealed class ThreadScene : Component, IInitiable, IDataChecked
+public sealed class ThreadScene : StageController<SewingPhase>, IDataChecked
 {
-    public const string ColorRKey = "colorR";
-    public const string ColorGKey = "colorG";
-    public const string ColorBKey = "colorB";
     public const string MachineSound = "needleMachine";
     public const int MachineStream = 2;
     public const float RunTime = 2f;
@@ -72,13 +68,9 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
     /// <summary>The heads-up coin counter, hidden while the stage is open: the progress bar takes its corner.</summary>
     public SceneObject? CoinsCounter;
 
-    private SewingPhase phase;
     private bool machineRan;
     private bool tapped;
     private Sequence? swap;
-
-    /// <summary>Which step of the stage is waiting for the player; what the hints point at.</summary>
-    public SewingPhase Phase => phase;
 
     /// <summary>Whether the machine has run since the stage opened: from then on the child keeps a rhythm.</summary>
     public bool MachineRan => machineRan;
@@ -98,19 +90,14 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
         }
     }
 
-    public void Init()
+    protected override void Open()
     {
-        var prefs = Scene.Prefs;
-        var r = prefs.GetFloat(ColorRKey);
-        var g = prefs.GetFloat(ColorGKey);
-        var b = prefs.GetFloat(ColorBKey);
         // The first piece is the textile as chosen, the others a lighter layer of it; components
         // above 1 draw at full intensity.
+        var textile = Visit.TextileColor;
         for (var i = 0; i < Textile.Count; i++)
-            Textile[i].Color = i == 0 ? new Color(r, g, b, 1f) : new Color(r + 0.25f, g + 0.25f, b + 0.25f, 1.5f);
+            Textile[i].Color = i == 0 ? textile : new Color(textile.R + 0.25f, textile.G + 0.25f, textile.B + 0.25f, 1.5f);
         CoinsCounter?.SetActive(false);
-        StopAllSequences();
-        MoveControl.Instance.StopAll();
         StartSequence(MainLoop(), nameof(MainLoop));
     }
 
@@ -175,13 +162,12 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
 
     private IEnumerator MainLoop()
     {
-        var tweens = MoveControl.Instance;
         var right = ScreenEdge.Right;
         var barHidden = new Vector3(right - 0.5f, 1.3f, 0.5f);
         var barShown = new Vector3(right - 0.5f, 0.7f, 0.5f);
 
         // Everything back in place, whatever the last visit left.
-        phase = SewingPhase.Setup;
+        Step = SewingPhase.Setup;
         machineRan = false;
         StartPlay = false;
         ProgressBar.Transform.Position = barHidden;
@@ -198,38 +184,38 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
         // A visit cut short while sewing left the clip running under the closed stage.
         MashineAnim.Stop();
         SoundManager.PlaySound("sidePanelIn");
-        tweens.Move(Panel, PanelParked, PanelShown);
+        this.Move(Panel, PanelParked, PanelShown);
         yield return Wait.Seconds(1);
 
-        phase = SewingPhase.ChooseColor;
+        Step = SewingPhase.ChooseColor;
         while (!StartPlay)
             yield return null;
-        phase = SewingPhase.Threading;
+        Step = SewingPhase.Threading;
         yield return Wait.Seconds(0.5);
 
         SoundManager.PlaySound("sidePanelOut");
-        tweens.Move(Panel, PanelShown, PanelParked);
+        this.Move(Panel, PanelShown, PanelParked);
         yield return Wait.Seconds(1);
 
         StartPlay = false;
-        tweens.Move(Needle, NeedleParked, NeedleShown);
+        this.Move(Needle, NeedleParked, NeedleShown);
         SoundManager.PlaySound("needleIn");
         yield return Wait.Seconds(1);
 
         SoundManager.PlaySound("threadIn");
-        tweens.Move(Thread, ThreadParked, ThreadShown);
+        this.Move(Thread, ThreadParked, ThreadShown);
         yield return Wait.Seconds(1);
 
         ThreadDAD.Init();
-        phase = SewingPhase.ThreadNeedle;
+        Step = SewingPhase.ThreadNeedle;
         while (!ThreadDAD.onDrop)
             yield return null;
-        phase = SewingPhase.Threading;
+        Step = SewingPhase.Threading;
         SoundManager.PlaySound("threadToNeedle");
         yield return Wait.Seconds(1);
 
-        tweens.Move(Thread, NeedleShown, NeedleParked);
-        tweens.Move(Needle, NeedleShown, NeedleParked);
+        this.Move(Thread, NeedleShown, NeedleParked);
+        this.Move(Needle, NeedleShown, NeedleParked);
         yield return Wait.Seconds(1);
 
         Thread.SetActive(false);
@@ -240,11 +226,11 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
             .AtSpeed(1f / Dimmed.A)
             .Run(Scene.Time);
 
-        tweens.Move(ProgressBar, barHidden, barShown);
+        this.Move(ProgressBar, barHidden, barShown);
         yield return Wait.Seconds(1);
 
         LeftBtn.SetActive(true);
-        phase = SewingPhase.StartMachine;
+        Step = SewingPhase.StartMachine;
         while (!StartPlay)
             yield return null;
         SoundManager.PlaySound(MachineSound, MachineStream);
@@ -255,7 +241,7 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
 
         while (true)
         {
-            phase = SewingPhase.Sewing;
+            Step = SewingPhase.Sewing;
             while (Progress < FullProgress)
             {
                 var shop = Shop.ShopShowed;
@@ -304,7 +290,7 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
             SoundManager.PlaySound("uzelIn");
             TapLeft = KnotTaps;
             UzelObject.Transform.LocalScale = Vector3.One * KnotScale(KnotTaps);
-            phase = SewingPhase.Knot;
+            Step = SewingPhase.Knot;
             while (TapLeft > 0)
                 yield return null;
             UzelHolder.SetActive(false);
@@ -312,18 +298,18 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
             RightBtn.SetActive(true);
             // Quiet until the next tap: the knot's clock starts again from that tap, not from the
             // untangling, so a child who looks up from the knot is not caught out a second later.
-            phase = SewingPhase.StartMachine;
+            Step = SewingPhase.StartMachine;
             tapped = false;
             while (!tapped)
                 yield return null;
             SoundManager.PlaySound(MachineSound, MachineStream);
             TimeToStop = RunTime;
             PlayMachine();
-            phase = SewingPhase.Sewing;
+            Step = SewingPhase.Sewing;
             yield return null;
         }
 
-        phase = SewingPhase.Done;
+        Step = SewingPhase.Done;
         SoundManager.StopStream(MachineStream);
         MashineAnim.Stop();
         SoundManager.PlaySound("threadToNeedle");
@@ -331,7 +317,7 @@ public sealed class ThreadScene : Component, IInitiable, IDataChecked
         LeftBtn.SetActive(false);
         RightBtn.SetActive(false);
         yield return Wait.Seconds(1);
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
     }
 
     // Playing the clip that already plays goes on with it rather than starting it over, as the

@@ -106,8 +106,8 @@ public sealed record Outfit(int Garment, int Textile, IReadOnlyList<PlacedDecora
                 [], false);
         }
         // A hat customer's garment is its own, brought along and decorated: the wish's garment.
-        var shape = prefs.GetInt(Stages.HeaddressSceneController.HatShapeKey);
-        var colour = prefs.HasKey(Stages.HeaddressSceneController.HatColorKey) ? prefs.GetInt(Stages.HeaddressSceneController.HatColorKey) : -1;
+        var shape = prefs.GetInt(Visit.HatShapeKey);
+        var colour = prefs.HasKey(Visit.HatColorKey) ? prefs.GetInt(Visit.HatColorKey) : -1;
         return new Outfit(
             Fit(wish.Garment, limits.Garments), Fit(wish.Textile, limits.Textiles),
             Known(Parse(prefs.GetString(GarmentDecorKey)), limits.GarmentDecorations), true,
