@@ -91,4 +91,12 @@ public readonly struct Visit
     }
 
     public bool HasHatColor => prefs.HasKey(HatColorKey);
+
+    // The swatch the textile table laid on the cloth, which the try-on dresses the customer in
+    // (its colour alone is TextileColor).
+    public int TextileSwatch
+    {
+        get => prefs.GetInt(Outfit.TextileKey);
+        set => prefs.SetInt(Outfit.TextileKey, value);
+    }
 }

@@ -192,13 +192,13 @@ public class TextileTests(ITestOutputHelper output)
     public void The_side_panel_slides_in_at_the_right_edge_and_its_tools_come_to_life_a_second_after_the_choice()
     {
         Open();
-        Assert.Equal(new Vector3(4, 0, 0), Textile.SidePanel.Transform.Position);
+        Assert.Equal(new Vector3(4, 0, 0), Textile.SidePanel!.Transform.Position);
         Choose(1);
         var chosen = game.Time - Frame;
         var right = ScreenEdge.Right;
-        Assert.Equal(right + 0.3f, Textile.SidePanel.Transform.Position.X, 2);
+        Assert.Equal(right + 0.3f, Textile.SidePanel!.Transform.Position.X, 2);
         game.RunUntil(chosen + 0.5 + Frame);
-        Assert.Equal(right - 0.3f, Textile.SidePanel.Transform.Position.X, 3);
+        Assert.Equal(right - 0.3f, Textile.SidePanel!.Transform.Position.X, 3);
         Assert.InRange(game.StartedAt("sidePanelIn", from: chosen)!.Value, chosen + 0.5 - Frame, chosen + 0.5 + 2 * Frame);
         Assert.False(Textile.Meter.Enabled);
         game.RunUntil(chosen + 1.0 + 2 * Frame);
@@ -321,10 +321,10 @@ public class TextileTests(ITestOutputHelper output)
         var cut = game.Time;
         var right = ScreenEdge.Right;
         game.RunUntil(cut + 1.15);
-        Assert.Equal(right - 0.3f, Textile.SidePanel.Transform.Position.X, 3);
+        Assert.Equal(right - 0.3f, Textile.SidePanel!.Transform.Position.X, 3);
         game.RunUntil(cut + 1.7 + 2 * Frame);
         Assert.InRange(game.StartedAt("sidePanelOut", from: cut)!.Value, cut + 1.2 - Frame, cut + 1.2 + 2 * Frame);
-        Assert.Equal(right + 0.3f, Textile.SidePanel.Transform.Position.X, 3);
+        Assert.Equal(right + 0.3f, Textile.SidePanel!.Transform.Position.X, 3);
         game.RunUntil(cut + 2.2 + 2 * Frame);
         Assert.NotNull(game.StartedAt("meterOut", from: cut + 2.1));
         game.RunUntil(cut + 3.2 + 4 * Frame);
@@ -361,13 +361,13 @@ public class TextileTests(ITestOutputHelper output)
         Assert.False(Textile.MeterLine.ActiveSelf || Trigger.ActiveSelf || ScissorsScroll.ActiveSelf);
         Assert.True(Textile.Blocker.ActiveSelf && Textile.Meter.Object.ActiveSelf && Textile.Scissors.Object.ActiveSelf);
         Assert.True(MeterScroll.GetComponent<Collider>()!.Enabled);
-        Assert.Equal(new Vector3(4, 0, 0), Textile.SidePanel.Transform.Position);
+        Assert.Equal(new Vector3(4, 0, 0), Textile.SidePanel!.Transform.Position);
         Assert.True(Panel.Object.ActiveSelf);
         Assert.False(Textile.SelectionBlocked);
         // And the stage plays again: a choice brings the panel.
         Choose(1);
         game.RunSeconds(0.6);
-        Assert.Equal(ScreenEdge.Right - 0.3f, Textile.SidePanel.Transform.Position.X, 3);
+        Assert.Equal(ScreenEdge.Right - 0.3f, Textile.SidePanel!.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -623,7 +623,7 @@ public class TextileTests(ITestOutputHelper output)
         for (var i = 0; i < step; i++)
             child.Copy(child.Watch()!);
         var shown = child.Watch()!;
-        var tools = new[] { Swatch(0).Object, Textile.Meter.Object, Textile.PullTab!, Textile.Scissors.Object, ScissorsScroll };
+        var tools = new[] { Swatch(0).Object, Textile.Meter.Object, game.Component<TextileHints>("/Stages/Textile").PullTab, Textile.Scissors.Object, ScissorsScroll };
         Assert.Same(tools[step], shown.Holding);
         output.WriteLine($"textile, {name}: pressed at ({shown.Start.X:0.###}, {shown.Start.Y:0.###}), let go at ({shown.End.X:0.###}, {shown.End.Y:0.###})");
         var end = new Vector3(shown.End, 0f);

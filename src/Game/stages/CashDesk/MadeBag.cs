@@ -1,6 +1,7 @@
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Shell;
+using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Stages;
@@ -39,11 +40,9 @@ public sealed class MadeBag : Component, IInitiable
 
     private void ShowGarment()
     {
-        var prefs = Scene.Prefs;
-        var type = prefs.GetInt(CuttingSceneController.ClothTypeKey);
-        var colour = prefs.HasKey(DraperySceneController.ColorRKey)
-            ? new Color(prefs.GetFloat(DraperySceneController.ColorRKey), prefs.GetFloat(DraperySceneController.ColorGKey), prefs.GetFloat(DraperySceneController.ColorBKey), 1f)
-            : Color.White;
+        var visit = new Visit(Scene.Prefs);
+        var type = visit.GarmentType;
+        var colour = visit.HasTextileColor ? visit.TextileColor : Color.White;
         Garment.Show(type >= 0 && type < Garment.Garments.Length ? type : 0, colour);
     }
 
