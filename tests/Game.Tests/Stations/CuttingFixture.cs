@@ -70,7 +70,8 @@ public sealed class CuttingFixture
 
         Controller.Chalk = Chalk;
         Controller.Scissors = Scissors;
-        Controller.Panel = Panel;
+        Controller.SidePanel = Panel;
+        Controller.PanelIn = new Vector3(-0.2f, 0f, 0f);
         Controller.ScissorsAnim = snip;
         Controller.scissorsOpened = Opened;
         Controller.scissorsClosed = Closed;

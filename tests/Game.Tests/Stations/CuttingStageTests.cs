@@ -101,7 +101,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         game.Tap($"{Panel}/GarmentTab/Garment{type}");
         game.Step();
         Assert.Equal(GarmentNames[type], Table.Template!.Name);
-        Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(type, game.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.Equal(new Color(0.2f, 0.6f, 0.9f, 1f), Pattern.Textile!.GetComponent<Sprite>()!.Color);
         // The badge keeps the customer's wish, whatever card was tapped.
         Assert.Equal(3, Table.clothIcon!.Shown.Garment);
@@ -123,7 +123,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
 
         Assert.Equal(1, game.Log.Count("INTER SHOW"));
         Assert.False(game.Find(Stage).ActiveSelf);
-        Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(type, game.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.True(Pattern.Textile.ActiveSelf);
         foreach (var key in new[] { "chooseCloth", "points", "chalk", "scissors", "sidePanelOut" })
             Assert.Contains(key, game.Started(0));
@@ -163,7 +163,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.Equal(placed.Tab, tab.Transform.LocalPosition);
         Assert.Equal(placed.Scissors, Scissors.Object.Transform.LocalPosition);
         Assert.Equal("Skirt", Table.Template!.Name);
-        Assert.Equal(3, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(3, game.Prefs.GetInt(Visit.GarmentTypeKey));
         game.RunSeconds(1.1);
         Assert.True(game.Find($"{Panel}/GarmentTab/Garment1").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
     }
@@ -234,11 +234,21 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.Contains(Pattern.CuttingSchemes[0].DrawPoints[0], SceneTree.Below(game.Find(Stage)));
     }
 
+    // The pictures are drawn with the tools' tip 0.2 left of and 0.1 above the finger that holds
+    // them (cutting.yaml); the table's players aim with the tip of the tool at work.
     [Fact]
     public void The_tools_tip_is_drawn_where_the_table_and_its_players_aim()
     {
         foreach (var tool in new[] { Chalk, Scissors })
-            WidgetFixtures.AssertNear(CuttingSceneController.TipOffset, tool.HeldOffset + tool.WorkPoint);
+            WidgetFixtures.AssertNear(new Vector3(-0.2f, 0.1f, 0f), tool.HeldOffset + tool.WorkPoint);
+        game.Step();
+        game.RunSeconds(1.15);
+        Assert.Same(Chalk, Table.ToolAtWork);
+        Hold(Chalk);
+        Trace(Pattern.DrawPoints);
+        game.Release();
+        Assert.Same(Scissors, Table.ToolAtWork);
+        WidgetFixtures.AssertNear(Scissors.HeldOffset + Scissors.WorkPoint, Table.TipOffset);
     }
 
     public static TheoryData<string, string> Touches()
@@ -342,7 +352,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
     {
         foreach (var point in points.ToList())
         {
-            game.MoveTo(point.Transform.Position - CuttingSceneController.TipOffset);
+            game.MoveTo(point.Transform.Position - Table.TipOffset);
             Assert.True(IsReached(point), $"{point.Path} not reached; the last reached is {Table.LastReached?.Path}");
         }
     }

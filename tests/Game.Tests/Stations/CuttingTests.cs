@@ -249,7 +249,7 @@ public sealed class CuttingTests
         f.PointAt(f.ChalkPoint(0));
         Table.SelectTemplate(1);
         Assert.Same(laid, Table.Template);
-        Assert.Equal(0, f.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(0, f.World.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.Equal(1, Table.CurrentPoint);
         Assert.True(IsGreen(f.ChalkPoint(0)));
     }
@@ -360,7 +360,7 @@ public sealed class CuttingTests
         var clone = Table.Template!;
         Assert.Same(f.Pattern, clone.Parent);
         Assert.Equal(Table.Templates[numb].Root.Name, clone.Name);
-        Assert.Equal(numb, f.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(numb, f.World.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.Equal(["chooseCloth"], f.Effects.Select(e => e.Key));
         Assert.Equal(clone.GetComponent<CuttingTemplate>()!.CuttingSchemes, Table.CuttingSchemes);
         var textile = new Color(0.25f, 0.5f, 0.75f, 1f);
@@ -381,7 +381,7 @@ public sealed class CuttingTests
         var table = quiet.Controller;
         quiet.OpenUntilToolsReady();
         table.SelectTemplate(1);
-        Assert.Equal(1, quiet.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(1, quiet.World.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.Equal(Color.Black, ColorOf(quiet.Clone.Textile!));
 
         // A whole visit on pattern 1, then the sequencer brings the player back to the table.
@@ -391,13 +391,13 @@ public sealed class CuttingTests
         quiet.LetGo();
         quiet.RunSeconds(2 + 1.25);
         Assert.True(quiet.Stages.IsOpen(1));
-        Assert.Equal(1, quiet.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(1, quiet.World.Prefs.GetInt(Visit.GarmentTypeKey));
         var asked = quiet.World.Time;
         quiet.Stages.Manager.SwitchScene(0);
         quiet.RunUntil(asked + 1.25);
 
         Assert.True(quiet.Stages.IsOpen(0));
-        Assert.Equal(0, quiet.World.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(0, quiet.World.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.Equal(["chooseCloth"], quiet.Effects.Where(e => e.Time > asked).Select(e => e.Key));
         Assert.Equal("Four", table.Template!.Name);
         Assert.Equal(Color.Black, ColorOf(quiet.Clone.Textile!));
