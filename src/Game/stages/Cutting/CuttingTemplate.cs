@@ -1,3 +1,4 @@
+using System.Numerics;
 using PatchworkLane.Engine.Core;
 
 namespace PatchworkLane.Game.Stages;
@@ -14,4 +15,16 @@ public sealed class CuttingTemplate : Component
 
     /// <summary>The garment-shaped piece that is left when every offcut is gone; for the eye only.</summary>
     public SceneObject? Textile;
+
+    /// <summary>
+    /// Where the line from <paramref name="a"/> to <paramref name="b"/> lies: its picture is one
+    /// unit long and centred, so it sits halfway, turned to the way from a to b (degrees), its
+    /// length the distance.
+    /// </summary>
+    internal static (Vector2 Centre, float Angle, float Length) LineBetween(Vector2 a, Vector2 b)
+    {
+        var way = b - a;
+        var angle = (float)(Math.Atan2(way.Y, way.X) * 180.0 / Math.PI);
+        return ((a + b) / 2f, angle, way.Length());
+    }
 }
