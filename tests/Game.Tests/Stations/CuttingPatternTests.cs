@@ -1,13 +1,15 @@
 using System.Numerics;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 
 namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>
-/// The cutting patterns' lines, each worked out from the two points it joins, against the places,
-/// turns and lengths the garments' templates were first drawn with (written to four places).
+/// The cutting patterns' lines, each worked out from the two points it joins as the pattern is
+/// laid, against the places, turns and lengths the garments' templates were first drawn with
+/// (written to four places), when they gave every line and every cut's points themselves.
 /// </summary>
 public sealed class CuttingPatternTests
 {
@@ -92,44 +94,96 @@ public sealed class CuttingPatternTests
     // a float's step at a turn of a hundred degrees or so.
     private const float WrittenToFourPlaces = 5e-5f + 1e-5f;
 
-    private readonly StageGame game = new(openStage: -1);
+    private readonly StageGame game = new(
+        openStage: -1,
+        prefs: new Dictionary<string, int> { ["customer1"] = 1, ["customer2"] = 2, ["customerPressed"] = 1 },
+        beforeStart: scene => scene.Find("/Stages/Cutting")!.SetActive(true));
 
     public static TheoryData<string> GarmentNames() => new(Garments);
 
+    // Laid on the table, each path's lines are where the pattern was first drawn with them, the
+    // points and lines at their depths (the lines under the points, the cloth under both), each
+    // cut's points on the outline's.
     [Theory]
     [MemberData(nameof(GarmentNames))]
     public void Each_line_lies_where_its_two_points_put_it_as_the_pattern_was_drawn(string garment)
     {
-        var root = game.Assets.LoadTemplate($"templates/cutting/{garment}.yaml").Root;
-        var outline = Points(root.Find("Chalk")!);
-        var paths = new List<(string Path, List<Vector2> Points)> { ("Chalk", outline) };
-        foreach (var (cut, along) in Cuts[garment])
+        var pattern = Laid(garment);
+        var outline = pattern.DrawPoints.Select(Flat).ToList();
+        Assert.Equal(pattern.Outline, outline);
+        var paths = new List<(string Path, IReadOnlyList<SceneObject> Points, IReadOnlyList<SceneObject> Lines)> { ("Chalk", pattern.DrawPoints, pattern.DrawLines) };
+        var cuts = Cuts[garment];
+        Assert.Equal(cuts.Length, pattern.CuttingSchemes.Count);
+        for (var c = 0; c < cuts.Length; c++)
         {
-            // A cut's points are points of the outline.
-            var points = Points(root.Find("Cuts/" + cut)!);
-            Assert.Equal(along.Select(i => outline[i]), points);
-            paths.Add(("Cuts/" + cut, points));
+            var cut = pattern.CuttingSchemes[c];
+            Assert.Equal(cuts[c].Along, cut.Along);
+            Assert.Equal(cuts[c].Cut, cut.CutTextile!.Name);
+            Assert.Equal(cuts[c].Along.Select(i => outline[i]), cut.DrawPoints.Select(Flat));
+            paths.Add(("Cuts/" + cuts[c].Cut, cut.DrawPoints, cut.DrawLines));
         }
         var drawn = Drawn.Where(l => l.Garment == garment).ToList();
-        Assert.Equal(drawn.Count, paths.Sum(p => p.Points.Count - 1));
-        foreach (var (path, points) in paths)
+        Assert.Equal(drawn.Count, paths.Sum(p => p.Lines.Count));
+        foreach (var (path, points, lines) in paths)
         {
-            for (var i = 0; i < points.Count - 1; i++)
+            Assert.Equal(points.Count - 1, lines.Count);
+            Assert.All(points, p => Assert.Equal(-0.02f, p.Transform.LocalPosition.Z));
+            for (var i = 0; i < lines.Count; i++)
             {
                 var line = drawn.Single(l => l.Line == $"{path}/L{i}");
-                var t = root.Find(line.Line)!.Transform;
-                Assert.Equal((line.X, line.Y, line.Turn, line.Length), (t.LocalPosition.X, t.LocalPosition.Y, t.LocalEulerAngles.Z, t.LocalScale.X));
-                var (centre, angle, length) = CuttingTemplate.LineBetween(points[i], points[i + 1]);
-                Assert.Equal(line.X, centre.X, 6);
-                Assert.Equal(line.Y, centre.Y, 6);
-                Assert.Equal(line.Turn, angle, WrittenToFourPlaces);
-                Assert.Equal(line.Length, length, WrittenToFourPlaces);
+                Assert.Same(lines[i], pattern.Object.Find(line.Line));
+                var t = lines[i].Transform;
+                Assert.Equal(line.X, t.LocalPosition.X, 6);
+                Assert.Equal(line.Y, t.LocalPosition.Y, 6);
+                Assert.Equal(-0.01f, t.LocalPosition.Z);
+                Assert.Equal(line.Turn, t.LocalEulerAngles.Z, WrittenToFourPlaces);
+                Assert.Equal(line.Length, t.LocalScale.X, WrittenToFourPlaces);
+                Assert.Equal((0f, 0f, 1f, 1f), (t.LocalEulerAngles.X, t.LocalEulerAngles.Y, t.LocalScale.Y, t.LocalScale.Z));
             }
         }
     }
 
-    private static List<Vector2> Points(SceneObject path) =>
-        path.Children.Where(c => c.Name.StartsWith('P')).Select(p => new Vector2(p.Transform.LocalPosition.X, p.Transform.LocalPosition.Y)).ToList();
+    public static TheoryData<string, string, string> Mistakes => new()
+    {
+        // what, the pattern's fields, the place and words of the one message
+        { "a cut past the outline's end", "Outline: [[0, 0], [0.3, 0]]\n      CuttingSchemes: [{ Along: [1, 2], CutTextile: Offcut }]",
+            ":5:23: CuttingSchemes: cut 0 names point 2 of the outline, which has 2 (0 to 1)" },
+        { "a cut along no point", "Outline: [[0, 0], [0.3, 0]]\n      CuttingSchemes: [{ Along: [], CutTextile: Offcut }]",
+            ":5:23: CuttingSchemes: cut 0 goes along no point of the outline" },
+        { "a cut without its offcut", "Outline: [[0, 0], [0.3, 0]]\n      CuttingSchemes: [{ Along: [0, 1] }]",
+            ":5:23: CuttingSchemes: cut 0 has no offcut (CutTextile) to drop" },
+        { "no outline", "Outline: []", ":4:16: Outline: the outline has no point for the chalk to trace" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_in_a_pattern_stops_the_load_with_one_message_naming_file_line_and_field(string what, string fields, string expected)
+    {
+        using var folder = new TempFolder("pattern");
+        folder.Folder("templates");
+        folder.Folder("art");
+        File.WriteAllText(folder.File("art/dot.svg"), """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""");
+        File.WriteAllText(folder.File("templates/point.yaml"), "name: P\ncomponents:\n  - Sprite: { Image: art/dot.svg }\n");
+        File.WriteAllText(folder.File("templates/line.yaml"), "name: L\ncomponents:\n  - Sprite: { Image: art/dot.svg }\n");
+        File.WriteAllText(folder.File("templates/pattern.yaml"),
+            $"name: Pattern\ncomponents:\n  - CuttingTemplate:\n      {fields}\n      Point: templates/point.yaml\n      Line: templates/line.yaml\nchildren:\n  - name: Offcut\n");
+
+        var error = Assert.Throws<DataException>(() => new AssetLibrary(folder.Path, [GameAssembly.Assembly]).LoadTemplate("templates/pattern.yaml"));
+
+        var file = folder.File("templates/pattern.yaml").Replace('\\', '/');
+        Assert.True(error.Message.StartsWith(file + expected, StringComparison.Ordinal), $"{what}: {error.Message}");
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    private CuttingTemplate Laid(string garment)
+    {
+        game.Step();
+        var table = game.Component<CuttingSceneController>("/Stages/Cutting/Pattern");
+        table.SelectTemplate(Array.IndexOf(Garments, garment));
+        return table.Template!.GetComponent<CuttingTemplate>()!;
+    }
+
+    private static Vector2 Flat(SceneObject point) => new(point.Transform.LocalPosition.X, point.Transform.LocalPosition.Y);
 
     private readonly record struct DrawnLine(string Garment, string Line, float X, float Y, float Turn, float Length);
 }

@@ -55,7 +55,9 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
     [MemberData(nameof(GarmentTypes))]
     public void Every_pattern_has_a_chalk_path_and_at_least_two_cuts_whose_points_the_tool_can_reach(int type)
     {
-        var pattern = Table.Templates[type].Root.GetComponent<CuttingTemplate>()!;
+        game.Step();
+        Table.SelectTemplate(type);
+        var pattern = Pattern;
         Assert.NotNull(pattern.Textile?.GetComponent<Sprite>());
         AssertPath(pattern.DrawPoints, pattern.DrawLines, shown: true);
         Assert.True(pattern.CuttingSchemes.Count >= 2);
@@ -385,7 +387,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         return (image.Width, image.Height);
     }
 
-    private static void AssertPath(List<SceneObject> points, List<SceneObject> lines, bool shown)
+    private static void AssertPath(IReadOnlyList<SceneObject> points, IReadOnlyList<SceneObject> lines, bool shown)
     {
         Assert.NotEmpty(points);
         Assert.True(lines.Count >= points.Count - 1);

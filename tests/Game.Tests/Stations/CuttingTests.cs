@@ -219,22 +219,22 @@ public sealed class CuttingTests
     }
 
     [Fact]
-    public void A_one_point_path_is_done_as_soon_as_its_point_is_reached_and_no_line_turns_green()
+    public void A_one_point_path_is_done_as_soon_as_its_point_is_reached_and_has_no_line_to_turn_green()
     {
         f.OpenUntilToolsReady();
         Table.SelectTemplate(1);
+        Assert.Empty(f.Clone.DrawLines);
         f.Take(f.Chalk);
         f.PointAt(f.ChalkPoint(0));
 
         Assert.True(IsGreen(f.ChalkPoint(0)));
-        Assert.True(IsWhite(f.ChalkLine(0)));
         Assert.Equal(0, Table.CurrentPoint);
         Assert.Null(f.World.Playing(0));
         // The chalk path stays on show for 1.15 s, then the first cut's path replaces it.
         f.RunSeconds(1.1);
         Assert.True(f.ChalkPoint(0).ActiveSelf);
         f.RunSeconds(0.1);
-        Assert.False(f.ChalkPoint(0).ActiveSelf || f.ChalkLine(0).ActiveSelf);
+        Assert.False(f.ChalkPoint(0).ActiveSelf);
         Assert.All(f.Cut(0).DrawPoints.Concat(f.Cut(0).DrawLines), o => Assert.True(o.ActiveSelf && IsWhite(o)));
         Assert.Equal(f.Cut(0).DrawPoints, Table.DrawPoints);
     }
