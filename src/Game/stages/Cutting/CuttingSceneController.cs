@@ -6,7 +6,6 @@ using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Toolkit;
-using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Stages;
 

@@ -5,7 +5,6 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Toolkit;
-using PatchworkLane.Game.Toolkit.Wearing;
 using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Stages;

@@ -1,12 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
-using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Stages;
 
