@@ -39,11 +39,11 @@ public class BrokenStageDataTests
             "              DecorPrefs: []\n", "DecorPrefs: the list is empty" },
         { "scenes/stages/cutting.yaml", "              Templates:\n                - templates/cutting/dress.yaml\n                - templates/cutting/trousers.yaml\n                - templates/cutting/shirt.yaml\n                - templates/cutting/skirt.yaml\n",
             "              Templates: []\n", "Templates: the list is empty" },
-        { "templates/cutting/dress.yaml", "DrawPoints: [P0, P1, P2]", "DrawPoints: []", "DrawPoints: the list is empty" },
+        { "templates/cutting/dress.yaml", "Along: [11, 10, 9]", "Along: [11, 10, 99]", "CuttingSchemes: cut 2 names point 99 of the outline, which has 12 (0 to 11)" },
         { "scenes/stages/textile.yaml", "textile: [Swatch0, Swatch1, Swatch2, Swatch3, Swatch4, Swatch5, Swatch6, Swatch7, Swatch8, Swatch9]", "textile: []", "textile: the list is empty" },
 
         // A list whose length must match another's.
-        { "templates/cutting/skirt.yaml", "DrawLines: [Chalk/L0, Chalk/L1, Chalk/L2, Chalk/L3, Chalk/L4, Chalk/L5]", "DrawLines: [Chalk/L0, Chalk/L1, Chalk/L2, Chalk/L3, Chalk/L4]", "DrawLines: 5 lines for 7 points" },
+        { "templates/cutting/skirt.yaml", "Outline: [[-0.33, 0.6], [-0.47, 0.02], [-0.59, -0.6], [0, -0.6], [0.59, -0.6], [0.47, 0.02], [0.33, 0.6]]", "Outline: []", "Outline: the outline has no point for the chalk to trace" },
         { "scenes/stages/ironing.yaml", "                - templates/ironing/skirt.yaml\n", "", "ClothObjects: 3 garments for the cutting table's 4 patterns" },
         { "scenes/stages/decoration.yaml", "                - templates/decoration/skirt.yaml\n", "", "ClothObjects: 3 garments for the cutting table's 4 patterns" },
         { "scenes/stages/headdress.yaml", "            - art/stations/headdress/wizard_fill.svg\n", "", "ReplaceSprite: 3 pictures for 4 shapes" },

@@ -164,4 +164,12 @@ public readonly struct Visit
         get => prefs.GetString(Outfit.HatDecorKey);
         set => prefs.SetString(Outfit.HatDecorKey, value);
     }
+
+    // The swatch the textile table laid on the cloth, which the try-on dresses the customer in
+    // (its colour alone is TextileColor).
+    public int TextileSwatch
+    {
+        get => prefs.GetInt(Outfit.TextileKey);
+        set => prefs.SetInt(Outfit.TextileKey, value);
+    }
 }

@@ -11,8 +11,8 @@ namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>
 /// A cutting table built in code, in the first of two bare stages of a sequencer. Pattern 0 has a
-/// chalk path of four points in a row and two cuts (the second of one point); pattern 1 has a
-/// chalk path of a single point, with one line more than it needs, and one cut. The panel holds
+/// chalk path of four points in a row and two cuts (along its first two points, and of its last
+/// point alone); pattern 1 has a chalk path of a single point, and one cut of it. The panel holds
 /// the chalk, the scissors (with a snip clip), the three blockers and a tab.
 /// </summary>
 public sealed class CuttingFixture
@@ -70,7 +70,8 @@ public sealed class CuttingFixture
 
         Controller.Chalk = Chalk;
         Controller.Scissors = Scissors;
-        Controller.Panel = Panel;
+        Controller.SidePanel = Panel;
+        Controller.PanelIn = new Vector3(-0.2f, 0f, 0f);
         Controller.ScissorsAnim = snip;
         Controller.scissorsOpened = Opened;
         Controller.scissorsClosed = Closed;
@@ -186,62 +187,42 @@ public sealed class CuttingFixture
 
     private static AnimationKey Key(float time, float on) => new(time, new Vector4(on, 0f, 0f, 0f));
 
-    private static SceneObject Point(string name, SceneObject parent, float x, float y, bool active = true)
-    {
-        var point = new SceneObject(name);
-        point.Transform.LocalPosition = new Vector3(x, y, -0.02f);
-        point.AddComponent<Sprite>();
-        point.AddComponent<CircleCollider>().Radius = 0.07f;
-        point.SetParent(parent);
-        if (!active)
-            point.SetActive(false);
-        return point;
-    }
-
-    private static SceneObject Piece(string name, SceneObject parent, bool active = true)
+    private static SceneObject Piece(string name, SceneObject parent)
     {
         var piece = new SceneObject(name);
         piece.AddComponent<Sprite>();
         piece.SetParent(parent);
-        if (!active)
-            piece.SetActive(false);
         return piece;
     }
 
-    private static Scheme Scheme(SceneObject root, string name, (float X, float Y)[] points, int lines)
+    // The pattern lays a copy of these at each point and between each two.
+    private static readonly Template PointTemplate = PathPart("P", -0.02f, collider: true);
+    private static readonly Template LineTemplate = PathPart("L", -0.01f, collider: false);
+
+    private static Template PathPart(string name, float depth, bool collider)
     {
-        var cut = new SceneObject(name);
-        cut.SetParent(root);
-        var scheme = cut.AddComponent<Scheme>();
-        scheme.DrawPoints = points.Select((p, i) => Point("P" + i, cut, p.X, p.Y, active: false)).ToList();
-        scheme.DrawLines = Enumerable.Range(0, lines).Select(i => Piece("L" + i, cut, active: false)).ToList();
-        scheme.CutTextile = Piece("Offcut" + name, root);
-        return scheme;
+        var part = new SceneObject(name);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, depth);
+        part.AddComponent<Sprite>();
+        if (collider)
+            part.AddComponent<CircleCollider>().Radius = 0.07f;
+        return new Template("patterns/" + name, part);
     }
 
-    private static Template FourPointPattern()
+    private static Template PatternOf(string name, Vector2[] outline, params int[][] cuts)
     {
-        var root = new SceneObject("Four");
+        var root = new SceneObject(name);
         var pattern = root.AddComponent<CuttingTemplate>();
         pattern.Textile = Piece("Textile", root);
-        pattern.DrawPoints = Enumerable.Range(0, 4).Select(i => Point("P" + i, root, -0.6f + 0.3f * i, 0.3f)).ToList();
-        pattern.DrawLines = Enumerable.Range(0, 3).Select(i => Piece("L" + i, root)).ToList();
-        pattern.CuttingSchemes =
-        [
-            Scheme(root, "Cut0", [(-0.6f, -0.3f), (-0.2f, -0.3f)], 1),
-            Scheme(root, "Cut1", [(0.3f, -0.3f)], 0),
-        ];
-        return new Template("patterns/four", root);
+        pattern.Outline = outline;
+        pattern.Point = PointTemplate;
+        pattern.Line = LineTemplate;
+        pattern.CuttingSchemes = cuts.Select((along, i) => new Scheme { Along = along, CutTextile = Piece("Offcut" + i, root) }).ToList();
+        return new Template("patterns/" + name.ToLowerInvariant(), root);
     }
 
-    private static Template OnePointPattern()
-    {
-        var root = new SceneObject("One");
-        var pattern = root.AddComponent<CuttingTemplate>();
-        pattern.Textile = Piece("Textile", root);
-        pattern.DrawPoints = [Point("P0", root, 0f, 0.3f)];
-        pattern.DrawLines = [Piece("L0", root)];
-        pattern.CuttingSchemes = [Scheme(root, "Cut0", [(-0.3f, -0.3f), (0.3f, -0.3f)], 1)];
-        return new Template("patterns/one", root);
-    }
+    private static Template FourPointPattern() =>
+        PatternOf("Four", Enumerable.Range(0, 4).Select(i => new Vector2(-0.6f + 0.3f * i, 0.3f)).ToArray(), [0, 1], [3]);
+
+    private static Template OnePointPattern() => PatternOf("One", [new Vector2(0f, 0.3f)], [0]);
 }

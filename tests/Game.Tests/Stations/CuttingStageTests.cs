@@ -13,8 +13,10 @@ using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 namespace PatchworkLane.Game.Tests.Stations;
 
 /// <summary>The cutting stage as the game's data builds it, opened on its own and played through.</summary>
-public sealed class CuttingStageTests(ITestOutputHelper output)
+public sealed partial class CuttingStageTests(ITestOutputHelper output)
 {
+    private ITestOutputHelper Output => output;
+
     private const string Stage = "/Stages/Cutting";
     private const string Panel = Stage + "/Panel";
 
@@ -55,7 +57,9 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
     [MemberData(nameof(GarmentTypes))]
     public void Every_pattern_has_a_chalk_path_and_at_least_two_cuts_whose_points_the_tool_can_reach(int type)
     {
-        var pattern = Table.Templates[type].Root.GetComponent<CuttingTemplate>()!;
+        game.Step();
+        Table.SelectTemplate(type);
+        var pattern = Pattern;
         Assert.NotNull(pattern.Textile?.GetComponent<Sprite>());
         AssertPath(pattern.DrawPoints, pattern.DrawLines, shown: true);
         Assert.True(pattern.CuttingSchemes.Count >= 2);
@@ -101,7 +105,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         game.Tap($"{Panel}/GarmentTab/Garment{type}");
         game.Step();
         Assert.Equal(GarmentNames[type], Table.Template!.Name);
-        Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(type, game.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.Equal(new Color(0.2f, 0.6f, 0.9f, 1f), Pattern.Textile!.GetComponent<Sprite>()!.Color);
         // The badge keeps the customer's wish, whatever card was tapped.
         Assert.Equal(3, Table.clothIcon!.Shown.Garment);
@@ -123,7 +127,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
 
         Assert.Equal(1, game.Log.Count("INTER SHOW"));
         Assert.False(game.Find(Stage).ActiveSelf);
-        Assert.Equal(type, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(type, game.Prefs.GetInt(Visit.GarmentTypeKey));
         Assert.True(Pattern.Textile.ActiveSelf);
         foreach (var key in new[] { "chooseCloth", "points", "chalk", "scissors", "sidePanelOut" })
             Assert.Contains(key, game.Started(0));
@@ -163,7 +167,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.Equal(placed.Tab, tab.Transform.LocalPosition);
         Assert.Equal(placed.Scissors, Scissors.Object.Transform.LocalPosition);
         Assert.Equal("Skirt", Table.Template!.Name);
-        Assert.Equal(3, game.Prefs.GetInt(CuttingSceneController.ClothTypeKey));
+        Assert.Equal(3, game.Prefs.GetInt(Visit.GarmentTypeKey));
         game.RunSeconds(1.1);
         Assert.True(game.Find($"{Panel}/GarmentTab/Garment1").GetComponent<Collider>()!.WorldCenter.X < ScreenEdge.Right);
     }
@@ -183,45 +187,6 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.Equal(Vector3.One, Scissors.Object.Transform.LocalScale);
     }
 
-    [Fact]
-    public void A_child_who_does_nothing_for_six_seconds_is_shown_the_tool_carried_along_the_whole_path_left()
-    {
-        var hint = game.Component<HintHand>(Stage + "/Hint");
-        var child = new HintCopier(game, hint);
-        game.Step();
-        game.RunSeconds(1.15 + 5.5);
-        Assert.False(hint.IsShowing);
-        game.RunSeconds(0.6);
-        Assert.True(hint.IsShowing);
-
-        // One glide from the chalk in the panel through every point, a copy of the chalk in hand.
-        var whole = child.Watch()!;
-        Assert.Same(Chalk.Object, whole.Holding);
-        AssertOn(Chalk.Object, whole.Start);
-        AssertTipPasses(Chalk, whole, Pattern.DrawPoints);
-
-        // Three points traced and let go: the chalk stays there, and the hand takes it up there for the rest.
-        Hold(Chalk);
-        Trace(Pattern.DrawPoints.Take(3));
-        game.RunSeconds(7);
-        Assert.False(hint.IsShowing);
-        game.Release();
-        var left = Chalk.Object.Transform.Position;
-        var rest = child.Watch()!;
-        Assert.Equal(left, Chalk.Object.Transform.Position);
-        AssertOn(Chalk.Object, rest.Start);
-        AssertTipPasses(Chalk, rest, Pattern.DrawPoints.Skip(3));
-        child.Copy(rest);
-        Assert.All(Pattern.DrawPoints, p => Assert.True(IsReached(p), $"{p.Path} not reached"));
-
-        // The chalk flies home; the hand takes the scissors from the panel along the first cut.
-        var cut = child.Watch()!;
-        WidgetFixtures.AssertNear(Chalk.DefaultPos, Chalk.Object.Transform.Position);
-        Assert.Same(Scissors.Object, cut.Holding);
-        AssertOn(Scissors.Object, cut.Start);
-        AssertTipPasses(Scissors, cut, Pattern.CuttingSchemes[0].DrawPoints);
-    }
-
     [Theory]
     [MemberData(nameof(GarmentTypes))]
     public void No_target_at_the_cutting_table_is_smaller_than_a_fingertip(int type)
@@ -234,11 +199,21 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.Contains(Pattern.CuttingSchemes[0].DrawPoints[0], SceneTree.Below(game.Find(Stage)));
     }
 
+    // The pictures are drawn with the tools' tip 0.2 left of and 0.1 above the finger that holds
+    // them (cutting.yaml); the table's players aim with the tip of the tool at work.
     [Fact]
     public void The_tools_tip_is_drawn_where_the_table_and_its_players_aim()
     {
         foreach (var tool in new[] { Chalk, Scissors })
-            WidgetFixtures.AssertNear(CuttingSceneController.TipOffset, tool.HeldOffset + tool.WorkPoint);
+            WidgetFixtures.AssertNear(new Vector3(-0.2f, 0.1f, 0f), tool.HeldOffset + tool.WorkPoint);
+        game.Step();
+        game.RunSeconds(1.15);
+        Assert.Same(Chalk, Table.ToolAtWork);
+        Hold(Chalk);
+        Trace(Pattern.DrawPoints);
+        game.Release();
+        Assert.Same(Scissors, Table.ToolAtWork);
+        WidgetFixtures.AssertNear(Scissors.HeldOffset + Scissors.WorkPoint, Table.TipOffset);
     }
 
     public static TheoryData<string, string> Touches()
@@ -289,46 +264,6 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         Assert.Equal(touch != "neither", IsReached(point));
     }
 
-    // Each path as the hand shows it, the ones before it copied from the hand: the tool it
-    // carries, where it lets go (the tool's tip on the last point) and that the copy does it.
-    [Theory]
-    [MemberData(nameof(GarmentTypes))]
-    public void Each_path_is_done_by_copying_the_hint_hand_and_ends_with_the_tip_on_its_last_point(int type)
-    {
-        game.Step();
-        game.RunSeconds(1.15);
-        game.Tap($"{Panel}/GarmentTab/Garment{type}");
-        var child = new HintCopier(game, game.Component<HintHand>(Stage + "/Hint"));
-        var paths = new[] { Pattern.DrawPoints }.Concat(Pattern.CuttingSchemes.Select(c => c.DrawPoints)).ToList();
-        for (var i = 0; i < paths.Count; i++)
-        {
-            var tool = i == 0 ? Chalk : Scissors;
-            var shown = child.Watch()!;
-            Assert.Same(tool.Object, shown.Holding);
-            var last = paths[i][^1].Transform.Position;
-            AssertNear(last with { Z = 0 }, tool.WorkPointFor(new Vector3(shown.End, 0f)) with { Z = 0 }, 1e-3f);
-            output.WriteLine($"{GarmentNames[type]}, {(i == 0 ? "chalk" : $"cut {i}")}: pressed at ({shown.Start.X:0.###}, {shown.Start.Y:0.###}), " +
-                $"let go at ({shown.End.X:0.###}, {shown.End.Y:0.###}), {shown.Path.Count / 60.0:0.0} s held");
-            child.Copy(shown);
-            Assert.All(paths[i], p => Assert.True(IsReached(p), $"{p.Path} not reached by the copy"));
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(GarmentTypes))]
-    public void A_child_who_only_copies_the_hint_hand_finishes_each_garment_within_two_minutes(int type)
-    {
-        game.Step();
-        game.RunSeconds(1.15);
-        // The garment is the child's own choice; the hand shows the rest.
-        game.Tap($"{Panel}/GarmentTab/Garment{type}");
-        var child = new HintCopier(game, game.Component<HintHand>(Stage + "/Hint"));
-        var took = child.PlayUntil(() => game.Log.Count("INTER SHOW") > 0) + 1.15 + 2 * StageGame.Frame;
-        output.WriteLine($"cutting, {GarmentNames[type]}, by hints alone: {took:0.0} s of game time, {child.Copied.Count} strokes copied");
-        Assert.True(took < 120, $"{took:0.0} s");
-        Assert.Equal(1 + Pattern.CuttingSchemes.Count, child.Copied.Count);
-    }
-
     private void Hold(DragAndDrop tool)
     {
         game.Press(Spots.ColliderCentre(tool.Object));
@@ -342,32 +277,12 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
     {
         foreach (var point in points.ToList())
         {
-            game.MoveTo(point.Transform.Position - CuttingSceneController.TipOffset);
+            game.MoveTo(point.Transform.Position - Table.TipOffset);
             Assert.True(IsReached(point), $"{point.Path} not reached; the last reached is {Table.LastReached?.Path}");
         }
     }
 
     private static bool IsReached(SceneObject point) => new Color(0f, 1f, 0f, 1f) == point.GetComponent<Sprite>()!.Color;
-
-    private static void AssertOn(SceneObject tool, Vector2 finger) =>
-        Assert.True(tool.GetComponent<Collider>()!.ContainsWorldPoint(finger), $"the hand pressed at {finger}, off {tool.Path}");
-
-    // The tip of the copy the hand carries comes within each point's radius, in the path's order.
-    private static void AssertTipPasses(DragAndDrop tool, HintCopier.Gesture stroke, IEnumerable<SceneObject> points)
-    {
-        var tip = stroke.Path.Select(p => Fingertip.Flat(tool.WorkPointFor(new Vector3(p, 0f)))).ToList();
-        var from = 0;
-        foreach (var point in points)
-        {
-            var at = Fingertip.Flat(point.Transform.Position);
-            var radius = point.GetComponent<CircleCollider>()!.Radius;
-            var i = from;
-            while (i < tip.Count - 1 && Fingertip.DistanceToSegment(at, tip[i], tip[i + 1]) > radius)
-                i++;
-            Assert.True(i < tip.Count - 1, $"the hand's tool misses {point.Path}");
-            from = i;
-        }
-    }
 
     private static (float, float) Size(SceneObject obj)
     {
@@ -375,7 +290,7 @@ public sealed class CuttingStageTests(ITestOutputHelper output)
         return (image.Width, image.Height);
     }
 
-    private static void AssertPath(List<SceneObject> points, List<SceneObject> lines, bool shown)
+    private static void AssertPath(IReadOnlyList<SceneObject> points, IReadOnlyList<SceneObject> lines, bool shown)
     {
         Assert.NotEmpty(points);
         Assert.True(lines.Count >= points.Count - 1);

@@ -63,8 +63,8 @@ public sealed class OutfitRecordTests : IDisposable
     public static TheoryData<string, Action<PreferenceStore>, bool, (int Garment, int Textile, int Shape, int Colour, int Decorations)> Fallbacks => new()
     {
         { "nothing recorded, garment", _ => { }, false, (2, 7, -1, -1, 0) },
-        { "garment and swatch recorded", s => { s.SetInt(CuttingSceneController.ClothTypeKey, 1); s.SetInt(Outfit.TextileKey, 4); }, false, (1, 4, -1, -1, 0) },
-        { "out of range garment and swatch", s => { s.SetInt(CuttingSceneController.ClothTypeKey, 9); s.SetInt(Outfit.TextileKey, -3); }, false, (2, 7, -1, -1, 0) },
+        { "garment and swatch recorded", s => { s.SetInt(Visit.GarmentTypeKey, 1); s.SetInt(Outfit.TextileKey, 4); }, false, (1, 4, -1, -1, 0) },
+        { "out of range garment and swatch", s => { s.SetInt(Visit.GarmentTypeKey, 9); s.SetInt(Outfit.TextileKey, -3); }, false, (2, 7, -1, -1, 0) },
         { "nothing recorded, hat", _ => { }, true, (2, 7, 0, 13, 0) },
         { "out of range hat", s => { s.SetInt(Visit.HatShapeKey, 4); s.SetInt(Visit.HatColorKey, 14); }, true, (2, 7, 0, 13, 0) },
         { "damaged hat decorations", s => { s.SetInt(Visit.HatShapeKey, 2); s.SetString(Outfit.HatDecorKey, "1 0.1 oops 0 1 0"); }, true, (2, 7, 2, 13, 0) },

@@ -6,10 +6,7 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Engine.Tweens;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
-using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Stages;
 
@@ -21,33 +18,23 @@ namespace PatchworkLane.Game.Stages;
 /// Only the current point counts, once the held tool's stroke since the last frame came within
 /// its radius (the tool's tip or the finger, see <see cref="DragAndDrop.Passed"/>): order is all,
 /// not speed or precision. A tool let go on its path stays there and is taken up again there; it
-/// flies home once its path is done. The chosen garment goes to the store for the later stations.
-/// The pattern laid first is the customer's wish (CuttingSceneController.Wish.cs).
+/// flies home once its path is done. The chosen garment goes to the visit for the later stations.
+/// The pattern laid first is the customer's wish (CuttingSceneController.Wish.cs); the hand that
+/// shows a stuck child the next path is <see cref="CuttingHints"/>.
 /// </summary>
 /// <remarks>
 /// Every sprite under this object takes the textile colour when a pattern is laid, so the
 /// controller sits on the pattern's own holder, not on the stage root.
 /// </remarks>
-public sealed partial class CuttingSceneController : Component, IInitiable, IDataChecked
+public sealed partial class CuttingSceneController : StageController<CuttingStep>, IDataChecked
 {
-    public const string ClothTypeKey = "clothType";
     public const float PulseAmplitude = 0.5f;
     public const float PulseRate = 4f;
 
-    /// <summary>
-    /// Where the tools' tip lies from the finger, as cutting.yaml gives them (Displace, WorkPoint);
-    /// the table reads the tools themselves, this is for players that drive it from outside.
-    /// </summary>
-    public static readonly Vector3 TipOffset = new(-0.2f, 0.1f, 0f);
-
     private static readonly Color Reached = new(0f, 1f, 0f, 1f);
 
-    public List<Scheme> CuttingSchemes = new();
-    public List<SceneObject> DrawPoints = new();
-    public List<SceneObject> DrawLines = new();
     public DragAndDrop Chalk = null!;
     public DragAndDrop Scissors = null!;
-    public SceneObject Panel = null!;
     private List<Sprite> DrawPointsSprite = new();
     private List<Sprite> DrawLinesSprite = new();
     public KeyframeAnimation ScissorsAnim = null!;
@@ -66,53 +53,60 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
     public SceneObject Blocker2 = null!;
     public SceneObject Blocker3 = null!;
 
-    /// <summary>The hand that shows a stuck child the drag to make; the stage plays without one.</summary>
-    public HintHand? Hint;
+    /// <summary>The cuts of the pattern laid, in their order.</summary>
+    public IReadOnlyList<Scheme> CuttingSchemes { get; private set; } = [];
 
-    // The tool whose path the hint shows, or none while no path is wanted; the points left of it,
-    // filled again every frame into the same list.
-    private DragAndDrop? hintTool;
-    private readonly List<SceneObject> hintPath = new();
+    /// <summary>The path at work: the chalk's outline, then each cut's, its points in order and the lines between them.</summary>
+    public IReadOnlyList<SceneObject> DrawPoints { get; private set; } = [];
 
-    // Set once the chalk is taken up: the cards sliding away can still be reached for a moment,
-    // and a new pattern then would replace the one being traced.
-    private bool patternFixed;
+    public IReadOnlyList<SceneObject> DrawLines { get; private set; } = [];
 
-    internal int CurrentPoint => currPoint;
+    /// <summary>The next point of the path at work.</summary>
+    public int CurrentPoint => currPoint;
+
+    /// <summary>The tool for now: the chalk until the outline is done, then the scissors.</summary>
+    public DragAndDrop ToolAtWork => Step >= CuttingStep.Chalked ? Scissors : Chalk;
+
+    /// <summary>
+    /// Where the tip of the tool for now lies from the finger holding it, as its data say
+    /// (Displace, WorkPoint); for players that drive the table from outside.
+    /// </summary>
+    public Vector3 TipOffset => ToolAtWork.HeldOffset + ToolAtWork.WorkPoint;
 
     internal int CurrentScheme => currCutShemeNumber;
 
     /// <summary>The last point the tool reached, for tests and bug reports.</summary>
     internal SceneObject? LastReached => reached;
 
-    public void Init()
+    protected override void Open()
     {
-        patternFixed = false;
+        Step = CuttingStep.PanelComing;
         SelectTemplate(ShowWish());
         StartSequence(MainLooop(), nameof(MainLooop));
     }
 
-    /// <summary>Lays the pattern of garment type <paramref name="numb"/>; bound to the panel's garment cards. Nothing once the chalk was taken.</summary>
+    /// <summary>
+    /// Lays the pattern of garment type <paramref name="numb"/>; bound to the panel's garment cards.
+    /// Nothing once the chalk was taken: the cards sliding away can still be reached for a moment,
+    /// and a new pattern then would replace the one being traced.
+    /// </summary>
     public void SelectTemplate(int numb)
     {
-        if (patternFixed)
+        if (Step >= CuttingStep.Chalking)
             return;
         SoundManager.PlaySound("chooseCloth");
-        var prefs = Scene.Prefs;
-        prefs.SetInt(ClothTypeKey, numb);
+        var visit = Visit;
+        visit.GarmentType = numb;
         if (Template is not null)
             Template.Destroy();
         Template = Scene.Instantiate(Templates[numb], Object);
         var pattern = Template.GetComponent<CuttingTemplate>()!;
         CuttingSchemes = pattern.CuttingSchemes;
-        var textile = new Color(prefs.GetFloat("colorR"), prefs.GetFloat("colorG"), prefs.GetFloat("colorB"), 1f);
-        TintActiveSprites(Object, textile);
+        TintActiveSprites(Object, visit.TextileColor);
         DrawPoints = pattern.DrawPoints;
         DrawLines = pattern.DrawLines;
         CashSpriteRenderers();
     }
-
-    protected override void Tick() => PointHint();
 
     // The garment cards lay a pattern by its number; a wish names one by the same number.
     public void CheckData(DataCheck check)
@@ -202,11 +196,11 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
     }
 
     // A finished path's tool is no longer at work: it flies home, though the finger may still be down.
-    private static void SendHome(DragAndDrop tool)
+    private void SendHome(DragAndDrop tool)
     {
         tool.StaysWhereLetGo = false;
         tool.onDrag = false;
-        MoveControl.Instance.Move(tool.Object, tool.Object.Transform.Position, tool.DefaultPos, 1f);
+        this.Move(tool.Object, tool.Object.Transform.Position, tool.DefaultPos, 1f);
     }
 
     private void MoveNextScheme()
@@ -226,31 +220,25 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
 
     private IEnumerator MainLooop()
     {
-        var right = ScreenEdge.Right;
-        var panelIn = new Vector3(right - 0.2f, 0f, 0f);
-        var panelOut = new Vector3(right + 0.3f, 0f, 0f);
-
-        hintTool = null;
         scissorsOpened.SetActive(false);
         scissorsClosed.SetActive(true);
         Blocker1.SetActive(false);
         Blocker2.SetActive(false);
         Blocker3.SetActive(true);
-        MoveControl.Instance.Move(Panel, panelOut, panelIn, 2f);
-        SoundManager.PlaySound("sidePanelIn");
+        StartSequence(SlidePanelIn(), nameof(SlidePanelIn));
         yield return Wait.Seconds(1.1);
 
         RestChalk();
         Chalk.Init();
         Scissors.Init();
-        hintTool = Chalk;
+        Step = CuttingStep.Choosing;
 
         while (!Chalk.onDrag)
             yield return null;
-        patternFixed = true;
+        Step = CuttingStep.Chalking;
         Chalk.StaysWhereLetGo = true;
         lastFinger = Scene.Pointer.WorldPosition;
-        Panel.GetComponent<PanelsControl>()!.HideTabs();
+        SidePanel!.GetComponent<PanelsControl>()!.HideTabs();
         Blocker1.SetActive(true);
         currPoint = 0;
         currCutShemeNumber = 0;
@@ -268,7 +256,7 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
             }
             else if (DrawLoop(Chalk))
             {
-                hintTool = null;
+                Step = CuttingStep.Chalked;
                 SendHome(Chalk);
                 yield return Wait.Seconds(1.15);
                 break;
@@ -282,7 +270,7 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
         Blocker3.SetActive(false);
         Blocker2.SetActive(true);
         Scissors.StaysWhereLetGo = true;
-        hintTool = Scissors;
+        Step = CuttingStep.Cutting;
         yield return null;
 
         while (true)
@@ -301,7 +289,7 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
                     currCutShemeNumber++;
                     if (currCutShemeNumber >= CuttingSchemes.Count)
                     {
-                        hintTool = null;
+                        Step = CuttingStep.Done;
                         ScissorsAnim.Stop();
                         scissorsOpened.SetActive(false);
                         scissorsClosed.SetActive(true);
@@ -322,37 +310,17 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
             yield return null;
         }
 
-        MoveControl.Instance.Move(Panel, panelIn, panelOut, 2f);
-        SoundManager.PlaySound("sidePanelOut");
+        StartSequence(SlidePanelOut(), nameof(SlidePanelOut));
         yield return Wait.Seconds(1);
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
     }
 
-    // The scale follows 1 + 0.2 sin(2 pi t) over one second (3.14 for pi, as the sway was tuned).
+    // The shake ends back at scale 1.
     private IEnumerator WrongToolAnim(SceneObject tool)
     {
         SoundManager.PlaySound("error");
-        yield return Tween.Float(0f, 1f, elapsed => tool.Transform.LocalScale = Vector3.One * (1f + 0.2f * MathF.Sin(elapsed * 3.14f * 2f)))
-            .Over(1f)
-            .Run(Scene.Time);
+        yield return ToolShake.Of(tool).Run(Scene.Time);
         tool.Transform.LocalScale = Vector3.One;
-    }
-
-    // While the tool is in the hand its target point pulses, which is hint enough; otherwise the
-    // hand takes the tool where it lies and glides it through every point left, in one stroke.
-    private void PointHint()
-    {
-        if (Hint is null)
-            return;
-        if (hintTool is null || hintTool.onDrag || currPoint >= DrawPoints.Count)
-        {
-            Hint.Clear();
-            return;
-        }
-        hintPath.Clear();
-        for (var i = currPoint; i < DrawPoints.Count; i++)
-            hintPath.Add(DrawPoints[i]);
-        Hint.ShowPath(hintTool.Object, hintPath);
     }
 
     // The chalk rests where Blocker2 sits, so that blocker covers it once the scissors' turn has come.
@@ -371,7 +339,7 @@ public sealed partial class CuttingSceneController : Component, IInitiable, IDat
             line.SetActive(false);
     }
 
-    private static List<Sprite> Show(List<SceneObject> path)
+    private static List<Sprite> Show(IReadOnlyList<SceneObject> path)
     {
         var sprites = new List<Sprite>(path.Count);
         foreach (var part in path)

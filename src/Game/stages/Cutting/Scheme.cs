@@ -4,19 +4,31 @@ using PatchworkLane.Engine.Data;
 namespace PatchworkLane.Game.Stages;
 
 /// <summary>
-/// One scissors cut of a pattern: its points in cutting order (each with a sprite and a
-/// collider), the lines between them (line i joins point i to point i + 1) and the offcut that
-/// falls away once the cut is done. The points and lines lie hidden until the cut comes up.
+/// One scissors cut of a pattern: the outline's points it goes along, in cutting order, and the
+/// offcut that falls away once it is done. Its points and lines are laid by the pattern's copy
+/// (<see cref="CuttingTemplate"/>), line i joining point i to point i + 1, and lie hidden until
+/// the cut comes up.
 /// </summary>
-public sealed class Scheme : Component, IDataChecked
+public sealed class Scheme : IRemappable
 {
-    public List<SceneObject> DrawPoints = new();
-    public List<SceneObject> DrawLines = new();
+    /// <summary>The cut's points, by their place in the outline (0 its first point).</summary>
+    public int[] Along = [];
+
     public SceneObject? CutTextile;
 
-    public void CheckData(DataCheck check)
+    private IReadOnlyList<SceneObject> points = [];
+    private IReadOnlyList<SceneObject> lines = [];
+
+    public IReadOnlyList<SceneObject> DrawPoints => points;
+
+    public IReadOnlyList<SceneObject> DrawLines => lines;
+
+    // Each copy of the pattern has its own cuts, with its own offcuts.
+    public object CloneRemapped(Func<object?, object?> remap) => new Scheme { Along = Along, CutTextile = (SceneObject?)remap(CutTextile) };
+
+    internal void Laid(IReadOnlyList<SceneObject> points, IReadOnlyList<SceneObject> lines)
     {
-        check.NoneMissing();
-        CuttingPath.Check(check, DrawPoints, DrawLines);
+        this.points = points;
+        this.lines = lines;
     }
 }

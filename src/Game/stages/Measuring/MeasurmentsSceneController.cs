@@ -4,7 +4,6 @@ using PatchworkLane.Engine.Animation;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stages;
@@ -17,9 +16,10 @@ namespace PatchworkLane.Game.Stages;
 /// </summary>
 /// <remarks>
 /// The arrow beside the tape ends where the pull ends, at the tape's stop, and a release within a
-/// fingertip of there counts; the hint hand pulls the end from where it lies to the arrow's end.
+/// fingertip of there counts; the hint hand pulls the end from where it lies to the arrow's end
+/// (<see cref="MeasuringHints"/>).
 /// </remarks>
-public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChecked
+public sealed class MeasurmentsSceneController : StageController<MeasuringStep>, IDataChecked
 {
     public const string MeterTag = "meter";
     public const string MaleTag = "man";
@@ -48,22 +48,12 @@ public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChe
     public SceneObject HintMark = null!;
     public CharacterHolder character = null!;
 
-    /// <summary>Shows a stuck child the pull: from the tape end to the arrow's end; may be left out.</summary>
-    public HintHand? Hint;
-
-    /// <summary>Where the hint lets go: the pull's end, moved there by the controller.</summary>
-    public SceneObject? HintPlace;
-
     private bool OnDrag;
 
     /// <summary>Whether the tape end is held.</summary>
     internal bool Holding => OnDrag;
 
-    public void Init()
-    {
-        StopAllSequences();
-        StartSequence(MainLoop(), nameof(MainLoop));
-    }
+    protected override void Open() => StartSequence(MainLoop(), nameof(MainLoop));
 
     // A pull starts with a press on the tape end, known under the finger by its tag.
     public void CheckData(DataCheck check)
@@ -88,10 +78,7 @@ public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChe
             SoundManager.PlaySound("meterIn");
         }
         if (!OnDrag)
-        {
-            PointHint(min, max, horizontal);
             return false;
-        }
         var end = MeterScroll.Transform.Position;
         var a = horizontal ? Math.Clamp(world.X, min, max) : Math.Clamp(world.Y, min, max);
         MeterScroll.Transform.Position = horizontal ? end with { X = a } : end with { Y = a };
@@ -103,28 +90,28 @@ public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChe
         if (tooShort)
             return false;
         SoundManager.PlaySound("meterOut");
-        MoveControl.Instance.Move(MeterScroll, MeterScroll.Transform.Position, horizontal ? end with { X = min } : end with { Y = max });
+        this.Move(MeterScroll, MeterScroll.Transform.Position, horizontal ? end with { X = min } : end with { Y = max });
         HintMark.SetActive(false);
-        Hint?.Clear();
         return true;
     }
 
-    public IEnumerator MainLoop()
+    private IEnumerator MainLoop()
     {
-        var tweens = MoveControl.Instance;
-        Hint?.Clear();
+        Step = MeasuringStep.ZoomingIn;
         Meter.SetActive(false);
         Meter.Transform.Position = Vector3.Zero;
         Meter.Transform.EulerAngles = Vector3.Zero;
-        tweens.Move(ScaleableBack, BackStart, BackZoomed);
-        tweens.ScaleAnim(ScaleableBack, Vector3.One, Zoom, 1f);
+        this.Move(ScaleableBack, BackStart, BackZoomed);
+        this.Grow(ScaleableBack, Vector3.One, Zoom);
         yield return Wait.Seconds(1);
 
         MeterScroll.Transform.Position = MeterScroll.Transform.Position with { X = SidewaysMin };
         PlaceArrow(SidewaysMax);
         Meter.SetActive(true);
+        Step = MeasuringStep.PullAcross;
         while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
             yield return null;
+        Step = MeasuringStep.Chatting;
         yield return Wait.Seconds(1);
 
         // The second and third pulls, each after a pan up by 0.3 and a word from the customer.
@@ -132,20 +119,22 @@ public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChe
         {
             Meter.SetActive(false);
             HintMark.SetActive(true);
-            tweens.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position + Pan);
+            this.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position + Pan);
             yield return Wait.Seconds(0.5);
             Speak();
             yield return Wait.Seconds(0.5);
             Meter.SetActive(true);
             Listen();
+            Step = MeasuringStep.PullAcross;
             while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
                 yield return null;
+            Step = MeasuringStep.Chatting;
             yield return Wait.Seconds(1);
         }
 
         Meter.SetActive(false);
         HintMark.SetActive(true);
-        tweens.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position - Pan);
+        this.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position - Pan);
         yield return Wait.Seconds(0.5);
         Speak();
         yield return Wait.Seconds(0.5);
@@ -156,34 +145,25 @@ public sealed class MeasurmentsSceneController : Component, IInitiable, IDataChe
         PlaceArrow(DownwardsMeterAt.Y - DownwardsMin);
         Meter.SetActive(true);
         Listen();
+        Step = MeasuringStep.PullDown;
         while (!CheckSwipe(DownwardsMin, DownwardsMax, false))
             yield return null;
+        Step = MeasuringStep.Done;
         yield return Wait.Seconds(1);
 
         Meter.SetActive(false);
         HintMark.SetActive(true);
-        tweens.ScaleAnim(ScaleableBack, Zoom, Vector3.One, 1f);
+        this.Grow(ScaleableBack, Zoom, Vector3.One);
         yield return Wait.Seconds(0.5);
         Speak("happy");
         yield return Wait.Seconds(1.5);
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
     }
 
     // The arrow's picture has its pivot at its tip: it ends where the tape stops, at this distance
     // along the tape from the meter's origin.
     private void PlaceArrow(float along) =>
         HintMark.Transform.LocalPosition = HintMark.Transform.LocalPosition with { X = along };
-
-    // The hand pulls the tape end from where it lies now to the tape's stop.
-    private void PointHint(float min, float max, bool horizontal)
-    {
-        if (Hint is null || HintPlace is null)
-            return;
-        var end = MeterScroll.Transform.Position;
-        var place = horizontal ? end with { X = max } : end with { Y = min };
-        HintPlace.Transform.Position = place with { Z = HintPlace.Transform.Position.Z };
-        Hint.ShowDrag(MeterScroll, HintPlace);
-    }
 
     /// <summary>The voice key for the customer: "man" or "woman" and a digit from 0 to 3.</summary>
     internal string Voice() => CustomerVoice.Key(character.character, Scene.Random.Range(0, CustomerVoice.Takes));

@@ -4,7 +4,6 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
 
 namespace PatchworkLane.Game.Stages;
@@ -38,49 +37,39 @@ public sealed partial class DraperySceneController
     private float grab;
     private float reach;
 
-    private static Vector3 PanelIn => new(ScreenEdge.Right - 0.3f, 0f, 0f);
-
-    private static Vector3 PanelOut => new(ScreenEdge.Right + 0.3f, 0f, 0f);
-
     private IEnumerator MainLoop()
     {
+        Step = TextileStep.Opening;
         Reset();
         yield return null;
 
         foreach (var swatch in textile)
             swatch.Init();
         start = false;
+        Step = TextileStep.Choosing;
         while (!start)
-        {
-            HintChoice();
             yield return null;
-        }
 
-        HintNothing();
-        MoveControl.Instance.Move(SidePanel, PanelOut, PanelIn, 2f);
+        Step = TextileStep.PanelComing;
+        // The panel's sound comes as it arrives.
+        this.Move(SidePanel!, PanelOutAt, PanelInAt, PanelSpeed);
         yield return Wait.Seconds(0.5);
         SoundManager.PlaySound("sidePanelIn");
         yield return Wait.Seconds(0.5);
         Meter.Init();
         Scissors.Init();
 
-        // A tape let go beside its place flies home and waits to be picked up again: the hand
-        // comes back for it then, and only the tape in hand hides it.
+        // A tape let go beside its place flies home and waits to be picked up again; once taken
+        // up, the choice is closed.
+        Step = TextileStep.LayingTape;
         while (!Meter.onDrop)
         {
             if (Meter.onDrag)
-            {
                 BlockSelection = true;
-                HintNothing();
-            }
-            else
-            {
-                HintMeter();
-            }
             yield return null;
         }
         BlockSelection = true;
-        HintNothing();
+        Step = TextileStep.TapeLaid;
         yield return Wait.Seconds(1);
         Meter.Object.SetActive(false);
         SetX(MeterScroll, TapeStart);
@@ -89,19 +78,17 @@ public sealed partial class DraperySceneController
         SoundManager.PlaySound("placeItem");
         yield return null;
 
+        Step = TextileStep.Pulling;
         while (!Measure())
-        {
-            HintPull();
             yield return null;
-        }
+        Step = TextileStep.LengthTaken;
         yield return null;
 
         Blocker.SetActive(false);
+        Step = TextileStep.PlacingScissors;
         while (!ScissorsOnMark())
-        {
-            HintScissors();
             yield return null;
-        }
+        Step = TextileStep.ScissorsPlaced;
         yield return Wait.Seconds(0.25);
         SoundManager.PlaySound("placeItem");
         // The finger that brought the scissors is still down on them: pushed on, they cut.
@@ -109,25 +96,22 @@ public sealed partial class DraperySceneController
             TakeHold(Scene.Pointer.WorldPosition.Y, CutBottom, CutBottom);
         yield return null;
 
+        Step = TextileStep.Cutting;
         while (!Cut())
-        {
-            HintCut();
             yield return null;
-        }
-        HintNothing();
+        Step = TextileStep.Leaving;
         yield return Wait.Seconds(1.2);
 
-        MoveControl.Instance.Move(SidePanel, PanelIn, PanelOut, 2f);
+        StartSequence(SlidePanelOut(), nameof(SlidePanelOut));
         ScissorsScroll.Transform.Position = PanelParked;
-        SoundManager.PlaySound("sidePanelOut");
         yield return Wait.Seconds(1);
         var scroll = ScissorsScroll.Transform.Position;
-        MoveControl.Instance.Move(ScissorsScroll, scroll, scroll + ScissorsAway, 1f);
+        this.Move(ScissorsScroll, scroll, scroll + ScissorsAway, 1f);
         var tape = MeterScroll.Transform.Position;
-        MoveControl.Instance.Move(MeterScroll, tape, new Vector3(TapeStart, tape.Y, tape.Z), 1f);
+        this.Move(MeterScroll, tape, new Vector3(TapeStart, tape.Y, tape.Z), 1f);
         SoundManager.PlaySound("meterOut");
         yield return Wait.Seconds(1);
-        ScenesManager.Manager!.NextScene();
+        HandOverToNext();
         ShopHolder.SetActive(false);
     }
 
@@ -138,7 +122,7 @@ public sealed partial class DraperySceneController
         ScissorsTrigger.SetActive(false);
         BlockSelection = false;
         ShopHolder.SetActive(true);
-        SidePanel.Transform.Position = PanelParked;
+        SidePanel!.Transform.Position = PanelParked;
         Meter.onDrag = false;
         Scissors.onDrag = false;
         SetY(ScissorsScroll, CutBottom);
@@ -210,7 +194,7 @@ public sealed partial class DraperySceneController
         Scissors.onDrag = false;
         Scissors.Object.SetActive(false);
         ScissorsScroll.SetActive(true);
-        MoveControl.Instance.Move(ScissorsScroll, Scissors.Object.Transform.Position, ScissorsScroll.Transform.Position, 4f);
+        this.Move(ScissorsScroll, Scissors.Object.Transform.Position, ScissorsScroll.Transform.Position, 4f);
         Scissors.Object.Transform.Position = Scissors.DefaultPos;
         return true;
     }
@@ -240,7 +224,7 @@ public sealed partial class DraperySceneController
                 line.GetComponent<Sprite>()!.Color = Color.Black;
             Scissors.Object.SetActive(true);
             ScissorsScroll.SetActive(false);
-            MoveControl.Instance.Move(Scissors.Object, ScissorsScroll.Transform.Position, Scissors.DefaultPos, 1f);
+            this.Move(Scissors.Object, ScissorsScroll.Transform.Position, Scissors.DefaultPos, 1f);
             return true;
         }
         if (pointer.IsDown)

@@ -6,7 +6,6 @@ using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Economy;
 using PatchworkLane.Game.Toolkit;
-using PatchworkLane.Game.Toolkit.Wearing;
 using PatchworkLane.Game.Toolkit.Wishes;
 
 namespace PatchworkLane.Game.Stages;

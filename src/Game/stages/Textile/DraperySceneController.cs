@@ -1,12 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Physics;
 using PatchworkLane.Engine.Rendering;
 using PatchworkLane.Game.Economy;
-using PatchworkLane.Game.Shell;
 using PatchworkLane.Game.Toolkit;
-using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Stages;
 
@@ -15,17 +12,15 @@ namespace PatchworkLane.Game.Stages;
 /// patterned ones their pattern), until the tape measure is picked up from the side panel that
 /// slides in. The tape is laid, pulled out to one of three cut lines, and the scissors cut along
 /// the line. Locked swatches open the shop on the textile tab; their goods bought there unlock
-/// them at the next release. The colour travels on in the store ("colorR", "colorG", "colorB").
-/// The main sequence is in DraperySceneController.MainLoop.cs, the customer's wish in .Wish.cs.
+/// them at the next release. The colour and the swatch travel on in the visit. The main sequence
+/// is in DraperySceneController.MainLoop.cs, the customer's wish in .Wish.cs, the hints in
+/// <see cref="TextileHints"/>.
 /// </summary>
-public sealed partial class DraperySceneController : Component, IInitiable
+public sealed partial class DraperySceneController : StageController<TextileStep>
 {
     public const string DropPlaceTag = "dropPlace";
     public const string HandleTag = "meter";
     public const string TriggerTag = "trigger";
-    public const string ColorRKey = "colorR";
-    public const string ColorGKey = "colorG";
-    public const string ColorBKey = "colorB";
 
     /// <summary>Swatches from this index on carry a pattern, shown by <see cref="Decol"/>[i - 7].</summary>
     public const int FirstPatterned = 7;
@@ -35,7 +30,6 @@ public sealed partial class DraperySceneController : Component, IInitiable
     public DragAndDrop[] textile = [];
     public Sprite TextileOnTable = null!;
     public SceneObject MeterMask = null!;
-    public SceneObject SidePanel = null!;
     public DragAndDrop Meter = null!;
     public DragAndDrop Scissors = null!;
     public SceneObject MeterLine = null!;
@@ -57,13 +51,12 @@ public sealed partial class DraperySceneController : Component, IInitiable
 
     internal bool Holding => OnDrag;
 
-    public void Init()
+    protected override void Open()
     {
         ShopHolder.Transform.Position = ShopHolderPlace;
         HideDecol();
         UnlockOwned();
         ShowWish();
-        StopSequence(nameof(MainLoop));
         StartSequence(MainLoop(), nameof(MainLoop));
     }
 
@@ -77,7 +70,12 @@ public sealed partial class DraperySceneController : Component, IInitiable
     }
 
     /// <summary>Shakes the tape measure with the error sound: the tool to use now; bound to the covered scissors.</summary>
-    public void WrongTool() => StartSequence(WrongTool(Meter.Object), nameof(WrongTool));
+    public void WrongTool()
+    {
+        SoundManager.PlaySound("error");
+        // The scale is left where the last frame of the shake put it.
+        ToolShake.Of(Meter.Object).HoldingAtEnd().Start(this, nameof(WrongTool));
+    }
 
     // The choice itself: a swatch let go with the finger or its centre over the cloth, on the
     // release frame, while the swatch still counts as held; it then flies home by itself.
@@ -102,12 +100,9 @@ public sealed partial class DraperySceneController : Component, IInitiable
     {
         TextileOnTable.Color = textile[i].Object.GetComponent<Sprite>()!.Color;
         SoundManager.PlaySound("clothRecolor");
-        var color = TextileOnTable.Color;
-        var prefs = Scene.Prefs;
-        prefs.SetFloat(ColorRKey, color.R);
-        prefs.SetFloat(ColorGKey, color.G);
-        prefs.SetFloat(ColorBKey, color.B);
-        prefs.SetInt(Outfit.TextileKey, i);
+        var visit = Visit;
+        visit.TextileColor = TextileOnTable.Color;
+        visit.TextileSwatch = i;
         start = true;
         HideDecol();
         if (i >= FirstPatterned)
@@ -128,19 +123,6 @@ public sealed partial class DraperySceneController : Component, IInitiable
     {
         foreach (var pattern in Decol)
             pattern.SetActive(false);
-    }
-
-    // A quick swell and shrink over one second; the scale is left where the last frame put it.
-    private IEnumerator WrongTool(SceneObject tool)
-    {
-        SoundManager.PlaySound("error");
-        var step = 0f;
-        while (step < 1f)
-        {
-            tool.Transform.LocalScale = Vector3.One * (1f + 0.2f * MathF.Sin(2f * 3.14f * step));
-            step += Scene.Time.DeltaTime;
-            yield return null;
-        }
     }
 
     private static void SetX(SceneObject obj, float x)

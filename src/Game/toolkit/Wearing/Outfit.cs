@@ -98,7 +98,7 @@ public sealed record Outfit(int Garment, int Textile, IReadOnlyList<PlacedDecora
     {
         if (!hat)
         {
-            var type = prefs.HasKey(Stages.CuttingSceneController.ClothTypeKey) ? prefs.GetInt(Stages.CuttingSceneController.ClothTypeKey) : -1;
+            var type = prefs.HasKey(Visit.GarmentTypeKey) ? prefs.GetInt(Visit.GarmentTypeKey) : -1;
             var textile = prefs.HasKey(TextileKey) ? prefs.GetInt(TextileKey) : -1;
             return new Outfit(
                 type >= 0 && type < limits.Garments ? type : Fit(wish.Garment, limits.Garments),

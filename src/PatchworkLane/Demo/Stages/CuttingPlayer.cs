@@ -69,7 +69,7 @@ public sealed class CuttingPlayer : IStagePlayer
                 yield break;
             // The tool is held up and right of the finger; its point must touch the pattern's.
             var jitter = new Vector3(hand.Between(-0.02f, 0.02f), hand.Between(-0.02f, 0.02f), 0f);
-            var finger = point.Transform.Position - CuttingSceneController.TipOffset + jitter;
+            var finger = point.Transform.Position - Table(view).TipOffset + jitter;
             foreach (var f in hand.Glide(() => finger).Concat(hand.Pause(hand.Between(0.03f, 0.1f))))
                 yield return f;
             // The last cut sends the scissors home from the hand: nothing left to follow.
@@ -93,6 +93,8 @@ public sealed class CuttingPlayer : IStagePlayer
         }
         return null;
     }
+
+    private static CuttingSceneController Table(SceneView view) => view.Find($"{Root}/Pattern")!.GetComponent<CuttingSceneController>()!;
 
     // The pattern laid on the table: the garment template under the pattern's holder.
     private static CuttingTemplate? Pattern(SceneView view) =>
