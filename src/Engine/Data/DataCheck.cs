@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using PatchworkLane.Engine.Core;
+using PatchworkLane.Engine.Data.Loading;
 using PatchworkLane.Engine.Physics;
 using YamlDotNet.RepresentationModel;
 
@@ -12,7 +13,7 @@ namespace PatchworkLane.Engine.Data;
 /// </summary>
 public sealed class DataCheck
 {
-    private readonly AssetLibrary library;
+    private readonly DataFiles dataFiles;
     private readonly YamlFile file;
     private readonly YamlNode? at;
     private readonly YamlMappingNode? fields;
@@ -21,9 +22,9 @@ public sealed class DataCheck
     private readonly BuildChecks? build;
     private readonly Component? component;
 
-    internal DataCheck(AssetLibrary library, YamlFile file, YamlNode? at, YamlMappingNode? fields, string prefix, object value, BuildChecks? build)
+    internal DataCheck(DataFiles dataFiles, YamlFile file, YamlNode? at, YamlMappingNode? fields, string prefix, object value, BuildChecks? build)
     {
-        this.library = library;
+        this.dataFiles = dataFiles;
         this.file = file;
         this.at = at;
         this.fields = fields;
@@ -190,7 +191,7 @@ public sealed class DataCheck
     {
         try
         {
-            return library.LoadConfig<T>(name);
+            return dataFiles.LoadConfig<T>(name);
         }
         catch (DataException e) when (e.File is null)
         {

@@ -3,6 +3,7 @@ using System.Reflection.Emit;
 using System.Text;
 using PatchworkLane.Engine.Core;
 using PatchworkLane.Engine.Data;
+using PatchworkLane.Engine.Data.Loading;
 
 namespace PatchworkLane.Engine.Tests.Data;
 
@@ -36,6 +37,21 @@ public sealed class AssetFileTests
     {
         var error = Assert.Throws<DataException>(() => LoaderFixture.NewLibrary().Image(path));
         Assert.Contains("not a path inside the assets folder", error.Message);
+    }
+
+    [Theory]
+    [InlineData("art/./fox/../fox.svg", "art/fox.svg")]
+    [InlineData("art\\fox.svg", "art/fox.svg")]
+    [InlineData("art//fox.svg", "art/fox.svg")]
+    [InlineData("art/../../fox.svg", null)]
+    [InlineData("art/..", null)]
+    [InlineData("\\art\\fox.svg", null)]
+    [InlineData("./.", null)]
+    [InlineData("", null)]
+    public void A_path_is_read_to_one_inside_the_folder_or_to_none(string path, string? normal)
+    {
+        // A path that climbs out after going down, or that names the folder itself, is as far out as "../x".
+        Assert.Equal(normal, AssetFolder.Normalize(path));
     }
 
     [Fact]

@@ -2,13 +2,19 @@ using System.Globalization;
 using System.Numerics;
 using PatchworkLane.Engine.Animation;
 using YamlDotNet.RepresentationModel;
+using static PatchworkLane.Engine.Data.Loading.ScalarValues;
+using static PatchworkLane.Engine.Data.Loading.YamlNodes;
 
-namespace PatchworkLane.Engine.Data;
+namespace PatchworkLane.Engine.Data.Loading;
 
 /// <summary>Curves and animation clips' tracks: keys read in the order they are written and played.</summary>
-public sealed partial class AssetLibrary
+internal sealed class AnimationValues
 {
-    private static Curve ReadCurve(YamlNode node, in Scope scope, string label, TypeModel model)
+    private readonly ValueReader values;
+
+    public AnimationValues(ValueReader values) => this.values = values;
+
+    public static Curve ReadCurve(YamlNode node, in ReadScope scope, string label, TypeModel model)
     {
         if (node is YamlScalarNode { Value: { } name })
         {
@@ -34,10 +40,7 @@ public sealed partial class AssetLibrary
         return new Curve(keys);
     }
 
-    private static DataException OutOfTimeOrder(in Scope scope, YamlNode key, string label, float time, float before) =>
-        scope.File.Error(key, $"the keys of {label} must be in time order: {time.ToString(CultureInfo.InvariantCulture)} comes after {before.ToString(CultureInfo.InvariantCulture)}");
-
-    private AnimationTrack ReadTrack(YamlNode node, in Scope scope, string label)
+    public AnimationTrack ReadTrack(YamlNode node, in ReadScope scope, string label)
     {
         var model = TypeModel.Of(typeof(AnimationTrack));
         if (node is not YamlMappingNode map)
@@ -50,10 +53,10 @@ public sealed partial class AssetLibrary
             switch (Key(scope.File, keyNode))
             {
                 case "Target":
-                    track.Target = (string?)Read(typeof(string), value, scope, label + ".Target") ?? "";
+                    track.Target = (string?)values.Read(typeof(string), value, scope, label + ".Target") ?? "";
                     break;
                 case "Property":
-                    track.Property = (AnimatedProperty)Read(typeof(AnimatedProperty), value, scope, label + ".Property")!;
+                    track.Property = (AnimatedProperty)values.Read(typeof(AnimatedProperty), value, scope, label + ".Property")!;
                     hasProperty = true;
                     break;
                 case "Keys":
@@ -79,7 +82,10 @@ public sealed partial class AssetLibrary
         return track;
     }
 
-    private AnimationKey ReadKey(AnimatedProperty property, YamlNode node, in Scope scope, string label)
+    private static DataException OutOfTimeOrder(in ReadScope scope, YamlNode key, string label, float time, float before) =>
+        scope.File.Error(key, $"the keys of {label} must be in time order: {time.ToString(CultureInfo.InvariantCulture)} comes after {before.ToString(CultureInfo.InvariantCulture)}");
+
+    private AnimationKey ReadKey(AnimatedProperty property, YamlNode node, in ReadScope scope, string label)
     {
         var shape = property switch
         {
@@ -96,7 +102,7 @@ public sealed partial class AssetLibrary
             case AnimatedProperty.Image:
                 if (list.Children.Count != 2)
                     throw scope.File.Error(node, $"expected a {property} key {shape} for {label}");
-                var image = Yaml.IsNull(list.Children[1]) ? null : ReadImage(list.Children[1], scope, label);
+                var image = Yaml.IsNull(list.Children[1]) ? null : values.ReadImage(list.Children[1], scope, label);
                 return new AnimationKey(time, Vector4.Zero, image);
             case AnimatedProperty.Active:
                 if (list.Children.Count != 2)
