@@ -11,8 +11,7 @@ namespace PatchworkLane.Game;
 
 /// <summary>
 /// What stands behind the game's static names (<see cref="ScenesManager.Manager"/>,
-/// <see cref="MoveControl.Instance"/>, <see cref="AdsPlugin.Instance"/>, the sound streams and key
-/// table, <see cref="Shop.ShopShowed"/>, <see cref="Slot.mc_slotActive"/>, the screen edges): one
+/// <see cref="AdsPlugin.Instance"/>, the sound streams and key table, <see cref="Shop.ShopShowed"/>, <see cref="Slot.mc_slotActive"/>, the screen edges): one
 /// object per run, kept in the run state of the game loop. It outlives scene reloads as static
 /// state does; a new loop starts a new run with all of it fresh, and two loops alive at once
 /// (tests side by side) never see each other's.
@@ -20,7 +19,6 @@ namespace PatchworkLane.Game;
 public sealed class GameStatics
 {
     internal ScenesManager? Manager;
-    internal MoveControl? Tweens;
     internal AdsPlugin? Ads;
     internal bool ShopShowed;
     internal Slot? SlotActive;

@@ -25,7 +25,6 @@ public class SharedStateTests
         var b = new StageGame();
         b.Step();
         Assert.Same(b.Scene, SceneOf(ScenesManager.Manager));
-        Assert.Same(b.Scene, SceneOf(MoveControl.Instance));
         Assert.Same(b.Scene, SceneOf(AdsPlugin.Instance));
         Assert.Same(b.Scene, SceneOf(SoundManager.Stream(1)));
         Assert.False(Shop.ShopShowed);
@@ -60,7 +59,6 @@ public class SharedStateTests
         var fresh = game.Loop.Scene!;
         Assert.NotSame(game.Scene, fresh);
         Assert.Same(fresh, SceneOf(ScenesManager.Manager));
-        Assert.Same(fresh, SceneOf(MoveControl.Instance));
         Assert.Same(fresh, SceneOf(AdsPlugin.Instance));
         Assert.Same(fresh, SceneOf(SoundManager.Stream(1)));
         Assert.Equal("music", game.Playing(1));

@@ -17,7 +17,6 @@ public class StageDataTests
     private readonly StageGame game = new();
 
     [Theory]
-    [InlineData("/MoveControl", typeof(MoveControl))]
     [InlineData("/ButtonsManager", typeof(ButtonsManager))]
     [InlineData("/ScreenEdge", typeof(ScreenEdge))]
     [InlineData("/Ads", typeof(PatchworkLane.Game.Ads.AdsPlugin))]

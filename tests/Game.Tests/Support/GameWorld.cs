@@ -21,12 +21,9 @@ public sealed class GameWorld : HeadlessWorld
         : base(assets, "test")
     {
         Assets = assets;
-        Tweens = Create("MoveControl").AddComponent<MoveControl>();
     }
 
     public FakeAssets Assets { get; }
-
-    public MoveControl Tweens { get; }
 
     public SceneObject Create(string name, SceneObject? parent = null, Vector3? position = null)
     {
