@@ -21,7 +21,7 @@ while (($#)); do
   case $1 in
     --out) out=${2:?--out needs a folder}; shift 2 ;;
     linux-x64 | win-x64 | osx-arm64) rids+=("$1"); shift ;;
-    -h | --help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
     *) echo "package: unknown argument $1 (linux-x64, win-x64, osx-arm64 or --out DIR)" >&2; exit 2 ;;
   esac
 done
