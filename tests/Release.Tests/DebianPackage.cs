@@ -5,7 +5,8 @@ namespace PatchworkLane.Release.Tests;
 /// <summary>What dpkg-deb reads out of a .deb: its files as listed, and its control fields.</summary>
 public sealed partial class DebianPackage
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+    // lintian, the slowest of them, reads the whole package.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
 
     public DebianPackage(string deb)
     {
@@ -69,16 +70,27 @@ public sealed partial class DebianPackage
         return fields;
     }
 
+    /// <summary>Runs one of the system's tools (dpkg, readelf, ldconfig...) and gives what it printed; fails the test if it failed.</summary>
     public static string Dpkg(string program, params string[] args)
     {
-        var run = ReleaseArchive.Run(program, args, Limit, Environment());
+        var run = Tool(program, args);
         Assert.True(run.ExitCode == 0, $"{program} {string.Join(' ', args)}: {run.Describe()}");
         return run.Output;
     }
 
-    /// <summary>The machine's PATH and nothing else of its environment.</summary>
-    public static Dictionary<string, string> Environment() =>
-        new() { ["PATH"] = System.Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin", ["LC_ALL"] = "C" };
+    public static ChildRun Tool(string program, params string[] args) =>
+        ReleaseArchive.Run(Find(program), args, Limit, Environment());
+
+    // A user's PATH often lacks the administrator's folders, where ldconfig is, which dpkg runs too.
+    private static readonly string SearchPath =
+        string.Join(':', (System.Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':').Concat(["/usr/sbin", "/sbin"]).Distinct());
+
+    /// <summary>The machine's PATH with the administrator's folders, and nothing else of its environment.</summary>
+    public static Dictionary<string, string> Environment() => new() { ["PATH"] = SearchPath, ["LC_ALL"] = "C" };
+
+    private static string Find(string program) =>
+        SearchPath.Split(':', StringSplitOptions.RemoveEmptyEntries).Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists)
+            ?? throw new Xunit.Sdk.XunitException($"{program} is not installed (bash scripts/test.sh installs what the release tests need)");
 
     [GeneratedRegex(@"^(?<type>[-dl])(?<mode>[-rwxsStT]{9}) (?<owner>\S+) +\d+ \S+ \S+ (?<path>.+)$")]
     private static partial Regex ListingLine();

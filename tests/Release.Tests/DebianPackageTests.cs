@@ -155,15 +155,15 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackageTests.Unpack
         }
 
         // apt takes the package as the README tells a parent to install it.
-        var apt = ReleaseArchive.Run("apt-get", ["--simulate", "--no-install-recommends", "install", release.DebianPackage], RunLimit, DebianPackage.Environment());
+        var apt = DebianPackage.Tool("apt-get", "--simulate", "--no-install-recommends", "install", release.DebianPackage);
         Assert.True(apt.ExitCode == 0 && apt.Output.Contains("Inst patchwork-lane", StringComparison.Ordinal), apt.Describe());
     }
 
     [SkippableFact]
     public void Lintian_finds_no_error_and_no_warning()
     {
-        Skip.If(ReleaseArchive.OnPath("lintian") is null, "lintian is not installed (bash scripts/setup.sh installs it)");
-        var lintian = ReleaseArchive.Run("lintian", ["--fail-on", "error,warning", release.DebianPackage], TimeSpan.FromMinutes(5), DebianPackage.Environment());
+        Skip.If(ReleaseArchive.OnPath("lintian") is null, "lintian is not installed (bash scripts/test.sh installs it)");
+        var lintian = DebianPackage.Tool("lintian", "--fail-on", "error,warning", release.DebianPackage);
         var findings = lintian.Output.Split('\n').Where(line => line.StartsWith("E:", StringComparison.Ordinal) || line.StartsWith("W:", StringComparison.Ordinal)).ToList();
         Assert.True(lintian.ExitCode == 0 && findings.Count == 0, lintian.Describe());
     }
@@ -235,7 +235,7 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackageTests.Unpack
         var candidates = cache.SelectMany(path => new[] { path, path.StartsWith("/usr/", StringComparison.Ordinal) ? path[4..] : "/usr" + path });
         foreach (var path in candidates)
         {
-            var search = ReleaseArchive.Run("dpkg-query", ["--search", path], RunLimit, DebianPackage.Environment());
+            var search = DebianPackage.Tool("dpkg-query", "--search", path);
             if (search.ExitCode == 0)
                 return search.Output.Split(':')[0].Trim();
         }

@@ -5,11 +5,11 @@ namespace PatchworkLane.Release.Tests;
 
 /// <summary>
 /// The releases of every platform, built once for the whole run by scripts/package.sh into a folder
-/// of the run's own, however many collections ask for them, and the linux-x64 archive unpacked
-/// there as a parent would. The Windows installer alone may be missing, where makensis is not
-/// installed: the tests that need it say so and are skipped.
+/// of the run's own, however many collections ask for them, and, for each user of this, the
+/// linux-x64 archive unpacked as a parent would, removed with it. The Windows installer alone may
+/// be missing, where makensis is not installed: the tests that need it say so and are skipped.
 /// </summary>
-public sealed class ReleaseArchive
+public sealed class ReleaseArchive : IDisposable
 {
     // A cold publish of three platforms (restore of the runtime packs, ReadyToRun of everything)
     // and the compression of the installers, on a busy machine.
@@ -55,8 +55,12 @@ public sealed class ReleaseArchive
 
     public string? InstallerMissing => built.Value.InstallerMissing;
 
+    private readonly Lazy<string> unpacked;
+
+    public ReleaseArchive() => unpacked = new(Unpack);
+
     /// <summary>The unpacked linux-x64 archive's one top folder.</summary>
-    public string Root => Path.Combine(BuiltFolder, "unpacked", $"patchwork-lane-{Version}-linux-x64");
+    public string Root => Path.Combine(unpacked.Value, $"patchwork-lane-{Version}-linux-x64");
 
     public string App => Path.Combine(Root, "app");
 
@@ -72,14 +76,27 @@ public sealed class ReleaseArchive
         Assert.True(notBuilt.All(line => line == NoMakensis) && (package.ExitCode == 0 || notBuilt.Count > 0), package.Describe());
         var missing = notBuilt.Count > 0 ? "makensis (Debian's nsis) is not installed, so the Windows installer was not built" : null;
         var dist = Path.Combine(folder.Value.Path, "dist");
-        var archive = Path.Combine(dist, $"patchwork-lane-{Version}-linux-x64.tar.gz");
-        Assert.True(File.Exists(archive), $"no {Path.GetFileName(archive)}\n{package.Describe()}");
-        var tar = Run("tar", ["-xzf", archive, "-C", folder.Value.Folder("unpacked")], TimeSpan.FromMinutes(2));
-        Assert.True(tar.ExitCode == 0, tar.Describe());
-        // The build's own folders (some 2 GB) are of no use to the tests: gone at once, the run's
-        // folder is quick to remove as the run ends.
+        foreach (var name in new[] { $"patchwork-lane-{Version}-linux-x64.tar.gz", $"patchwork-lane_{Version}_amd64.deb", $"patchwork-lane-{Version}-osx-arm64.tar.gz" })
+            Assert.True(File.Exists(Path.Combine(dist, name)), $"no {name}\n{package.Describe()}");
+        // The build's own folders (some 2 GB of small files) are of no use to the tests: gone at
+        // once, what is left of the run's folder is quick to remove as the run ends.
         Directory.Delete(Path.Combine(dist, ".build"), recursive: true);
         return new Built(package.Output, missing);
+    }
+
+    private string Unpack()
+    {
+        var into = Scratch("unpacked");
+        var tar = Run("tar", ["-xzf", Archive, "-C", into], TimeSpan.FromMinutes(2));
+        Assert.True(tar.ExitCode == 0, tar.Describe());
+        return into;
+    }
+
+    /// <summary>Removes this user's unpacked copy: thousands of files, too slow to leave to the run's end.</summary>
+    public void Dispose()
+    {
+        if (unpacked.IsValueCreated)
+            Directory.Delete(unpacked.Value, recursive: true);
     }
 
     /// <summary>

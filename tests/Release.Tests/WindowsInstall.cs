@@ -184,6 +184,7 @@ public sealed class WindowsInstall : IDisposable
     {
         wine?.Dispose();
         display?.Dispose();
+        release.Dispose();
         // The prefix is some 350 MB: gone now rather than at the run's end.
         if (folder.Length > 0)
             Directory.Delete(folder, recursive: true);

@@ -31,7 +31,7 @@ public sealed partial class WinePrefix : IDisposable
     /// <summary>Whether wine and wine64 are on PATH (Debian's wine and wine64 packages).</summary>
     public static string? MissingReason =>
         ReleaseArchive.OnPath("wine") is null || ReleaseArchive.OnPath("wineserver") is null || !File.Exists("/usr/lib/wine/wine64")
-            ? "Wine is not installed (Debian's wine and wine64; .ci/run installs them)"
+            ? "Wine is not installed (Debian's wine and wine64; bash scripts/test.sh installs them)"
             : null;
 
     public string Path { get; }
