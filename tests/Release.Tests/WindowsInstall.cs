@@ -134,7 +134,7 @@ public sealed class WindowsInstall : IDisposable
         var onWindows = Path.Combine(shots, "windows.png");
         var windows = wine!.Run("wine", [InstalledProgram, .. Same(WinePrefix.WindowsPath(onWindows), WinePrefix.WindowsPath(Path.Combine(folder, "window-data")))], Limit, UnderWine);
         var onLinux = Path.Combine(shots, "linux.png");
-        var home = release.Scratch("linux-window");
+        var home = Directory.CreateDirectory(Path.Combine(folder, "linux-home")).FullName;
         var linux = ReleaseArchive.Run(Path.Combine(release.App, "PatchworkLane"), Same(onLinux, Path.Combine(home, "data")), Limit,
             new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin", ["DISPLAY"] = display!.Name });
         return new Shots(windows, File.Exists(onWindows) ? onWindows : null, linux, File.Exists(onLinux) ? onLinux : null);
