@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Builds the releases a family computer installs: self-contained (no .NET needed there), the
-# program, its native libraries, the assets, the icons and the credits, one archive a platform.
+# program, its native libraries, the assets, the icons and the credits, for each platform an
+# archive and the platform's own way of installing.
 #
 #   bash scripts/package.sh [--out DIR] [RID ...]
 #
-# RID is linux-x64, win-x64 or osx-arm64 (default: all three). Archives go to DIR (default dist/):
-# patchwork-lane-VERSION-linux-x64.tar.gz (with install.sh and uninstall.sh), ...-win-x64.zip,
-# ...-osx-arm64.tar.gz. A platform that cannot be built here (a runtime pack or a native library
-# that the package registry does not serve) is named at the end with the reason; the exit code is
-# 0 when every platform asked for was built.
+# RID is linux-x64, win-x64 or osx-arm64 (default: all three). Into DIR (default dist/) go
+# patchwork-lane-VERSION-linux-x64.tar.gz (with install.sh and uninstall.sh) and the Debian
+# package patchwork-lane_VERSION_amd64.deb; ...-win-x64.zip and the installer
+# ...-win-x64-setup.exe; ...-osx-arm64.tar.gz, holding Patchwork Lane.app. What cannot be built
+# here (a runtime pack or a native library the package registry does not serve, a missing tool)
+# is named at the end with the reason; the exit code is 0 when everything asked for was built.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 cd "$repo"
@@ -19,11 +21,12 @@ while (($#)); do
   case $1 in
     --out) out=${2:?--out needs a folder}; shift 2 ;;
     linux-x64 | win-x64 | osx-arm64) rids+=("$1"); shift ;;
-    -h | --help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) awk 'NR > 1 && !/^#/ { exit } NR > 1 { sub(/^# ?/, ""); print }' "$0"; exit 0 ;;
     *) echo "package: unknown argument $1 (linux-x64, win-x64, osx-arm64 or --out DIR)" >&2; exit 2 ;;
   esac
 done
-((${#rids[@]})) || rids=(linux-x64 win-x64 osx-arm64)
+# The Windows installer, the longest to compress, starts first and is made while the others publish.
+((${#rids[@]})) || rids=(win-x64 linux-x64 osx-arm64)
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
@@ -49,7 +52,9 @@ dotnet build tools/Packager -c Release --artifacts-path "$build/artifacts" -v qu
   { cat "$log" >&2; echo "package: the packaging tool did not build" >&2; exit 1; }
 packager() { dotnet "$build/artifacts/bin/Packager/release/PatchworkLane.Packager.dll" "$@"; }
 icons=$build/icons
-packager icons assets/art/icon/patchwork_lane.svg "$icons" 48 128 256
+packager icons assets/art/icon/patchwork_lane.svg "$icons" 16 32 48 64 128 256 512 1024
+packager ico "$icons/patchwork-lane.ico" "$icons"/{16,32,48,256}.png
+packager icns "$icons/PatchworkLane.icns" "$icons"/{16,32,64,128,256,512,1024}.png
 
 built=()
 failed=()
@@ -77,20 +82,29 @@ natives() {
   esac
 }
 
+source "$repo/packaging/steps.sh"
+
 for rid in "${rids[@]}"; do
   name=patchwork-lane-$version-$rid
   stage=$build/stage/$rid
   rm -rf "$stage"
   mkdir -p "$stage/$name"
-  app=$stage/$name/app
-  [[ $rid == linux-x64 ]] || app=$stage/$name
+  case $rid in
+    linux-x64) app=$stage/$name/app ;;
+    win-x64) app=$stage/$name ;;
+    osx-arm64) app="$stage/$name/Patchwork Lane.app/Contents/MacOS" ;;
+  esac
   echo "package: $rid: publishing"
   publog=$build/publish-$rid.txt
+  # The Windows program carries the icon itself, for Explorer, the Start menu and Apps. (Set for
+  # the whole build, the game's libraries carry it too, which does them no harm.)
+  icon=()
+  [[ $rid != win-x64 ]] || icon=("-p:ApplicationIcon=$icons/patchwork-lane.ico")
   # ReadyToRun: the program starts from precompiled code instead of compiling at start-up (see
   # docs/BENCH.md), one composite image with the .NET libraries (the project sets it). No
   # trimming: the data loader finds components by reflection.
   if ! dotnet publish src/PatchworkLane/PatchworkLane.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en \
+    -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en "${icon[@]}" \
     --artifacts-path "$build/artifacts" -o "$app" -nologo >"$publog" 2>&1; then
     failed+=("$rid: $(why_not "$rid" "$publog")")
     continue
@@ -121,6 +135,7 @@ for rid in "${rids[@]}"; do
       ;;
     osx-arm64)
       chmod 755 "$app/PatchworkLane"
+      app_bundle "$stage/$name"
       archive=$out/$name.tar.gz
       find "$stage/$name" -exec touch -h -d "@$epoch" {} +
       tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner -cf - "$name" | gzip -9n >"$archive"
@@ -137,7 +152,14 @@ for rid in "${rids[@]}"; do
       ;;
   esac
   built+=("$rid: $archive ($(du -h "$archive" | cut -f1))")
+  # Compressing the Debian package and the installer (about a minute each, on one core) goes on
+  # while the next platform is published.
+  case $rid in
+    linux-x64) in_background deb debian_package "$app" ;;
+    win-x64) in_background setup windows_installer "$app" ;;
+  esac
 done
+collect_background
 
 echo "package: version $version"
 for line in "${built[@]}"; do echo "package: built $line"; done

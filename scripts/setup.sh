@@ -2,11 +2,11 @@
 # Installs what the game and its tests need on a fresh Debian machine: the .NET 10 SDK is
 # expected on PATH; this adds the X and GL libraries raylib opens at run time, Xvfb, xprop and
 # desktop-file-validate for the window and release tests, zip for the Windows release, and
-# restores the NuGet packages.
+# restores the NuGet packages. Debian packages named as arguments are installed with them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xdotool imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 xvfb xauth x11-utils desktop-file-utils zip)
+packages=(xdotool imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 xvfb xauth x11-utils desktop-file-utils zip "$@")
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Text.Json;
+using PatchworkLane.Packager;
 
 namespace PatchworkLane.Release.Tests;
 
@@ -46,7 +46,7 @@ public sealed class ArchiveTests
 
         Assert.Equal(["patchwork-lane-128.png", "patchwork-lane-256.png", "patchwork-lane-48.png", "patchwork-lane.svg"], Names(Path.Combine(release.Root, "icons")));
         foreach (var size in new[] { 48, 128, 256 })
-            Assert.Equal((size, size), PngSize(Path.Combine(release.Root, "icons", $"patchwork-lane-{size}.png")));
+            Assert.Equal((size, size), IconContainers.PngSize(File.ReadAllBytes(Path.Combine(release.Root, "icons", $"patchwork-lane-{size}.png"))));
         Assert.Equal(File.ReadAllBytes(Path.Combine(RepoPaths.Assets, "art", "icon", "patchwork_lane.svg")), File.ReadAllBytes(Path.Combine(release.Root, "icons", "patchwork-lane.svg")));
 
         // Every package the program loads is credited, the runtime among them, with its licence's text.
@@ -65,12 +65,4 @@ public sealed class ArchiveTests
 
     private static string[] Names(string folder) =>
         Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    // Width and height from the IHDR chunk, which a PNG always starts with.
-    private static (int, int) PngSize(string file)
-    {
-        var head = File.ReadAllBytes(file).AsSpan(0, 24);
-        Assert.True(head[12..16].SequenceEqual("IHDR"u8), $"{file} is not a PNG");
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..20]), BinaryPrimitives.ReadInt32BigEndian(head[20..24]));
-    }
 }

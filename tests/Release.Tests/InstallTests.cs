@@ -22,14 +22,6 @@ public sealed class InstallTests
 
     private const string AppFolder = ".local/share/patchwork-lane/app";
 
-    // The child's things, where the game keeps them.
-    private static readonly Dictionary<string, string> ChildFiles = new()
-    {
-        [".local/share/patchwork-lane/prefs.json"] = """{"int":{"coins":42},"float":{},"string":{}}""",
-        [".local/share/patchwork-lane/photos/photo-1.png"] = "a photo",
-        [".config/patchwork-lane/settings.json"] = """{"int":{"muted":1},"float":{},"string":{}}""",
-    };
-
     private readonly ReleaseArchive release;
 
     public InstallTests(ReleaseArchive release) => this.release = release;
@@ -44,11 +36,7 @@ public sealed class InstallTests
         var home = Path.Combine(release.Scratch("install"), homeName);
         Directory.CreateDirectory(home);
         if (childHasPlayed)
-            foreach (var (file, text) in ChildFiles)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(At(home, file))!);
-                File.WriteAllText(At(home, file), text);
-            }
+            ChildsThings.Put(home, ChildsThings.Linux);
         var before = Files(home);
         var env = new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin" };
 
@@ -74,7 +62,7 @@ public sealed class InstallTests
         Assert.Contains("Icon=patchwork-lane", entry);
         Assert.Contains("Name=Patchwork Lane", entry);
         Assert.Equal(At(home, ".local/bin/patchwork-lane"), ExecProgram(entry));
-        if (OnPath("desktop-file-validate") is { } validate)
+        if (ReleaseArchive.OnPath("desktop-file-validate") is { } validate)
         {
             var valid = ReleaseArchive.Run(validate, [At(home, ".local/share/applications/patchwork-lane.desktop")], Limit);
             Assert.True(valid.ExitCode == 0 && valid.Output.Trim().Length == 0, valid.Describe());
@@ -84,15 +72,11 @@ public sealed class InstallTests
         var uninstall = ReleaseArchive.Run("sh", [At(home, $"{AppFolder}/uninstall.sh")], Limit, env);
         Assert.True(uninstall.ExitCode == 0, uninstall.Describe());
         Assert.Equal(before, Files(home));
-        foreach (var (file, text) in childHasPlayed ? ChildFiles : [])
-            Assert.Equal(text, File.ReadAllText(At(home, file)));
+        if (childHasPlayed)
+            ChildsThings.AssertKept(home, ChildsThings.Linux);
         if (!childHasPlayed)
             Assert.False(Directory.Exists(At(home, ".local/share/patchwork-lane")), "an empty data folder was left behind");
     }
-
-    private static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
 
     private static string At(string home, string relative) => Path.Combine(home, relative);
 
