@@ -11,7 +11,7 @@ using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 using static PatchworkLane.TestSupport.Spots;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>The decoration table played headless on the real scene, opened directly as the designer's active stage.</summary>
 public class DecorationTests
