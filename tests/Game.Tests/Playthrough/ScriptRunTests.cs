@@ -11,8 +11,7 @@ public class ScriptRunTests
     [Fact]
     public void A_first_visit_goes_from_the_title_through_the_street_to_a_chosen_customer_who_is_measured()
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("first_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 7);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var run = Played("first_visit.txt", seed: 7);
         var stored = run.StoredInts();
         Assert.Equal(1, stored["customerPressed"]);
         Assert.Equal(1, stored["customer1"]);
@@ -34,8 +33,7 @@ public class ScriptRunTests
     [Fact]
     public void A_first_visit_goes_on_through_measuring_textile_cutting_sewing_and_ironing_and_the_store_keeps_the_work()
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("workshop_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed: 7, seconds: 150);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var run = Played("workshop_visit.txt", seed: 7, seconds: 150);
         var ints = run.StoredInts();
         Assert.Equal(1, ints["customerPressed"]);
         Assert.Equal(0, ints["clothType"]);
@@ -60,10 +58,8 @@ public class ScriptRunTests
     [InlineData(29)]
     public void A_whole_tailoring_visit_is_paid_for_at_the_cash_desk_and_the_next_one_brings_a_new_customer(int seed)
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("tailoring_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed, seconds: 240);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        var log = run.LogLines;
-        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l != "ERROR INTER SHOW");
+        var run = Played("tailoring_visit.txt", seed, seconds: 240);
+        var log = VisitLog(run);
 
         // The price on the till is what the money on the counter comes to, and what the store gained.
         var price = Assert.Single(Prices(log));
@@ -97,10 +93,8 @@ public class ScriptRunTests
     [InlineData(19)]
     public void A_whole_decoration_visit_from_the_hat_cloud_to_the_street_is_paid_for_at_the_cash_desk(int seed)
     {
-        var run = StageProgram.Run(StageProgram.ScriptPath("decoration_visit.txt"), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed, seconds: 1200);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        var log = run.LogLines;
-        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l != "ERROR INTER SHOW");
+        var run = Played("decoration_visit.txt", seed, seconds: 1200);
+        var log = VisitLog(run);
 
         // Every visit was paid at the price on its till, in money that came to that price; those
         // before the hat were garment visits, whose pay is what the store held when the hat was picked.
@@ -127,6 +121,22 @@ public class ScriptRunTests
         Assert.True(name.Success, photo);
         Assert.InRange(double.Parse(name.Groups[1].Value.Replace(',', '.'), CultureInfo.InvariantCulture), 30 + 80 * (prices.Count - 1), 1200);
         Assert.False(Directory.Exists(Path.Combine(run.DataDir, "photos")));
+    }
+
+    // A script of the scripts folder played on a fresh store, which must end well.
+    private static StageProgram Played(string script, int seed, int seconds = 60)
+    {
+        var run = StageProgram.Run(StageProgram.ScriptPath(script), StageProgram.WorkFolderWith(new Dictionary<string, int>()), seed, seconds);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        return run;
+    }
+
+    // A whole visit's log: no error in it but the game's own INTER SHOW line at each forward hand-over.
+    private static string[] VisitLog(StageProgram run)
+    {
+        var log = run.LogLines;
+        Assert.DoesNotContain(log, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l != "ERROR INTER SHOW");
+        return log;
     }
 
     // The price on the till at each cash desk of the run, from its tens and units digits.

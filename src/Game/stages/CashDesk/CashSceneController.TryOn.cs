@@ -109,20 +109,7 @@ public sealed partial class CashSceneController
         TriedOn = true;
     }
 
-    private IEnumerator TakePhoto()
-    {
-        var hidden = HideForPhoto.Where(o => o.ActiveSelf).ToList();
-        foreach (var obj in hidden)
-            obj.SetActive(false);
-        var name = PhotoAlbum.FileName(Scene.Time.Time);
-        yield return Wait.EndOfFrame;
-        PhotoAlbum.Save(Scene, name, Environment);
-        foreach (var obj in hidden)
-            obj.SetActive(true);
-        PhotosTaken++;
-        SoundManager.PlaySound("photo");
-        Print?.Show();
-    }
+    private IEnumerator TakePhoto() => PhotoShot.Take(Scene, HideForPhoto, Environment, Print, () => PhotosTaken++);
 
     private void SetCamera(bool on)
     {

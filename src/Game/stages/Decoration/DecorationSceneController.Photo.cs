@@ -1,10 +1,7 @@
 using System.Collections;
 using PatchworkLane.Engine.Core;
-using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Engine.Physics;
-using PatchworkLane.Engine.Sequences;
 using PatchworkLane.Game.Album;
-using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 
 namespace PatchworkLane.Game.Stages;
@@ -52,24 +49,7 @@ public sealed partial class DecorationSceneController
         SetControls(false);
     }
 
-    // The photo is taken once this frame is drawn without what it leaves out; they come back
-    // before the frame is shown, then the flash and the flying picture answer the tap.
-    private IEnumerator TakePhoto()
-    {
-        var hidden = HideForPhoto.Where(o => o.ActiveSelf).ToList();
-        foreach (var obj in hidden)
-            obj.SetActive(false);
-        var name = PhotoAlbum.FileName(Scene.Time.Time);
-        yield return Wait.EndOfFrame;
-        Save(name);
-        foreach (var obj in hidden)
-            obj.SetActive(true);
-        PhotosTaken++;
-        SoundManager.PlaySound("photo");
-        Print?.Show();
-    }
-
-    private void Save(string name) => PhotoAlbum.Save(Scene, name, Environment);
+    private IEnumerator TakePhoto() => PhotoShot.Take(Scene, HideForPhoto, Environment, Print, () => PhotosTaken++);
 
     private void ResetPhoto()
     {

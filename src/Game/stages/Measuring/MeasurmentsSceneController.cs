@@ -107,49 +107,21 @@ public sealed class MeasurmentsSceneController : StageController<MeasuringStep>,
 
         MeterScroll.Transform.Position = MeterScroll.Transform.Position with { X = SidewaysMin };
         PlaceArrow(SidewaysMax);
-        Meter.SetActive(true);
-        Step = MeasuringStep.PullAcross;
-        while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
-            yield return null;
-        Step = MeasuringStep.Chatting;
-        yield return Wait.Seconds(1);
+        yield return Pull(MeasuringStep.PullAcross, SidewaysMin, SidewaysMax, true, MeasuringStep.Chatting);
 
         // The second and third pulls, each after a pan up by 0.3 and a word from the customer.
         for (var pull = 2; pull <= 3; pull++)
         {
-            Meter.SetActive(false);
-            HintMark.SetActive(true);
-            this.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position + Pan);
-            yield return Wait.Seconds(0.5);
-            Speak();
-            yield return Wait.Seconds(0.5);
-            Meter.SetActive(true);
-            Listen();
-            Step = MeasuringStep.PullAcross;
-            while (!CheckSwipe(SidewaysMin, SidewaysMax, true))
-                yield return null;
-            Step = MeasuringStep.Chatting;
-            yield return Wait.Seconds(1);
+            yield return PanAndSpeak(Pan);
+            yield return Pull(MeasuringStep.PullAcross, SidewaysMin, SidewaysMax, true, MeasuringStep.Chatting);
         }
 
-        Meter.SetActive(false);
-        HintMark.SetActive(true);
-        this.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position - Pan);
-        yield return Wait.Seconds(0.5);
-        Speak();
-        yield return Wait.Seconds(0.5);
-
+        yield return PanAndSpeak(-Pan);
         Meter.Transform.Position = DownwardsMeterAt;
         Meter.Transform.EulerAngles = DownwardsMeterTurn;
         // Turned a quarter, the tape's own x runs down the view from the meter's place.
         PlaceArrow(DownwardsMeterAt.Y - DownwardsMin);
-        Meter.SetActive(true);
-        Listen();
-        Step = MeasuringStep.PullDown;
-        while (!CheckSwipe(DownwardsMin, DownwardsMax, false))
-            yield return null;
-        Step = MeasuringStep.Done;
-        yield return Wait.Seconds(1);
+        yield return Pull(MeasuringStep.PullDown, DownwardsMin, DownwardsMax, false, MeasuringStep.Done);
 
         Meter.SetActive(false);
         HintMark.SetActive(true);
@@ -158,6 +130,30 @@ public sealed class MeasurmentsSceneController : StageController<MeasuringStep>,
         Speak("happy");
         yield return Wait.Seconds(1.5);
         HandOverToNext();
+    }
+
+    // The tape shown and pulled until a pull counts, then a second for the customer to answer.
+    private IEnumerator Pull(MeasuringStep pulling, float min, float max, bool horizontal, MeasuringStep after)
+    {
+        Meter.SetActive(true);
+        Step = pulling;
+        while (!CheckSwipe(min, max, horizontal))
+            yield return null;
+        Step = after;
+        yield return Wait.Seconds(1);
+    }
+
+    // Between two pulls: the tape put away and the arrow shown while the view pans, a word from
+    // the customer, and then it stands still again for the next pull.
+    private IEnumerator PanAndSpeak(Vector3 by)
+    {
+        Meter.SetActive(false);
+        HintMark.SetActive(true);
+        this.Move(ScaleableBack, ScaleableBack.Transform.Position, ScaleableBack.Transform.Position + by);
+        yield return Wait.Seconds(0.5);
+        Speak();
+        yield return Wait.Seconds(0.5);
+        Listen();
     }
 
     // The arrow's picture has its pivot at its tip: it ends where the tape stops, at this distance

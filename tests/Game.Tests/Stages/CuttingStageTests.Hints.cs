@@ -5,7 +5,7 @@ using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 // The hint hand at the cutting table: the tool it carries along the paths left, and that copying it finishes each garment.
 public sealed partial class CuttingStageTests

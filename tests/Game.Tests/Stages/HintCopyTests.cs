@@ -7,7 +7,7 @@ using PatchworkLane.Game.Toolkit;
 using PatchworkLane.Game.Toolkit.Wearing;
 using Xunit.Abstractions;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>
 /// A child who cannot read plays each stage by copying the hint hand and nothing else (see

@@ -7,7 +7,7 @@ using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>
 /// A cutting table built in code, in the first of two bare stages of a sequencer. Pattern 0 has a

@@ -10,7 +10,7 @@ using PatchworkLane.Game.Toolkit.Wearing;
 using Xunit.Abstractions;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>The cutting stage as the game's data builds it, opened on its own and played through.</summary>
 public sealed partial class CuttingStageTests(ITestOutputHelper output)

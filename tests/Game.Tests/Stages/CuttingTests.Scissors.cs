@@ -1,10 +1,10 @@
 using System.Numerics;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
-using static PatchworkLane.Game.Tests.Stations.CuttingFixture;
+using static PatchworkLane.Game.Tests.Stages.CuttingFixture;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 // The scissors along the cuts: a cut taken up again where it was let go, each offcut falling away, and the end of the table.
 public sealed partial class CuttingTests

@@ -3,10 +3,10 @@ using PatchworkLane.Engine.Core;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
-using static PatchworkLane.Game.Tests.Stations.CuttingFixture;
+using static PatchworkLane.Game.Tests.Stages.CuttingFixture;
 using static PatchworkLane.Game.Tests.Support.WidgetFixtures;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>The cutting table's steps on a small table built in code (see <see cref="CuttingFixture"/>).</summary>
 public sealed partial class CuttingTests

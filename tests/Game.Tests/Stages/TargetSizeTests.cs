@@ -5,7 +5,7 @@ using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>
 /// Nothing a child must tap, take or drop something on at these stages is smaller than a

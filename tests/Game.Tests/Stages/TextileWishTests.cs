@@ -7,7 +7,7 @@ using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using static PatchworkLane.TestSupport.Spots;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>The customer's wish at the textile table: the wished swatch twinkles, and the customer cheers when it is laid on the cloth.</summary>
 public class TextileWishTests

@@ -4,7 +4,7 @@ using PatchworkLane.Engine.Data;
 using PatchworkLane.Game.Stages;
 using PatchworkLane.Game.Tests.Support;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>
 /// The cutting patterns' lines, each worked out from the two points it joins as the pattern is

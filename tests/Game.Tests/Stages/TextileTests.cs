@@ -10,7 +10,7 @@ using PatchworkLane.Game.Toolkit.Wearing;
 using Xunit.Abstractions;
 using static PatchworkLane.TestSupport.Spots;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 /// <summary>The textile choice played headless on the real scene, opened directly as the designer's active stage.</summary>
 public partial class TextileTests(ITestOutputHelper output)

@@ -7,7 +7,7 @@ using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using static PatchworkLane.TestSupport.Spots;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 // The textile table's tools: the tape measure laid and pulled, the scissors brought to the mark and pushed up the line.
 public partial class TextileTests

@@ -6,7 +6,7 @@ using PatchworkLane.Game.Tests.Support;
 using PatchworkLane.Game.Toolkit;
 using static PatchworkLane.TestSupport.Spots;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Stages;
 
 // The hint hand at the textile table: when it shows, and that copying it does each step.
 public partial class TextileTests

@@ -2,7 +2,7 @@ using System.Globalization;
 using PatchworkLane.Engine.Diagnostics;
 using PatchworkLane.Game.Album;
 
-namespace PatchworkLane.Game.Tests.Stations;
+namespace PatchworkLane.Game.Tests.Album;
 
 /// <summary>What the decoration stage's photos are called and which folder takes them.</summary>
 public class PhotoAlbumTests
