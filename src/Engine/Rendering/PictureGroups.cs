@@ -17,6 +17,9 @@ public sealed class PictureGroups
     private SceneObject[] near = [];
     private SceneObject[] soon = [];
 
+    /// <summary>The name of the first near group (the screen open), or null; for the log.</summary>
+    public string? Nearest => near.Length > 0 ? near[0].Name : null;
+
     /// <summary>Changes with every <see cref="Plan"/>, so the renderer sorts again only then.</summary>
     public int Version { get; private set; }
 
