@@ -11,6 +11,49 @@ internal static partial class NativeMemory
     // mallopt's M_MMAP_THRESHOLD.
     private const int MmapThreshold = -3;
 
+    // One hand-back at a time on a worker; asked for again meanwhile, it runs once more after.
+    private static readonly object Gate = new();
+    private static Task? handingBack;
+    private static bool again;
+    private static bool collectAgain;
+
+    /// <summary>
+    /// Trims (and, with <paramref name="collect"/>, first collects the managed heap) on a worker:
+    /// malloc_trim walks every arena, which took a frame 30 to 80 ms when it ran on the window's
+    /// thread. The collection still stops every thread for its pause, a few milliseconds.
+    /// </summary>
+    public static void HandBackSoon(bool collect)
+    {
+        lock (Gate)
+        {
+            if (handingBack is { IsCompleted: false })
+            {
+                again = true;
+                collectAgain |= collect;
+                return;
+            }
+            handingBack = Task.Run(() => HandBack(collect));
+        }
+    }
+
+    private static void HandBack(bool collect)
+    {
+        while (true)
+        {
+            if (collect)
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Trim();
+            lock (Gate)
+            {
+                if (!again)
+                    return;
+                again = false;
+                collect = collectAgain;
+                collectAgain = false;
+            }
+        }
+    }
+
     public static void Trim()
     {
         if (!OperatingSystem.IsLinux())
@@ -30,11 +73,7 @@ internal static partial class NativeMemory
     /// (a start leaves some 15 MB committed for the young generation, which a frame that allocates
     /// next to nothing would take most of an hour to use), then the native heap trimmed.
     /// </summary>
-    public static void HandBackAfterLoading()
-    {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Trim();
-    }
+    public static void HandBackAfterLoading() => HandBackSoon(collect: true);
 
     /// <summary>
     /// Makes glibc give every block of 128 KB or more a mapping of its own, returned to the system

@@ -130,7 +130,7 @@ public sealed partial class TextureLibrary : IDisposable
             if (inBackground.Add(key))
                 backgroundOrder.Add(key);
         }
-        NativeMemory.Trim();
+        NativeMemory.HandBackSoon(collect: false);
     }
 
     /// <summary>
@@ -158,7 +158,7 @@ public sealed partial class TextureLibrary : IDisposable
         if (dropped > 0)
         {
             log.Info($"art: {dropped} pictures of far stages dropped ({freed / 1048576.0:0.0} MB)");
-            NativeMemory.Trim();
+            NativeMemory.HandBackSoon(collect: false);
         }
     }
 
