@@ -223,7 +223,7 @@ public sealed class SpriteRenderer : IDisposable
     {
         var scaled = new (SpriteImage, float)[uses.Count];
         for (var i = 0; i < scaled.Length; i++)
-            scaled[i] = (uses[i].Image, ArtScale.Of(uses[i].Owner.Transform.WorldMatrix));
+            scaled[i] = (uses[i].Image, ArtScale.Of(uses[i].World));
         return scaled;
     }
 

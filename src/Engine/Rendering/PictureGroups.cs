@@ -47,13 +47,21 @@ public sealed class PictureGroups
             Place(sprite.Image, sprite.Object, kept, later, far);
         foreach (var mask in registry.Masks)
             Place(mask.Image, mask.Object, kept, later, far);
+        // What the near and soon groups may clone: after what they hold, in the same rank.
+        for (var i = 0; i < near.Length; i++)
+            TemplatePictures.Collect(near[i], kept[i == 0 ? 1 : 2 + i]);
+        for (var i = 0; i < soon.Length; i++)
+            TemplatePictures.Collect(soon[i], later[i]);
+        var keptFiles = new HashSet<string>(StringComparer.Ordinal);
         foreach (var rank in kept)
         {
             foreach (var use in rank)
-                far.Remove(use.Image.Path);
+                keptFiles.Add(use.Image.Path);
         }
+        far.ExceptWith(keptFiles);
+        // Soon pictures are made ready in the cache, not loaded: those kept anyway need nothing.
         foreach (var rank in later)
-            rank.RemoveAll(use => !far.Contains(use.Image.Path));
+            rank.RemoveAll(use => keptFiles.Contains(use.Image.Path));
         return new PicturePlan(Joined(kept), far, Joined(later));
     }
 
@@ -117,8 +125,14 @@ public sealed class PictureGroups
     }
 }
 
-/// <summary>A picture and the object that draws it (whose transform gives the size it is drawn at).</summary>
-public readonly record struct PictureUse(SpriteImage Image, SceneObject Owner);
+/// <summary>
+/// A picture and the object that draws it, whose transform gives the size it is drawn at; for an
+/// object of a template, the scene object its clone is placed under, whose transform comes first.
+/// </summary>
+public readonly record struct PictureUse(SpriteImage Image, SceneObject Owner, SceneObject? Under = null)
+{
+    public Affine2 World => Under is null ? Owner.Transform.WorldMatrix : Under.Transform.WorldMatrix * Owner.Transform.WorldMatrix;
+}
 
 /// <summary>What to load, in order; the picture files no kept object uses; what to make ready in the art cache, in order.</summary>
 public sealed record PicturePlan(IReadOnlyList<PictureUse> Ahead, IReadOnlySet<string> Far, IReadOnlyList<PictureUse> Soon);
