@@ -134,19 +134,25 @@ public sealed partial class TextureLibrary : IDisposable
     }
 
     /// <summary>
-    /// Makes these the far files: frees their textures (an atlas page once none of its pictures
-    /// is left) and keeps their background copies from being uploaded (files far before and not
-    /// now may load again); one asked for anyway loads from the art cache.
+    /// Makes these the far files, and those loaded that are not <paramref name="kept"/> (no object
+    /// uses them any more): frees their textures (an atlas page once none of its pictures is
+    /// left) and keeps their background copies from being uploaded (files far before and not now
+    /// may load again); one asked for anyway loads from the art cache.
     /// </summary>
-    public void DropFar(IEnumerable<string> files)
+    public void DropFar(IEnumerable<string> files, IReadOnlySet<string> kept)
     {
         far.Clear();
+        far.UnionWith(files);
+        foreach (var file in current.Keys)
+        {
+            if (!kept.Contains(file))
+                far.Add(file);
+        }
         var atlasBytes = atlas.Bytes;
         var dropped = 0;
         var freed = 0L;
-        foreach (var file in files)
+        foreach (var file in far)
         {
-            far.Add(file);
             if (current.Remove(file, out var key))
             {
                 freed += Free(textures[key]);
@@ -157,7 +163,7 @@ public sealed partial class TextureLibrary : IDisposable
         freed += atlasBytes - atlas.Bytes;
         if (dropped > 0)
         {
-            log.Info($"art: {dropped} pictures of far stages dropped ({freed / 1048576.0:0.0} MB)");
+            log.Info($"art: {dropped} pictures of far stages or no longer used dropped ({freed / 1048576.0:0.0} MB)");
             NativeMemory.HandBackSoon(collect: false);
         }
     }

@@ -58,7 +58,7 @@ public sealed class SpriteRenderer : IDisposable
             preloaded = scene;
             plannedVersion = scene.Pictures.Version;
             var plan = scene.Pictures.Sort(scene.Registry);
-            textures.DropFar(plan.Far);
+            textures.DropFar(plan.Far, KeptFiles(plan, scene));
             textures.Preload(ShownNow(scene), Scaled(plan.Ahead));
             textures.Warm(Scaled(plan.Soon));
         }
@@ -256,6 +256,17 @@ public sealed class SpriteRenderer : IDisposable
             if (Shown(mask) is { } image)
                 yield return (image, ArtScale.Of(mask.Object.Transform.WorldMatrix));
         }
+    }
+
+    // What the plan keeps, and the strip's picture, which no sprite draws.
+    private static HashSet<string> KeptFiles(PicturePlan plan, Scene scene)
+    {
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var use in plan.Ahead)
+            kept.Add(use.Image.Path);
+        if (scene.Strip.Image is { } strip)
+            kept.Add(strip.Path);
+        return kept;
     }
 
     private static (SpriteImage, float)[] Scaled(IReadOnlyList<PictureUse> uses)

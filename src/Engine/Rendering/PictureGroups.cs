@@ -10,6 +10,7 @@ namespace PatchworkLane.Engine.Rendering;
 /// cache when a group is near again). Groups that may come soon after are only made ready in
 /// the art cache, so that loading them when they come near is quick. Pictures of objects in no
 /// group, and of anything shown, are always kept. A scene that names no group keeps everything.
+/// A picture no object uses any more is let go at the next sort.
 /// </summary>
 public sealed class PictureGroups
 {
@@ -22,6 +23,12 @@ public sealed class PictureGroups
 
     /// <summary>Changes with every <see cref="Plan"/>, so the renderer sorts again only then.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// A picture kept outside every group changed (a hidden card given the next advert's): the
+    /// pictures are sorted again, so it loads ahead and the one it replaced is let go.
+    /// </summary>
+    public void KeptChanged() => Version++;
 
     public void Plan(IEnumerable<SceneObject> all, IEnumerable<SceneObject> nearInOrder, IEnumerable<SceneObject>? soonInOrder = null)
     {
