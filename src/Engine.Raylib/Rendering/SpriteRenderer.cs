@@ -97,6 +97,7 @@ public sealed class SpriteRenderer : IDisposable
         Overdraw.Reduce(quads, window.DesignWidth, window.DesignHeight);
         QuadOrder.Group(quads);
 
+        window.Clear(quads.Exists(CoversView));
         var box = window.BeginView();
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (var start = 0; start < quads.Count;)
@@ -135,6 +136,18 @@ public sealed class SpriteRenderer : IDisposable
         SetBlending(true);
         Raylib_cs.Raylib.EndBlendMode();
         window.EndView();
+    }
+
+    // An opaque picture drawn upright over the whole view, unclipped: nothing under it shows.
+    private bool CoversView(Quad quad)
+    {
+        if (!quad.Picture.Crop.Solid || quad.Tint.A != 255 || quad.Mask != MaskInteraction.None)
+            return false;
+        var q = quad.Corners;
+        if (MathF.Abs(q.TopLeft.Y - q.TopRight.Y) > 1e-3f || MathF.Abs(q.TopLeft.X - q.BottomLeft.X) > 1e-3f)
+            return false;
+        var (x0, y0, x1, y1) = q.Bounds;
+        return x0 <= 0 && y0 <= 0 && x1 >= window.DesignWidth && y1 >= window.DesignHeight;
     }
 
     private void DrawRun(int start, int end, bool clipped)
