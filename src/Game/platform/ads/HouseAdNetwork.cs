@@ -38,6 +38,13 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
     /// <summary>The dots around the close button, going out one by one over the wait.</summary>
     public LockTimer? CloseRing;
 
+    /// <summary>
+    /// Where the interstitial's card lies ready: under the stage an interstitial follows, its
+    /// picture is held only while that stage is open or coming. None: beside the card, held on
+    /// every stage.
+    /// </summary>
+    public SceneObject? InterstitialReadyIn;
+
     private readonly List<HouseUnit> units = new();
     private AdsConfig? config;
     private RandomSource? random;
@@ -115,6 +122,8 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
             copy.SetActive(false);
             copy.Transform.LocalPosition = picture.Transform.LocalPosition;
             copy.Transform.LocalScale = picture.Transform.LocalScale;
+            if (!ad.Rewarded && InterstitialReadyIn is { } stage)
+                copy.SetParent(stage, keepWorldPosition: true);
             ready[slot] = copy.AddComponent<Sprite>();
         }
         ready[slot]!.Image = card;
