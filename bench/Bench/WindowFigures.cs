@@ -118,12 +118,16 @@ public sealed partial class WindowFigures(string game, string? development, stri
     {
         var times = ProgramRun.TempFile("stage-times.txt");
         using var run = ProgramRun.Start(game, display, cache, ["--no-frame-cap", "--frame-times", times, "--seconds", "60", .. play.Args(script)], play.Prefs);
-        var memory = new ProgramRun.Memory(double.NaN, double.NaN);
+        // The script ends with two still seconds: the sample taken well before the exit is of
+        // the stage as it stands, not of the program letting go of its textures.
+        var samples = new List<(DateTime At, ProgramRun.Memory Memory)>();
         while (run.TryResidentMegabytes() is { } now)
         {
-            memory = now;
+            samples.Add((DateTime.UtcNow, now));
             Thread.Sleep(MemoryEvery);
         }
+        var ended = DateTime.UtcNow;
+        var memory = samples.LastOrDefault(s => s.At <= ended - TimeSpan.FromSeconds(0.8), samples.FirstOrDefault()).Memory;
         run.WaitForExit(RunLimit);
         if (run.ExitCode != 0)
             progress.WriteLine($"bench: stage {play.Stage}'s script ended with exit {run.ExitCode}: {run.Errors.Trim()}");
