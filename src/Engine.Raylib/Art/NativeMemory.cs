@@ -68,12 +68,16 @@ internal static partial class NativeMemory
         }
     }
 
+    private static int collected;
+
     /// <summary>
-    /// After a load: the managed heap's garbage collected and its emptied space handed back too
-    /// (a start leaves some 15 MB committed for the young generation, which a frame that allocates
-    /// next to nothing would take most of an hour to use), then the native heap trimmed.
+    /// After a load: the native heap trimmed, and after the first one the managed heap's garbage
+    /// collected and its emptied space handed back too (a start leaves some 15 MB committed for
+    /// the young generation, which a frame that allocates next to nothing would take most of an
+    /// hour to use). Only the first: a collection that compacts stops every thread, the window's
+    /// too, for 5 to 20 ms, and the loads after the start leave little garbage.
     /// </summary>
-    public static void HandBackAfterLoading() => HandBackSoon(collect: true);
+    public static void HandBackAfterLoading() => HandBackSoon(collect: Interlocked.Exchange(ref collected, 1) == 0);
 
     /// <summary>
     /// Makes glibc give every block of 128 KB or more a mapping of its own, returned to the system
