@@ -59,6 +59,8 @@ public sealed class PictureGroups
             TemplatePictures.Collect(near[i], kept[i == 0 ? 1 : 2 + i]);
         for (var i = 0; i < soon.Length; i++)
             TemplatePictures.Collect(soon[i], later[i]);
+        if (groups.FirstOrDefault()?.Scene is { } scene)
+            TemplatePictures.CollectOutside(scene.Roots, groups, kept[2]);
         var keptFiles = new HashSet<string>(StringComparer.Ordinal);
         foreach (var rank in kept)
         {

@@ -10,17 +10,30 @@ namespace PatchworkLane.Engine.Rendering;
 /// </summary>
 internal static class TemplatePictures
 {
-    public static void Collect(SceneObject group, List<PictureUse> into) => Collect(group, into, new HashSet<Template>());
+    // The fields of a component type that name templates, one or a list of them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> TemplateFields = new();
 
-    private static void Collect(SceneObject tree, List<PictureUse> into, HashSet<Template> seen)
+    public static void Collect(SceneObject group, List<PictureUse> into) => Collect(group, null, into, new HashSet<Template>());
+
+    /// <summary>What the components in no group may clone (a shop's slots): every tree of these roots but the groups' subtrees.</summary>
+    public static void CollectOutside(IEnumerable<SceneObject> roots, IReadOnlySet<SceneObject> groups, List<PictureUse> into)
     {
+        var seen = new HashSet<Template>();
+        foreach (var root in roots)
+            Collect(root, groups, into, seen);
+    }
+
+    private static void Collect(SceneObject tree, IReadOnlySet<SceneObject>? skipped, List<PictureUse> into, HashSet<Template> seen)
+    {
+        if (skipped is not null && skipped.Contains(tree))
+            return;
         foreach (var component in tree.Components)
         {
             foreach (var template in Referred(component))
                 Add(template, tree, into, seen);
         }
         foreach (var child in tree.Children)
-            Collect(child, into, seen);
+            Collect(child, skipped, into, seen);
     }
 
     // A template's own pictures first, then what it clones in turn.
@@ -49,7 +62,9 @@ internal static class TemplatePictures
     // The templates a component's designer fields name, one or a list of them.
     private static IEnumerable<Template> Referred(Component component)
     {
-        foreach (var field in ComponentFields.Of(component.GetType()))
+        var fields = TemplateFields.GetOrAdd(component.GetType(), t => ComponentFields.Of(t)
+            .Where(f => f.FieldType == typeof(Template) || typeof(IEnumerable<Template>).IsAssignableFrom(f.FieldType)).ToArray());
+        foreach (var field in fields)
         {
             if (field.FieldType == typeof(Template))
             {

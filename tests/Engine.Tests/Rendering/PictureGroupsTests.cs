@@ -65,7 +65,7 @@ public class PictureGroupsTests
     }
 
     [Fact]
-    public void What_a_groups_components_may_clone_is_kept_when_near_and_made_ready_when_soon()
+    public void What_components_may_clone_is_kept_when_near_or_in_no_group_and_made_ready_when_soon()
     {
         var open = Group("Open", active: true);
         open.Transform.LocalScale = new System.Numerics.Vector3(3, 3, 1);
@@ -82,11 +82,13 @@ public class PictureGroupsTests
         world.Create("Till", soon).AddComponent<Cloner>().One = Template("coin.svg");
         world.Create("Bin", far).AddComponent<Cloner>().One = Template("far-only.svg");
         Draw("shared.svg", far);
+        // A shop outside every screen, laying out its slots when it opens over any of them.
+        world.Create("Shop").AddComponent<Cloner>().One = Template("slot.svg");
 
         world.Scene.Pictures.Plan([open, soon, far], [open], [soon]);
         var plan = world.Scene.Pictures.Sort(world.Scene.Registry);
 
-        Assert.Equal(["piece.svg", "pocket.svg", "shared.svg"], plan.Ahead.Select(u => u.Image.Path));
+        Assert.Equal(["piece.svg", "pocket.svg", "shared.svg", "slot.svg"], plan.Ahead.Select(u => u.Image.Path));
         // Drawn where a clone goes: under the table, at its scale times the piece's own.
         Assert.Equal(6, plan.Ahead[0].World.A, 3);
         Assert.Equal(3, plan.Ahead[1].World.A, 3);
