@@ -143,10 +143,11 @@ public sealed partial class TextureLibrary : IDisposable
     {
         far.Clear();
         far.UnionWith(files);
+        var unused = 0;
         foreach (var file in current.Keys)
         {
-            if (!kept.Contains(file))
-                far.Add(file);
+            if (!kept.Contains(file) && far.Add(file))
+                unused++;
         }
         var atlasBytes = atlas.Bytes;
         var dropped = 0;
@@ -163,7 +164,7 @@ public sealed partial class TextureLibrary : IDisposable
         freed += atlasBytes - atlas.Bytes;
         if (dropped > 0)
         {
-            log.Info($"art: {dropped} pictures of far stages or no longer used dropped ({freed / 1048576.0:0.0} MB)");
+            log.Info($"art: {dropped - unused} pictures of far stages dropped, {unused} no longer used ({freed / 1048576.0:0.0} MB)");
             NativeMemory.HandBackSoon(collect: false);
         }
     }
