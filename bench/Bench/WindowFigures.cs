@@ -33,11 +33,12 @@ public sealed partial class WindowFigures(string game, string? development, stri
 
     public IEnumerable<Figure> Measure(TextWriter progress)
     {
-        // A first run fills the art cache, so every figure is of a warm cache.
-        Run(game, ["--frames", "2"]);
-        Run(game, ["--stage", "2", "--frames", "2"]);
+        // A first run of each fills the art cache, so every figure is of a warm cache: long enough
+        // for what loads in the background too (the stage's pictures after its first frame).
+        Run(game, ["--seconds", "4"]);
+        Run(game, ["--stage", "2", "--seconds", "4"]);
         foreach (var play in StagePlays.All)
-            Run(game, ["--stage", play.Stage.ToString(CultureInfo.InvariantCulture), "--frames", "2"], play.Prefs);
+            Run(game, ["--stage", play.Stage.ToString(CultureInfo.InvariantCulture), "--seconds", "4"], play.Prefs);
         var scripts = StagePlays.All.ToDictionary(p => p, p => StagePlays.ScriptFile(checkout, p));
 
         for (var round = 1; round <= rounds; round++)
