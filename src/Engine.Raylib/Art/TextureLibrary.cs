@@ -130,7 +130,7 @@ public sealed partial class TextureLibrary : IDisposable
             if (inBackground.Add(key))
                 backgroundOrder.Add(key);
         }
-        NativeMemory.HandBackSoon(collect: false);
+        NativeMemory.HandBackSoon(NativeMemory.Collection.None);
     }
 
     /// <summary>
@@ -165,7 +165,7 @@ public sealed partial class TextureLibrary : IDisposable
         if (dropped > 0)
         {
             log.Info($"art: {dropped - unused} pictures of far stages dropped, {unused} no longer used ({freed / 1048576.0:0.0} MB)");
-            NativeMemory.HandBackSoon(collect: false);
+            NativeMemory.HandBackSoon(NativeMemory.Collection.None);
         }
     }
 
