@@ -64,17 +64,22 @@ if (!noWindow)
         // measures the development builds in bin/ instead of the programs published as they ship.
         var root = Option("--game-root");
         var here = ProgramRun.Checkout();
-        var (game, floor) = args.Contains("--as-built")
-            ? (ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll", root), ProgramRun.Locate("bench/Floor", "Floor.dll"))
+        var asBuilt = args.Contains("--as-built");
+        // The development build's start is measured beside the published one's: it is what scripts/run.sh starts.
+        var development = ProgramRun.Locate("src/PatchworkLane", "PatchworkLane.dll", root);
+        var (game, floor) = asBuilt
+            ? (development, ProgramRun.Locate("bench/Floor", "Floor.dll"))
             : (Published.Game(root ?? here, Console.Error), Published.Floor(here, Console.Error));
         var rounds = int.Parse(Option("--rounds") ?? "5", CultureInfo.InvariantCulture);
         var cache = Path.Combine(Path.GetTempPath(), "patchwork-bench-cache");
-        foreach (var f in new WindowFigures(game, floor, display.Name, cache, rounds).Measure(Console.Error))
+        foreach (var f in new WindowFigures(game, asBuilt ? null : development, floor, display.Name, cache, here, rounds).Measure(Console.Error))
         {
-            var sorted = f.Ratios.Order().ToArray();
-            var ratio = $"{sorted[0]:0.00}/{sorted[sorted.Length / 2]:0.00}/{sorted[^1]:0.00}× ({f.Own})";
+            var sorted = f.Values.Order().ToArray();
+            var digits = f.Unit == "×" ? "0.00" : "0.0";
+            string Value(double v) => v.ToString(digits, CultureInfo.InvariantCulture);
+            var figure = $"{Value(sorted[0])}/{Value(sorted[sorted.Length / 2])}/{Value(sorted[^1])}{f.Unit} ({f.Own})";
             var met = f.Target is not { } target || sorted[sorted.Length / 2] <= target;
-            results.Add((f.What, ratio, f.Target is { } t ? $"≤ {t:0.0#}×" : "(report)", met));
+            results.Add((f.What, figure, f.Target is { } t ? $"≤ {t:0.0#}{f.Unit}" : "(report)", met));
         }
     }
 }

@@ -73,7 +73,8 @@ public sealed partial class ProgramRun : IDisposable
     }
 
     /// <summary>Starts the program; the game gets a data folder of its own (it refuses one another copy holds).</summary>
-    public static ProgramRun Start(string program, string display, string cache, IEnumerable<string> args)
+    /// <param name="prefs">The store to start from (prefs.json in the data folder), or none for a fresh one.</param>
+    public static ProgramRun Start(string program, string display, string cache, IEnumerable<string> args, string? prefs = null)
     {
         // A development build's assembly runs through dotnet; a published program runs itself.
         var assembly = program.EndsWith(".dll", StringComparison.Ordinal);
@@ -82,6 +83,8 @@ public sealed partial class ProgramRun : IDisposable
             info.ArgumentList.Add(program);
         var data = Directory.CreateTempSubdirectory("patchwork-bench-data-").FullName;
         DataFolders.Add(data);
+        if (prefs is not null)
+            File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
         var log = Path.Combine(data, "log.txt");
         foreach (var a in new[] { "--data-dir", data, "--config-dir", Path.Combine(data, "config"), "--log-file", log })
             info.ArgumentList.Add(a);
@@ -89,6 +92,8 @@ public sealed partial class ProgramRun : IDisposable
             info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["XDG_CACHE_HOME"] = cache;
+        // Photos a stage takes stay with the run, out of anyone's pictures folder.
+        info.Environment["XDG_PICTURES_DIR"] = Path.Combine(data, "pictures");
         var p = Process.Start(info)!;
         var run = new ProgramRun(p, log);
         // Read as it comes, so a chatty run never blocks on a full pipe.
@@ -144,12 +149,33 @@ public sealed partial class ProgramRun : IDisposable
         throw new InvalidOperationException($"no first frame logged in {LogFile}");
     }
 
-    /// <summary>Resident memory now, in MB.</summary>
-    public double ResidentMegabytes()
+    /// <summary>Resident memory now, in MB: all of it, and the private (anonymous) part of it.</summary>
+    /// <remarks>
+    /// Pages mapped from files (code, libraries) are shared with other processes and can be
+    /// dropped and read again; anonymous pages (heaps, textures in a software GL) are the process's own.
+    /// </remarks>
+    public Memory ResidentMegabytes()
     {
-        var status = File.ReadAllLines($"/proc/{process.Id}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return double.Parse(Digits().Match(status).Value, CultureInfo.InvariantCulture) / 1024;
+        var status = File.ReadAllLines($"/proc/{process.Id}/status");
+        double Field(string name) =>
+            double.Parse(Digits().Match(status.First(l => l.StartsWith(name, StringComparison.Ordinal))).Value, CultureInfo.InvariantCulture) / 1024;
+        return new Memory(Field("VmRSS:"), Field("RssAnon:"));
     }
+
+    /// <summary>Resident memory now, or none once the process is gone.</summary>
+    public Memory? TryResidentMegabytes()
+    {
+        try
+        {
+            return process.HasExited ? null : ResidentMegabytes();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public readonly record struct Memory(double Rss, double Anon);
 
     /// <summary>User and system CPU seconds so far, all threads.</summary>
     public double CpuSeconds()
@@ -172,12 +198,14 @@ public sealed partial class ProgramRun : IDisposable
 
     /// <summary>The frame intervals (ms) of a --frame-times file whose frames ended between the two process times.</summary>
     public static double[] Intervals(string file, double from = 0, double to = double.MaxValue) =>
+        Timed(file).Where(f => f.At >= from && f.At < to).Select(f => f.Ms).ToArray();
+
+    /// <summary>Every frame of a --frame-times file: when it ended (process seconds) and its interval (ms).</summary>
+    public static (double At, double Ms)[] Timed(string file) =>
         File.ReadLines(file)
             .Select(l => l.Split(' '))
             .Where(f => f.Length == 2)
             .Select(f => (At: double.Parse(f[0], CultureInfo.InvariantCulture), Ms: double.Parse(f[1], CultureInfo.InvariantCulture)))
-            .Where(f => f.At >= from && f.At < to)
-            .Select(f => f.Ms)
             .ToArray();
 
     public void Dispose()

@@ -10,6 +10,7 @@ public static class WindowRunner
 {
     public static int Run(Options options)
     {
+        StartupCompiling.Begin(Path.Combine(DataFolders.Cache, "startup"), StartName(options));
         var log = new DebugLog();
         var assetsDir = Session.ResolveAssets(options);
         var assets = AssetsAhead.Start(assetsDir);

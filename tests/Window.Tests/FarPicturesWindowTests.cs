@@ -36,6 +36,8 @@ public sealed class FarPicturesWindowTests : IClassFixture<FarPicturesWindowTest
         Assert.True(game.ExitCode == 0, game.Describe());
         Assert.DoesNotContain(game.Log, line => line.StartsWith("ERROR", StringComparison.Ordinal));
         Assert.Contains(game.Log, line => line.StartsWith("INFO art: ", StringComparison.Ordinal) && line.Contains("pictures of far stages dropped"));
+        // A slow frame may come of a busy machine, never of a picture made on it at the hand-over.
+        Assert.DoesNotContain(game.Log, line => line.StartsWith("INFO frame: ", StringComparison.Ordinal) && line.Contains(" made ("));
 
         // The room and the customer, not the black of the fade nor a half-drawn stage.
         var samples = shot.Samples(8).ToArray();

@@ -13,6 +13,11 @@ public sealed class FramePacerTests
         { "a little late", [0.0, 0.020, 0.005], [0, 0, 2 / 60.0 - 0.025] },
         // A whole frame late (a stall): the pace starts again, the frames after it do not hurry.
         { "a stall", [0.0, 0.5, 0.005], [0, 0, 1 / 60.0 - 0.005] },
+        // Frames whose swap waited for the display take their period by themselves: a sleep
+        // ending just after the display's moment would make the next swap wait a whole period more.
+        { "a swap that waits for the display", [0.0, 0.0165, 0.0160, 0.0170, 0.0165], [0, 0, 0, 0, 0] },
+        // The display no longer waits: the pace is slept again from the schedule.
+        { "the display stops waiting", [0.0, 0.0165, 0.004], [0, 0, 2 / 60.0 - 0.0205] },
     };
 
     [Theory]

@@ -54,6 +54,9 @@ public sealed partial class TextureLibrary : IDisposable
 
     public int Count => textures.Count;
 
+    /// <summary>What this frame made and uploaded on the window's thread, for a slow frame's log line.</summary>
+    public FrameWork Work { get; } = new();
+
     /// <summary>Bytes of pixels the textures hold now, mipmaps and atlas pages included (a software GL keeps them in RAM).</summary>
     public long Bytes => ownBytes + atlas.Bytes + files.Bytes;
 
@@ -85,8 +88,10 @@ public sealed partial class TextureLibrary : IDisposable
                 return true;
             }
             // Needed before the background got to it: load it now; the background copy is dropped when it comes.
+            var making = Stopwatch.GetTimestamp();
             found = Upload(key, Prepare(key));
             Keep(key, found);
+            Work.Made(key.Path, Stopwatch.GetTimestamp() - making);
         }
         picture = found ?? default;
         return found is not null;
@@ -109,6 +114,8 @@ public sealed partial class TextureLibrary : IDisposable
             fromCache += prepared[i].FromCache ? 1 : 0;
             Keep(keys[i], Upload(keys[i], prepared[i]));
         }
+        for (var i = 0; i < keys.Length; i++)
+            Work.Made(keys[i].Path, i == 0 ? clock.ElapsedTicks : 0);
         FinishAhead(keys);
         var rest = Array.FindAll(Missing(later), k => !inBackground.Contains(k));
         if (keys.Length > 0)
@@ -123,36 +130,7 @@ public sealed partial class TextureLibrary : IDisposable
             if (inBackground.Add(key))
                 backgroundOrder.Add(key);
         }
-        NativeMemory.Trim();
-    }
-
-    /// <summary>
-    /// Makes these the far files: frees their textures (an atlas page once none of its pictures
-    /// is left) and keeps their background copies from being uploaded (files far before and not
-    /// now may load again); one asked for anyway loads from the art cache.
-    /// </summary>
-    public void DropFar(IEnumerable<string> files)
-    {
-        far.Clear();
-        var atlasBytes = atlas.Bytes;
-        var dropped = 0;
-        var freed = 0L;
-        foreach (var file in files)
-        {
-            far.Add(file);
-            if (current.Remove(file, out var key))
-            {
-                freed += Free(textures[key]);
-                textures.Remove(key);
-                dropped++;
-            }
-        }
-        freed += atlasBytes - atlas.Bytes;
-        if (dropped > 0)
-        {
-            log.Info($"art: {dropped} pictures of far stages dropped ({freed / 1048576.0:0.0} MB)");
-            NativeMemory.Trim();
-        }
+        NativeMemory.HandBackSoon(NativeMemory.Collection.None);
     }
 
     /// <summary>Uploads background pictures that are ready, for about the time given (at least one each call).</summary>
@@ -169,7 +147,11 @@ public sealed partial class TextureLibrary : IDisposable
             if (textures.ContainsKey(item.Key) || steps.GetValueOrDefault(item.Key.Path) > item.Key.Step || far.Contains(item.Key.Path))
                 Discard(item.Picture);
             else
+            {
+                var uploading = Stopwatch.GetTimestamp();
                 Keep(item.Key, Upload(item.Key, item.Picture));
+                Work.Uploaded(Stopwatch.GetTimestamp() - uploading);
+            }
             if (clock.Elapsed >= budget)
                 break;
         }

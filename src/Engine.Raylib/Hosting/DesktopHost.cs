@@ -50,6 +50,7 @@ public sealed class DesktopHost : IDisposable
     private bool hadFocus;
     private double pausedSeconds;
     private Scene? shown;
+    private SlowFrames? slow;
     // Whether the window's back buffer holds the frame being drawn (between its drawing and Present).
     private bool drawn;
 
@@ -171,6 +172,8 @@ public sealed class DesktopHost : IDisposable
         using var frameTimes = options.FrameTimesFile is { } timesFile ? new FrameTimes(timesFile, SinceProcessStart() - clock.Elapsed.TotalSeconds) : null;
         var previous = 0.0;
         long frames = 0;
+        slow = new SlowFrames(log);
+        var lastShown = 0.0;
         RunEnd end;
         while (true)
         {
@@ -187,6 +190,8 @@ public sealed class DesktopHost : IDisposable
                 if (Held(loop, settings))
                 {
                     pausedSeconds += clock.Elapsed.TotalSeconds - heldFrom;
+                    // A pause is no slow frame.
+                    lastShown += clock.Elapsed.TotalSeconds - heldFrom;
                     if (options.WhilePaused is { } whilePaused && !whilePaused(pausedSeconds))
                     {
                         end = RunEnd.Stopped;
@@ -203,6 +208,7 @@ public sealed class DesktopHost : IDisposable
             if (Window.HandleKeys())
                 Window.Geometry.Save(settings);
             var now = clock.Elapsed.TotalSeconds;
+            slow.Begin();
             Window.BeginFrame();
             loop.RunFrame(frames == 0 ? 0f : (float)(now - previous));
             previous = now;
@@ -211,8 +217,14 @@ public sealed class DesktopHost : IDisposable
                 Platform.CaptureScreen(pending.Dequeue().Path);
             audio!.Update(loop.Scene, loop.Services.SoundPaused);
             Present();
+            var shownAt = clock.Elapsed.TotalSeconds;
+            var work = textures.Work.Take();
+            // The first frame is the start's, before anything shows: its time is the start-up's line.
             if (frames == 1)
                 log.Info($"startup: first frame drawn {SinceProcessStart():F2} s after start");
+            else
+                slow.End((shownAt - lastShown) * 1000, (shownAt - now) * 1000, loop.Scene?.Pictures.Nearest, work);
+            lastShown = shownAt;
             frameTimes?.Shown(frames, clock.Elapsed.TotalSeconds);
             pacer.Wait();
         }
@@ -267,15 +279,19 @@ public sealed class DesktopHost : IDisposable
 
     private void Draw(Scene scene)
     {
+        var start = Stopwatch.GetTimestamp();
         shown = scene;
         renderer.Draw(scene);
         drawn = true;
+        slow?.Drew(Stopwatch.GetTimestamp() - start);
     }
 
     private void Present()
     {
+        var start = Stopwatch.GetTimestamp();
         Window.Present();
         drawn = false;
+        slow?.Swapped(Stopwatch.GetTimestamp() - start);
     }
 
     // The scene drawn again as it stands: there is no view texture that keeps the last frame.

@@ -4,8 +4,10 @@ using PatchworkLane.Engine.Raylib.Window;
 namespace PatchworkLane.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The scene's clip area: all active masks drawn into one alpha texture of the view's size, and
-/// the shader that multiplies a masked sprite by it (or by its complement) per view pixel.
+/// The scene's clip area: all active masks drawn into one coverage texture of the view's size,
+/// and the shader that multiplies a masked sprite by it (or by its complement) per view pixel.
+/// The texture has one channel and no depth buffer (a software GL keeps both in RAM: 0.9 MB
+/// instead of 7 at 1280 x 720); the renderer makes the layer only while a frame needs it.
 /// </summary>
 internal sealed class MaskLayer : IDisposable
 {
@@ -23,7 +25,7 @@ internal sealed class MaskLayer : IDisposable
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float mask = texture(maskTexture, (gl_FragCoord.xy - viewport.xy) / viewport.zw).a;
+            float mask = texture(maskTexture, (gl_FragCoord.xy - viewport.xy) / viewport.zw).r;
             finalColor = color * mix(mask, 1.0 - mask, outside);
         }
         """;
@@ -36,12 +38,34 @@ internal sealed class MaskLayer : IDisposable
 
     public MaskLayer(int width, int height)
     {
-        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        target = CoverageTarget(width, height);
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, FragmentShader);
         maskLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "maskTexture");
         outsideLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "outside");
         viewportLocation = Raylib_cs.Raylib.GetShaderLocation(shader, "viewport");
-        IsUsable = Raylib_cs.Raylib.IsShaderValid(shader) && maskLocation >= 0 && Raylib_cs.Raylib.IsRenderTextureValid(target);
+        IsUsable = Raylib_cs.Raylib.IsShaderValid(shader) && maskLocation >= 0 && target.Id != 0;
+    }
+
+    // A framebuffer with one red channel: a mask drawn in premultiplied white puts its coverage
+    // there, and masks drawn over one another add up as the alpha of blended pictures would.
+    private static unsafe RenderTexture2D CoverageTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+            return default;
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedGrayscale, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (texture == 0 || !Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadTexture(texture);
+            Rlgl.UnloadFramebuffer(framebuffer);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
     }
 
     /// <summary>Whether the shader compiled and the texture was made: found once, asked for every sprite.</summary>
@@ -84,6 +108,10 @@ internal sealed class MaskLayer : IDisposable
     public void Dispose()
     {
         Raylib_cs.Raylib.UnloadShader(shader);
-        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        if (target.Id != 0)
+        {
+            Rlgl.UnloadTexture(target.Texture.Id);
+            Rlgl.UnloadFramebuffer(target.Id);
+        }
     }
 }

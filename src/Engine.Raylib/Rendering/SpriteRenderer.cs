@@ -14,7 +14,10 @@ public sealed class SpriteRenderer : IDisposable
 
     private readonly RaylibWindow window;
     private readonly TextureLibrary textures;
-    private readonly MaskLayer masks;
+    // Made when a frame first needs the mask texture, let go once none has for a while.
+    private MaskLayer? maskLayer;
+    private int framesWithoutMasks;
+    private const int KeepMasksFrames = 120;
     private readonly List<DrawItem> items = new();
     private readonly List<Quad> quads = new();
     private Scene? preloaded;
@@ -24,12 +27,15 @@ public sealed class SpriteRenderer : IDisposable
     private readonly List<(float X0, float Y0, float X1, float Y1)> clips = new();
     private bool maskFailureLogged;
     private bool blendOff;
+    // The mask quads the mask texture holds now, and this frame's: the same ones need no pass.
+    private List<(SpriteImage Image, uint Texture, (float, float, float, float) Uv, SpriteQuad Corners)> masksDrawn = new();
+    private List<(SpriteImage Image, uint Texture, (float, float, float, float) Uv, SpriteQuad Corners)> masksNow = new();
+    private bool masksValid;
 
     public SpriteRenderer(RaylibWindow window, TextureLibrary textures)
     {
         this.window = window;
         this.textures = textures;
-        masks = new MaskLayer(window.DesignWidth, window.DesignHeight);
     }
 
     public void Draw(Scene scene)
@@ -52,7 +58,7 @@ public sealed class SpriteRenderer : IDisposable
             preloaded = scene;
             plannedVersion = scene.Pictures.Version;
             var plan = scene.Pictures.Sort(scene.Registry);
-            textures.DropFar(plan.Far);
+            textures.DropFar(plan.Far, KeptFiles(plan, scene));
             textures.Preload(ShownNow(scene), Scaled(plan.Ahead));
             textures.Warm(Scaled(plan.Soon));
         }
@@ -65,13 +71,15 @@ public sealed class SpriteRenderer : IDisposable
         // clip by scissor, one rectangle of their union at a time; any other shape, or sprites
         // shown outside a mask, take the mask texture.
         var scissored = false;
+        var masked = false;
         if (items.Exists(static i => i.Sprite.MaskInteraction != MaskInteraction.None))
         {
             if (!items.Exists(static i => i.Sprite.MaskInteraction == MaskInteraction.VisibleOutsideMask))
                 scissored = ScissorsOf(scene, camera);
             if (!scissored)
-                DrawMasks(scene, camera);
+                masked = DrawMasks(scene, camera);
         }
+        KeepOrLetGoMasks(masked);
 
         quads.Clear();
         foreach (var item in items)
@@ -79,7 +87,7 @@ public sealed class SpriteRenderer : IDisposable
             var sprite = item.Sprite;
             if (!textures.TryGet(sprite.Image!, ArtScale.Of(item.World), out var picture))
                 continue;
-            var interaction = scissored || masks.IsUsable ? sprite.MaskInteraction : MaskInteraction.None;
+            var interaction = scissored || masked ? sprite.MaskInteraction : MaskInteraction.None;
             var tint = RaylibColors.Premultiplied(sprite.Color);
             // Wholly faded out: premultiplied, it would add nothing to any pixel it covers.
             if (tint.A == 0)
@@ -89,6 +97,7 @@ public sealed class SpriteRenderer : IDisposable
         Overdraw.Reduce(quads, window.DesignWidth, window.DesignHeight);
         QuadOrder.Group(quads);
 
+        window.Clear(quads.Exists(CoversView));
         var box = window.BeginView();
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (var start = 0; start < quads.Count;)
@@ -114,19 +123,31 @@ public sealed class SpriteRenderer : IDisposable
             }
             else
             {
-                masks.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask, box);
+                maskLayer!.BeginClipped(outside: interaction == MaskInteraction.VisibleOutsideMask, box);
                 for (var i = start; i < end; i++)
                 {
-                    masks.BindForNextQuad();
+                    maskLayer.BindForNextQuad();
                     DrawRun(i, i + 1, clipped: true);
                 }
-                masks.EndClipped();
+                maskLayer.EndClipped();
             }
             start = end;
         }
         SetBlending(true);
         Raylib_cs.Raylib.EndBlendMode();
         window.EndView();
+    }
+
+    // An opaque picture drawn upright over the whole view, unclipped: nothing under it shows.
+    private bool CoversView(Quad quad)
+    {
+        if (!quad.Picture.Crop.Solid || quad.Tint.A != 255 || quad.Mask != MaskInteraction.None)
+            return false;
+        var q = quad.Corners;
+        if (MathF.Abs(q.TopLeft.Y - q.TopRight.Y) > 1e-3f || MathF.Abs(q.TopLeft.X - q.BottomLeft.X) > 1e-3f)
+            return false;
+        var (x0, y0, x1, y1) = q.Bounds;
+        return x0 <= 0 && y0 <= 0 && x1 >= window.DesignWidth && y1 >= window.DesignHeight;
     }
 
     private void DrawRun(int start, int end, bool clipped)
@@ -174,7 +195,21 @@ public sealed class SpriteRenderer : IDisposable
         return true;
     }
 
-    public void Dispose() => masks.Dispose();
+    public void Dispose() => maskLayer?.Dispose();
+
+    private void KeepOrLetGoMasks(bool used)
+    {
+        if (used)
+        {
+            framesWithoutMasks = 0;
+        }
+        else if (maskLayer is not null && ++framesWithoutMasks > KeepMasksFrames)
+        {
+            maskLayer.Dispose();
+            maskLayer = null;
+            masksValid = false;
+        }
+    }
 
     // The picture of a mask that clips this frame, or null.
     private static SpriteImage? Shown(SpriteMask mask) => mask.Enabled && mask.Object.ActiveInHierarchy ? mask.Image : null;
@@ -186,25 +221,42 @@ public sealed class SpriteRenderer : IDisposable
         return x1 > -1 && y1 > -1 && x0 < window.DesignWidth + 1 && y0 < window.DesignHeight + 1;
     }
 
-    private void DrawMasks(Scene scene, Camera camera)
+    // The mask texture as this frame's masks make it; false when there is none to be had (masked sprites then draw unclipped).
+    private bool DrawMasks(Scene scene, Camera camera)
     {
-        if (!masks.IsUsable)
+        if (maskFailureLogged)
+            return false;
+        var layer = maskLayer ??= new MaskLayer(window.DesignWidth, window.DesignHeight);
+        if (!layer.IsUsable)
         {
-            if (!maskFailureLogged)
-                scene.Log.Error("render: the mask shader is not available; masked sprites draw unclipped");
+            scene.Log.Error("render: the mask shader is not available; masked sprites draw unclipped");
             maskFailureLogged = true;
-            return;
+            layer.Dispose();
+            maskLayer = null;
+            return false;
         }
-        masks.BeginMasks();
+        masksNow.Clear();
         foreach (var mask in scene.Registry.Masks)
         {
             if (Shown(mask) is not { } image)
                 continue;
             var world = mask.Object.Transform.WorldMatrix;
             if (textures.TryGet(image, ArtScale.Of(world), out var picture))
-                DrawQuad(picture, SpriteQuad.Place(image, world, camera, picture.Crop.Fractions), RaylibColors.Premultiplied(Core.Color.White));
+                masksNow.Add((image, picture.Texture.Id, picture.Uv, SpriteQuad.Place(image, world, camera, picture.Crop.Fractions)));
         }
-        masks.EndMasks();
+        // A mask that stays where it was (a hat's outline while its pattern shows) keeps its
+        // texture: drawing it again is a view-sized pass, and the texture must be finished before
+        // the view can sample it.
+        if (masksValid && masksNow.SequenceEqual(masksDrawn))
+            return true;
+        layer.BeginMasks();
+        var white = RaylibColors.Premultiplied(Core.Color.White);
+        foreach (var (_, texture, uv, corners) in masksNow)
+            DrawQuad(texture, uv, corners, white);
+        layer.EndMasks();
+        (masksDrawn, masksNow) = (masksNow, masksDrawn);
+        masksValid = true;
+        return true;
     }
 
     // What this frame draws: its sprites and the masks that clip them.
@@ -219,20 +271,33 @@ public sealed class SpriteRenderer : IDisposable
         }
     }
 
+    // What the plan keeps, and the strip's picture, which no sprite draws.
+    private static HashSet<string> KeptFiles(PicturePlan plan, Scene scene)
+    {
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var use in plan.Ahead)
+            kept.Add(use.Image.Path);
+        if (scene.Strip.Image is { } strip)
+            kept.Add(strip.Path);
+        return kept;
+    }
+
     private static (SpriteImage, float)[] Scaled(IReadOnlyList<PictureUse> uses)
     {
         var scaled = new (SpriteImage, float)[uses.Count];
         for (var i = 0; i < scaled.Length; i++)
-            scaled[i] = (uses[i].Image, ArtScale.Of(uses[i].Owner.Transform.WorldMatrix));
+            scaled[i] = (uses[i].Image, ArtScale.Of(uses[i].World));
         return scaled;
     }
 
     // rlgl culls back faces, so a mirrored quad is sent in the opposite order to keep its winding.
     // Quads of one texture after another join one draw.
-    private static void DrawQuad(ArtTexture picture, SpriteQuad q, Raylib_cs.Color tint)
+    private static void DrawQuad(ArtTexture picture, SpriteQuad q, Raylib_cs.Color tint) => DrawQuad(picture.Texture.Id, picture.Uv, q, tint);
+
+    private static void DrawQuad(uint texture, (float, float, float, float) uv, SpriteQuad q, Raylib_cs.Color tint)
     {
-        var (u0, v0, u1, v1) = picture.Uv;
-        Rlgl.SetTexture(picture.Texture.Id);
+        var (u0, v0, u1, v1) = uv;
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);

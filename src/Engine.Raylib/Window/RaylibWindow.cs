@@ -184,13 +184,49 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     /// <summary>Lets the desktop's events in without drawing: for a paused game whose window is out of sight.</summary>
     public void PollEvents() => Raylib_cs.Raylib.PollInputEvents();
 
-    /// <summary>
-    /// Starts a frame in the window: all of it cleared to the bars' brown, which is also the
-    /// view's background, so the view needs no clearing of its own.
-    /// </summary>
+    // Whether this frame has cleared what it must (see Clear); Present clears a frame that did not.
+    private bool cleared;
+
+    /// <summary>Starts a frame in the window; whoever draws it clears it first (<see cref="Clear"/>).</summary>
     public void BeginFrame()
     {
         Raylib_cs.Raylib.BeginDrawing();
+        cleared = false;
+    }
+
+    /// <summary>
+    /// Clears the window to the bars' brown, which is also the view's background. When the frame
+    /// draws an opaque picture over the whole view, only the bars around the view are cleared:
+    /// clearing under it is a window's worth of pixels for nothing, which a software GL spends
+    /// about a tenth of an idle frame's processor time on.
+    /// </summary>
+    public void Clear(bool viewCovered)
+    {
+        cleared = true;
+        if (!viewCovered)
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibColors.Background);
+            return;
+        }
+        var box = ViewBox;
+        if (box.FillsWindow)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        var below = box.Y + box.Height;
+        ClearPart(box, 0, 0, box.X, box.WindowHeight);
+        ClearPart(box, box.X + box.Width, 0, box.WindowWidth - box.X - box.Width, box.WindowHeight);
+        ClearPart(box, box.X, 0, box.Width, box.Y);
+        ClearPart(box, box.X, below, box.Width, box.WindowHeight - below);
+        Rlgl.DisableScissorTest();
+    }
+
+    // A rectangle of the window (pixels from its top left) cleared.
+    private static void ClearPart(PixelBox box, int x, int y, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        Rlgl.Scissor(x, box.WindowHeight - y - height, width, height);
         Raylib_cs.Raylib.ClearBackground(RaylibColors.Background);
     }
 
@@ -271,6 +307,8 @@ public sealed class RaylibWindow : IDisposable, IFullscreenWindow
     /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> and polls input for the next one.</summary>
     public void Present()
     {
+        if (!cleared)
+            Raylib_cs.Raylib.ClearBackground(RaylibColors.Background);
         // After the view has given the whole window back: the strip is drawn in framebuffer pixels.
         if (Strip is { } strip)
         {

@@ -10,6 +10,7 @@ namespace PatchworkLane.Engine.Rendering;
 /// cache when a group is near again). Groups that may come soon after are only made ready in
 /// the art cache, so that loading them when they come near is quick. Pictures of objects in no
 /// group, and of anything shown, are always kept. A scene that names no group keeps everything.
+/// A picture no object uses any more is let go at the next sort.
 /// </summary>
 public sealed class PictureGroups
 {
@@ -17,8 +18,17 @@ public sealed class PictureGroups
     private SceneObject[] near = [];
     private SceneObject[] soon = [];
 
+    /// <summary>The name of the first near group (the screen open), or null; for the log.</summary>
+    public string? Nearest => near.Length > 0 ? near[0].Name : null;
+
     /// <summary>Changes with every <see cref="Plan"/>, so the renderer sorts again only then.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// A picture kept outside every group changed (a hidden card given the next advert's): the
+    /// pictures are sorted again, so it loads ahead and the one it replaced is let go.
+    /// </summary>
+    public void KeptChanged() => Version++;
 
     public void Plan(IEnumerable<SceneObject> all, IEnumerable<SceneObject> nearInOrder, IEnumerable<SceneObject>? soonInOrder = null)
     {
@@ -44,13 +54,23 @@ public sealed class PictureGroups
             Place(sprite.Image, sprite.Object, kept, later, far);
         foreach (var mask in registry.Masks)
             Place(mask.Image, mask.Object, kept, later, far);
+        // What the near and soon groups may clone: after what they hold, in the same rank.
+        for (var i = 0; i < near.Length; i++)
+            TemplatePictures.Collect(near[i], kept[i == 0 ? 1 : 2 + i]);
+        for (var i = 0; i < soon.Length; i++)
+            TemplatePictures.Collect(soon[i], later[i]);
+        if (groups.FirstOrDefault()?.Scene is { } scene)
+            TemplatePictures.CollectOutside(scene.Roots, groups, kept[2]);
+        var keptFiles = new HashSet<string>(StringComparer.Ordinal);
         foreach (var rank in kept)
         {
             foreach (var use in rank)
-                far.Remove(use.Image.Path);
+                keptFiles.Add(use.Image.Path);
         }
+        far.ExceptWith(keptFiles);
+        // Soon pictures are made ready in the cache, not loaded: those kept anyway need nothing.
         foreach (var rank in later)
-            rank.RemoveAll(use => !far.Contains(use.Image.Path));
+            rank.RemoveAll(use => keptFiles.Contains(use.Image.Path));
         return new PicturePlan(Joined(kept), far, Joined(later));
     }
 
@@ -114,8 +134,14 @@ public sealed class PictureGroups
     }
 }
 
-/// <summary>A picture and the object that draws it (whose transform gives the size it is drawn at).</summary>
-public readonly record struct PictureUse(SpriteImage Image, SceneObject Owner);
+/// <summary>
+/// A picture and the object that draws it, whose transform gives the size it is drawn at; for an
+/// object of a template, the scene object its clone is placed under, whose transform comes first.
+/// </summary>
+public readonly record struct PictureUse(SpriteImage Image, SceneObject Owner, SceneObject? Under = null)
+{
+    public Affine2 World => Under is null ? Owner.Transform.WorldMatrix : Under.Transform.WorldMatrix * Owner.Transform.WorldMatrix;
+}
 
 /// <summary>What to load, in order; the picture files no kept object uses; what to make ready in the art cache, in order.</summary>
 public sealed record PicturePlan(IReadOnlyList<PictureUse> Ahead, IReadOnlySet<string> Far, IReadOnlyList<PictureUse> Soon);

@@ -31,6 +31,8 @@ public sealed class ScenesManager : Component, IDataChecked
     public Sprite BlackScreen = null!;
     public Curve mac_y = Curve.Linear;
     public RestScreen? Rest;
+    /// <summary>Screens only the title opens (the album): their pictures are kept while the title is open or coming, and let go on every other stage.</summary>
+    public SceneObject[] TitleScreens = [];
 
     private readonly HashSet<int> missingStagesReported = new();
 
@@ -246,9 +248,10 @@ public sealed class ScenesManager : Component, IDataChecked
 
     private void PlanPictures(int[] near, int[] soon)
     {
-        var groups = Scenes.Select(StageRoot);
+        var groups = Scenes.Select(StageRoot).Concat(TitleScreens);
+        var nearGroups = near.Where(HasStage).Select(i => StageRoot(Scenes[i]));
         Scene.Pictures.Plan(Rest is null ? groups : groups.Append(Rest.Object),
-            near.Where(HasStage).Select(i => StageRoot(Scenes[i])), soon.Where(HasStage).Select(i => StageRoot(Scenes[i])));
+            near.Contains(0) ? nearGroups.Concat(TitleScreens) : nearGroups, soon.Where(HasStage).Select(i => StageRoot(Scenes[i])));
     }
 
     private static SceneObject StageRoot(SingleSceneManager stage) => stage.SceneGO ?? stage.Object;

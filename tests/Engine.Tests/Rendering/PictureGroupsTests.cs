@@ -64,6 +64,54 @@ public class PictureGroupsTests
         Assert.Equal(["a.svg"], pictures.Sort(world.Scene.Registry).Far);
     }
 
+    [Fact]
+    public void What_components_may_clone_is_kept_when_near_or_in_no_group_and_made_ready_when_soon()
+    {
+        var open = Group("Open", active: true);
+        open.Transform.LocalScale = new System.Numerics.Vector3(3, 3, 1);
+        var soon = Group("Soon");
+        var far = Group("Far");
+        // A pattern whose piece is drawn at twice its size, and which clones a pocket in turn
+        // (and, by mistake, itself: no endless walk).
+        var pocket = Template("pocket.svg");
+        var pattern = Template("piece.svg", scale: 2);
+        pattern.Root.AddComponent<Cloner>().One = pocket;
+        pattern.Root.GetComponent<Cloner>()!.Many = [pattern, null!];
+        var holder = world.Create("Table", open);
+        holder.AddComponent<Cloner>().Many = [pattern, Template("shared.svg")];
+        world.Create("Till", soon).AddComponent<Cloner>().One = Template("coin.svg");
+        world.Create("Bin", far).AddComponent<Cloner>().One = Template("far-only.svg");
+        Draw("shared.svg", far);
+        // A shop outside every screen, laying out its slots when it opens over any of them.
+        world.Create("Shop").AddComponent<Cloner>().One = Template("slot.svg");
+
+        world.Scene.Pictures.Plan([open, soon, far], [open], [soon]);
+        var plan = world.Scene.Pictures.Sort(world.Scene.Registry);
+
+        Assert.Equal(["piece.svg", "pocket.svg", "shared.svg", "slot.svg"], plan.Ahead.Select(u => u.Image.Path));
+        // Drawn where a clone goes: under the table, at its scale times the piece's own.
+        Assert.Equal(6, plan.Ahead[0].World.A, 3);
+        Assert.Equal(3, plan.Ahead[1].World.A, 3);
+        Assert.Equal(["coin.svg"], plan.Soon.Select(u => u.Image.Path));
+        Assert.Empty(plan.Far);
+    }
+
+    private sealed class Cloner : Component
+    {
+        public Template? One;
+        public Template[] Many = [];
+    }
+
+    private static Template Template(string file, float scale = 1)
+    {
+        var root = new SceneObject(file + "-root");
+        root.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+        var piece = new SceneObject(file);
+        piece.SetParent(root);
+        piece.AddComponent<Sprite>().Image = new SpriteImage(file, 100, 100);
+        return new Template("templates/" + file + ".yaml", root);
+    }
+
     private SceneObject Group(string name, bool active = false)
     {
         var group = world.Create(name);

@@ -22,7 +22,10 @@ public class StagePicturesTests
         foreach (var gone in new[] { "/Stages/Title", "/Stages/Measuring", "/Stages/Sewing", "/Stages/CashDesk", "/Stages/Headdress", "/GrownUps/Rest" })
             Assert.NotEmpty(Files(game, gone).Intersect(far));
         Assert.Empty(far.Intersect(ahead));
-        Assert.Subset(far.ToHashSet(), soon);
+        // Made ready in the cache only: nothing kept is among them (what the next stages may
+        // clone is, though no sprite of theirs draws it yet).
+        Assert.Empty(soon.Intersect(ahead));
+        Assert.NotEmpty(soon.Intersect(far));
     }
 
     [Fact]

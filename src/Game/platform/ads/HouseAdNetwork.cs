@@ -38,6 +38,13 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
     /// <summary>The dots around the close button, going out one by one over the wait.</summary>
     public LockTimer? CloseRing;
 
+    /// <summary>
+    /// Where the interstitial's card lies ready: under the stage an interstitial follows, its
+    /// picture is held only while that stage is open or coming. None: beside the card, held on
+    /// every stage.
+    /// </summary>
+    public SceneObject? InterstitialReadyIn;
+
     private readonly List<HouseUnit> units = new();
     private AdsConfig? config;
     private RandomSource? random;
@@ -52,6 +59,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
     private bool impressionSent;
     private bool closable;
     private float timeScaleBefore = 1;
+    private readonly Sprite?[] ready = new Sprite?[2];
 
     /// <summary>The network of the running scene; null where the scene has none.</summary>
     public static HouseAdNetwork? Instance { get => GameStatics.Current.AdNetwork; private set => GameStatics.Current.AdNetwork = value; }
@@ -99,23 +107,27 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
 
     protected override void OnCreated() => Instance = this;
 
-    // Every card picture lies ready on a hidden copy of the card's picture, of its size, from the
-    // start: put on the card only when it shows, the first would be drawn then, a long frame
-    // (or a black second) at the opening of the first advert.
-    protected override void OnFirstFrame()
+    // The card of each loaded full-window advert lies ready on a hidden copy of the card's
+    // picture, of its size, one for the interstitial and one for the rewarded: put on the card
+    // only when it shows, its picture would be made then, a long frame at the advert's opening.
+    // The cards of adverts not loaded are not held (each is a window's worth of pixels).
+    private void MakeReady(HouseFullScreenAd ad, SpriteImage card)
     {
         if (CardPicture is not { Object: var picture })
             return;
-        foreach (var advert in Adverts)
+        var slot = ad.Rewarded ? 1 : 0;
+        if (ready[slot] is null)
         {
-            if (advert.Card is null)
-                continue;
-            var ready = Scene.CreateObject("Ready " + advert.Name, picture.Parent);
-            ready.SetActive(false);
-            ready.Transform.LocalPosition = picture.Transform.LocalPosition;
-            ready.Transform.LocalScale = picture.Transform.LocalScale;
-            ready.AddComponent<Sprite>().Image = advert.Card;
+            var copy = Scene.CreateObject(ad.Rewarded ? "Ready rewarded" : "Ready interstitial", picture.Parent);
+            copy.SetActive(false);
+            copy.Transform.LocalPosition = picture.Transform.LocalPosition;
+            copy.Transform.LocalScale = picture.Transform.LocalScale;
+            if (!ad.Rewarded && InterstitialReadyIn is { } stage)
+                copy.SetParent(stage, keepWorldPosition: true);
+            ready[slot] = copy.AddComponent<Sprite>();
         }
+        ready[slot]!.Image = card;
+        Scene.Pictures.KeptChanged();
     }
 
     protected override void OnDestroyed()
@@ -275,7 +287,10 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
             return;
         }
         // In turn, so the adverts share the screen.
-        unit.FinishLoad(pictures[nextAdvert++ % pictures.Length], "");
+        var advert = pictures[nextAdvert++ % pictures.Length];
+        unit.FinishLoad(advert, "");
+        if (unit is HouseFullScreenAd { Advert.Card: { } card } ad)
+            MakeReady(ad, card);
     }
 
     private void TickCard(HouseFullScreenAd ad)
@@ -322,6 +337,9 @@ public sealed class HouseAdNetwork : Component, IAdNetwork, IDataChecked
     {
         cardShown = null;
         Card?.SetActive(false);
+        // Its picture is let go once the next advert loaded has taken its place.
+        if (CardPicture is not null)
+            CardPicture.Image = null;
         Scene.Time.TimeScale = timeScaleBefore;
         Scene.Services.SoundPaused = false;
     }
