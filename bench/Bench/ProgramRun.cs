@@ -149,7 +149,7 @@ public sealed partial class ProgramRun : IDisposable
         throw new InvalidOperationException($"no first frame logged in {LogFile}");
     }
 
-    /// <summary>Resident memory now, in MB: all of it, and the private (anonymous) part of it.</summary>
+    /// <summary>Resident memory now, in MB: all of it, and how much of it is private (anonymous).</summary>
     /// <remarks>
     /// Pages mapped from files (code, libraries) are shared with other processes and can be
     /// dropped and read again; anonymous pages (heaps, textures in a software GL) are the process's own.

@@ -51,21 +51,21 @@ public sealed class SlowFrames
             return false;
         var draw = Milliseconds(drawTicks);
         var swap = Milliseconds(swapTicks);
-        var parts = new Parts(workMs - draw - swap, draw, swap, intervalMs - workMs);
-        log.Info(Line(intervalMs, screen, parts, pictures, Collected(), (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
+        var spent = new Spent(workMs - draw - swap, draw, swap, intervalMs - workMs);
+        log.Info(Line(intervalMs, screen, spent, pictures, Collected(), (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
         return true;
     }
 
     /// <summary>Where a frame's time went: the game's update (sound and captures too), drawing, the swap, and the wait before it began.</summary>
-    public readonly record struct Parts(double Update, double Draw, double Swap, double Before);
+    public readonly record struct Spent(double Update, double Draw, double Swap, double Before);
 
     /// <summary>"frame: 62.0 ms over 33 on Cutting (before it 17, update 5, draw 38, swap 2): 1 picture made (art/a.svg) in 30 ms; GC gen0 (3 ms paused)".</summary>
-    public static string Line(double ms, string? screen, Parts parts, string? pictures, string? collected, double gcMs)
+    public static string Line(double ms, string? screen, Spent spent, string? pictures, string? collected, double gcMs)
     {
         var line = string.Create(CultureInfo.InvariantCulture, $"frame: {ms:0.0} ms over {LimitMs:0}");
         if (screen is not null)
             line += " on " + screen;
-        line += string.Create(CultureInfo.InvariantCulture, $" (before it {parts.Before:0}, update {parts.Update:0}, draw {parts.Draw:0}, swap {parts.Swap:0}): ");
+        line += string.Create(CultureInfo.InvariantCulture, $" (before it {spent.Before:0}, update {spent.Update:0}, draw {spent.Draw:0}, swap {spent.Swap:0}): ");
         line += pictures ?? "no picture made";
         if (collected is not null)
             line += string.Create(CultureInfo.InvariantCulture, $"; GC {collected} ({gcMs:0} ms paused)");
