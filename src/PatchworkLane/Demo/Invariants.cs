@@ -131,7 +131,7 @@ public sealed class Invariants
         var haveCustomers = prefs.HasKey("customer1") || prefs.HasKey("customer2");
         if (haveCustomers && (first is < 0 or > 3 || second is < 0 or > 3 || first == second))
             failures.Add($"customer1 {first} and customer2 {second} are not two different animals of 0..3");
-        var mark = prefs.GetInt("customerPressed");
+        var mark = prefs.GetInt(Game.Toolkit.Visit.CustomerPressedKey);
         if (!CustomerMarks.Contains(mark))
             failures.Add($"customerPressed {mark} is none of 0, 1, 2, 4, 8");
 

@@ -32,7 +32,7 @@ public sealed class MadeBag : Component, IInitiable, IDataChecked
 
     public void Init()
     {
-        var hat = LobbySceneController.ServesHat(Scene.Prefs);
+        var hat = new Visit(Scene.Prefs).ServesHat;
         Garment.Object.SetActive(!hat);
         Hat.SetActive(hat);
         if (hat)

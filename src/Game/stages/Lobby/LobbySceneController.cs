@@ -79,11 +79,6 @@ public sealed class LobbySceneController : StageController<LobbyStep>, IDataChec
     /// <summary>The place (1 or 2) of the waiting customer who came first; the first place when the store does not say.</summary>
     public int FirstCome => Visit.FirstCome;
 
-    /// <summary>The place of the customer being served, as the stages find it in the store (see <see cref="Visit.ServedPlace"/>).</summary>
-    public static int ServedPlace(PreferenceStore prefs) => new Visit(prefs).ServedPlace;
-
-    /// <summary>Whether the customer being served asked for a hat (see <see cref="Visit.ServesHat"/>).</summary>
-    public static bool ServesHat(PreferenceStore prefs) => new Visit(prefs).ServesHat;
 
     private WaitingLine Line => new(Visit, Scene.Random, Wishes);
 

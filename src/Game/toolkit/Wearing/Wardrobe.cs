@@ -80,7 +80,7 @@ public sealed class Wardrobe : Component, IDataChecked
     public void CheckData(DataCheck check) => check.NoneMissing();
 
     /// <summary>The outfit of the customer being served, from the store (see <see cref="Outfit.Made"/>).</summary>
-    public Outfit Made() => Outfit.Made(Scene.Prefs, Wishes?.Served() ?? new Wish(0, 0), LobbySceneController.ServesHat(Scene.Prefs), Limits);
+    public Outfit Made() => Outfit.Made(Scene.Prefs, Wishes?.Served() ?? new Wish(0, 0), new Visit(Scene.Prefs).ServesHat, Limits);
 
     /// <summary>"top hat, honey, 2 decorations": what an outfit is in words, the hat when there is one.</summary>
     public string Describe(Outfit outfit)

@@ -88,7 +88,7 @@ public sealed class WishBook : Component, IDataChecked
     public Wish OfPlace(int place) => Of(place == 2 ? SecondCustomer : FirstCustomer);
 
     /// <summary>The wish of the customer being served.</summary>
-    public Wish Served() => OfPlace(LobbySceneController.ServedPlace(Scene.Prefs));
+    public Wish Served() => OfPlace(new Visit(Scene.Prefs).ServedPlace);
 
     public Color ColourOf(int textile) =>
         textile >= 0 && textile < TextileCount && Textiles.textile[textile].Object.GetComponent<Sprite>() is { } swatch ? swatch.Color : Color.White;
